@@ -1,0 +1,229 @@
+using Valmor.Engine.Services;
+
+namespace Valmor.Engine;
+
+/// <summary>
+/// One run of the engine: clock, scenes, behaviours, routines, resources, preferences, random source
+/// and services. Creating a runtime replaces the previous one, so every static facade starts clean.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private static Runtime? s_current;
+    private static readonly List<Action> s_staticResets = new();
+
+    private readonly List<(FramePhase Phase, int Order, Action Run)> _systems = new();
+    private readonly Dictionary<string, GameRandom> _streams = new(StringComparer.Ordinal);
+    private readonly IClock _wallClock;
+    private readonly ulong _seed;
+    private bool _inFrame;
+    private bool _quitRequested;
+    private double _fixedAccumulator;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        s_current = this;
+        foreach (Action reset in s_staticResets.ToArray()) reset();
+
+        if (options.LogSinks is not null) Log.SetSinks(options.LogSinks);
+        _wallClock = options.Clock ?? new SystemClock();
+        _seed = options.Seed;
+        IsHeadless = options.Headless;
+        Clock = new Clock();
+        Random = new GameRandom(options.RandomSource ?? new Pcg32Source(options.Seed));
+        Paths = DataPaths.Resolve(options.DataFolder);
+        Preferences = options.InMemoryPreferences ? PreferenceStore.InMemory() : PreferenceStore.FromFolder(Paths.DataFolder);
+        Resources = new ResourceStore(this, options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "Resources"));
+        Services = new ServiceRegistry();
+        Services.Set<IApplicationInfo>(new DefaultApplicationInfo());
+        Services.Set<IDisplay>(new HeadlessDisplay());
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneRegistry(this);
+    }
+
+    /// <summary>The run in progress.</summary>
+    public static Runtime Current => s_current ?? throw new InvalidOperationException("No engine runtime is running: create a Runtime first.");
+
+    public static bool HasCurrent => s_current is not null;
+
+    /// <summary>Registers a reset for static state kept outside the runtime (the game's static managers); runs at each new runtime.</summary>
+    public static void RegisterStaticReset(Action reset)
+    {
+        lock (s_staticResets) s_staticResets.Add(reset);
+    }
+
+    public Clock Clock { get; }
+
+    /// <summary>This frame's device state: the window or a test script fills it at the input step.</summary>
+    public Input.InputSnapshot InputState { get; } = new();
+    public IClock WallClock => _wallClock;
+    public GameRandom Random { get; }
+    public ulong Seed => _seed;
+    public DataPaths Paths { get; }
+    public PreferenceStore Preferences { get; }
+    public ResourceStore Resources { get; }
+    public ServiceRegistry Services { get; }
+    public bool IsHeadless { get; }
+    public bool IsFocused { get; private set; } = true;
+    public bool IsPaused { get; private set; }
+    public bool IsQuitting { get; private set; }
+    public bool QuitRequested => _quitRequested;
+    public int QualityLevel { get; internal set; }
+
+    internal Lifecycle Lifecycle { get; }
+    internal RoutineScheduler Routines { get; }
+    internal SceneRegistry Scenes { get; }
+
+    internal event Action? QuittingEvent;
+    internal event Action<int>? QualityChangedEvent;
+
+    internal void RaiseQualityChanged(int level) => QualityChangedEvent?.Invoke(level);
+
+    public int BehaviourCount => Lifecycle.BehaviourCount;
+    public int RoutineCount => Routines.Count;
+
+    /// <summary>A random stream of its own per concern, derived from the run's seed.</summary>
+    public GameRandom RandomStream(string concern)
+    {
+        if (!_streams.TryGetValue(concern, out GameRandom? r))
+        {
+            r = new GameRandom(new Pcg32Source(_seed ^ GameRandom.StableHash(concern), GameRandom.StableHash(concern) >> 1));
+            _streams[concern] = r;
+        }
+        return r;
+    }
+
+    /// <summary>Adds an engine system at a point of the frame; lower order runs first.</summary>
+    public void AddSystem(FramePhase phase, Action run, int order = 0)
+    {
+        _systems.Add((phase, order, run));
+        _systems.Sort((a, b) => a.Phase != b.Phase ? a.Phase.CompareTo(b.Phase) : a.Order.CompareTo(b.Order));
+    }
+
+    public void RemoveSystem(Action run) => _systems.RemoveAll(s => s.Run == run);
+
+    private void RunSystems(FramePhase phase)
+    {
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            var s = _systems[i];
+            if (s.Phase != phase) continue;
+            try { s.Run(); }
+            catch (Exception ex) { Log.Exception(ex, $"engine system at {phase}"); }
+        }
+    }
+
+    /// <summary>Runs one frame of the given real seconds, in the engine's frame order.</summary>
+    public void Step(float realDeltaTime)
+    {
+        if (_inFrame) throw new InvalidOperationException("Step called inside a frame.");
+        if (realDeltaTime < 0f || float.IsNaN(realDeltaTime)) realDeltaTime = 0f;
+        _inFrame = true;
+        try
+        {
+            Clock c = Clock;
+            c.FrameCount++;
+            _wallClock.Advance(realDeltaTime);
+            c.UnscaledDeltaTime = realDeltaTime;
+            c.UnscaledTime += realDeltaTime;
+            float dt = MathF.Min(realDeltaTime, c.MaximumDeltaTime) * c.TimeScale;
+            c.DeltaTime = dt;
+            c.Time += dt;
+
+            RunSystems(FramePhase.Input);
+            RunSystems(FramePhase.UIEvents);
+
+            _fixedAccumulator += dt;
+            double fixedDt = c.FixedDeltaTime;
+            while (fixedDt > 0 && _fixedAccumulator + Clock.Tolerance >= fixedDt)
+            {
+                _fixedAccumulator -= fixedDt;
+                c.FixedTime += fixedDt;
+                c.InFixedStep = true;
+                try
+                {
+                    Lifecycle.RunStarts();
+                    Lifecycle.RunFixedUpdates();
+                    Routines.ResumeFixed();
+                    RunSystems(FramePhase.Physics);
+                }
+                finally
+                {
+                    c.InFixedStep = false;
+                }
+            }
+
+            Lifecycle.RunStarts();
+            Lifecycle.RunUpdates();
+            Routines.ResumeFrame();
+            Lifecycle.RunLateUpdates();
+            RunSystems(FramePhase.Animation);
+            RunSystems(FramePhase.Cameras);
+            RunSystems(FramePhase.Render);
+            Routines.ResumeEndOfFrame();
+            RunSystems(FramePhase.FrameEnd);
+            InputState.EndFrame();
+            Lifecycle.ProcessDestroys();
+            Routines.Compact();
+            Scenes.ProcessPending();
+        }
+        finally
+        {
+            _inFrame = false;
+        }
+    }
+
+    /// <summary>Runs frames of the given length until the seconds of real time have passed.</summary>
+    public void RunFor(float seconds, float frameSeconds = 1f / 60f)
+    {
+        int frames = (int)Math.Round(seconds / frameSeconds);
+        if (frames < 1 && seconds > 0f) frames = 1;
+        for (int i = 0; i < frames; i++) Step(frameSeconds);
+    }
+
+    /// <summary>Runs frames until the condition holds or the time limit passes; true when it held.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds, float frameSeconds = 1f / 60f)
+    {
+        int frames = (int)Math.Ceiling(maxSeconds / frameSeconds);
+        for (int i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Step(frameSeconds);
+        }
+        return condition();
+    }
+
+    /// <summary>The window lost or regained focus: behaviours hear OnApplicationPause.</summary>
+    public void SetFocus(bool focused)
+    {
+        if (IsFocused == focused) return;
+        IsFocused = focused;
+        SetPaused(!focused);
+    }
+
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        Lifecycle.BroadcastPause(paused);
+    }
+
+    internal void RequestQuit() => _quitRequested = true;
+
+    /// <summary>Ends the run: OnApplicationQuit, the Quitting event, then preferences are saved.</summary>
+    public void Quit()
+    {
+        if (IsQuitting) return;
+        IsQuitting = true;
+        Lifecycle.BroadcastQuit();
+        try { QuittingEvent?.Invoke(); }
+        catch (Exception ex) { Log.Exception(ex, "Application.Quitting"); }
+        Preferences.Save();
+    }
+
+    public void Dispose()
+    {
+        if (ReferenceEquals(s_current, this)) s_current = null;
+    }
+}

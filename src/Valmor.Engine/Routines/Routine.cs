@@ -1,0 +1,210 @@
+using System.Collections;
+
+namespace Valmor.Engine;
+
+/// <summary>A running routine: an iterator stepped by the runtime, hosted on a behaviour.</summary>
+public sealed class Routine : IWaitable
+{
+    internal enum WaitKind
+    {
+        NextFrame,
+        Seconds,
+        RealSeconds,
+        Condition,
+        EndOfFrame,
+        FixedUpdate,
+        Other,
+    }
+
+    private readonly List<IEnumerator> _stack = new(2);
+    internal WaitKind Kind;
+    internal double ResumeAt;
+    internal WaitCondition? Condition;
+    internal IWaitable? Waitable;
+    internal int LastStepFrame = -1;
+
+    internal Routine(Behaviour owner, IEnumerator body)
+    {
+        Owner = owner;
+        _stack.Add(body);
+    }
+
+    public Behaviour Owner { get; }
+
+    /// <summary>True once the routine ran to its end or was stopped.</summary>
+    public bool IsDone { get; internal set; }
+
+    bool IWaitable.KeepWaiting => !IsDone;
+
+    internal bool IsReady(Clock clock)
+    {
+        switch (Kind)
+        {
+            case WaitKind.NextFrame: return true;
+            case WaitKind.Seconds: return clock.Time + Clock.Tolerance >= ResumeAt;
+            case WaitKind.RealSeconds: return clock.UnscaledTime + Clock.Tolerance >= ResumeAt;
+            case WaitKind.Condition:
+                return Condition!.Condition() == Condition.ResumeWhen;
+            case WaitKind.Other: return !Waitable!.KeepWaiting;
+            default: return false;
+        }
+    }
+
+    /// <summary>Runs the routine up to its next wait; nested iterators run their first step at once.</summary>
+    internal void Advance(Clock clock)
+    {
+        LastStepFrame = clock.FrameCount;
+        while (!IsDone)
+        {
+            IEnumerator top = _stack[^1];
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception ex)
+            {
+                IsDone = true;
+                Lifecycle.LogCallbackException(Owner, "routine", ex);
+                return;
+            }
+            if (!moved)
+            {
+                _stack.RemoveAt(_stack.Count - 1);
+                if (_stack.Count == 0) IsDone = true;
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    Kind = WaitKind.NextFrame;
+                    return;
+                case WaitSeconds ws:
+                    Kind = WaitKind.Seconds;
+                    ResumeAt = clock.Time + ws.Seconds;
+                    return;
+                case WaitRealSeconds wr:
+                    Kind = WaitKind.RealSeconds;
+                    ResumeAt = clock.UnscaledTime + wr.Seconds;
+                    return;
+                case WaitCondition wc:
+                    Kind = WaitKind.Condition;
+                    Condition = wc;
+                    return;
+                case WaitEndOfFrame:
+                    Kind = WaitKind.EndOfFrame;
+                    return;
+                case WaitFixedUpdate:
+                    Kind = WaitKind.FixedUpdate;
+                    return;
+                case IEnumerator nested:
+                    _stack.Add(nested);
+                    continue;
+                case IWaitable w:
+                    if (!w.KeepWaiting) continue;
+                    Kind = WaitKind.Other;
+                    Waitable = w;
+                    return;
+                default:
+                    // Any other value waits one frame.
+                    Kind = WaitKind.NextFrame;
+                    return;
+            }
+        }
+    }
+
+    internal void Stop()
+    {
+        IsDone = true;
+        _stack.Clear();
+        Condition = null;
+        Waitable = null;
+    }
+}
+
+/// <summary>Steps every running routine at its point of the frame.</summary>
+internal sealed class RoutineScheduler
+{
+    private readonly Runtime _runtime;
+    private readonly List<Routine> _running = new();
+    private bool _dirty;
+
+    public RoutineScheduler(Runtime runtime) => _runtime = runtime;
+
+    public int Count => _running.Count;
+
+    public Routine Start(Behaviour host, IEnumerator body)
+    {
+        var r = new Routine(host, body);
+        if (host.IsDestroyed || host.DestroyMarked || !host.SceneObject.ActiveInHierarchy)
+        {
+            Log.Warning($"Routine couldn't be started because '{host.Name}' is inactive or destroyed.");
+            r.Stop();
+            return r;
+        }
+        (host.Routines ??= new List<Routine>(2)).Add(r);
+        _running.Add(r);
+        r.Advance(_runtime.Clock);
+        if (r.IsDone) _dirty = true;
+        return r;
+    }
+
+    public void Stop(Routine r)
+    {
+        if (r.IsDone) return;
+        r.Stop();
+        _dirty = true;
+    }
+
+    public void StopAll(Behaviour host)
+    {
+        List<Routine>? list = host.Routines;
+        if (list is null || list.Count == 0) return;
+        for (int i = 0; i < list.Count; i++) list[i].Stop();
+        list.Clear();
+        _dirty = true;
+    }
+
+    /// <summary>Resumes routines waiting on frames, times, conditions and other operations.</summary>
+    public void ResumeFrame() => Resume(static k => k is not (Routine.WaitKind.EndOfFrame or Routine.WaitKind.FixedUpdate), true);
+
+    public void ResumeEndOfFrame() => Resume(static k => k == Routine.WaitKind.EndOfFrame, false);
+
+    public void ResumeFixed() => Resume(static k => k == Routine.WaitKind.FixedUpdate, false);
+
+    private void Resume(Func<Routine.WaitKind, bool> kinds, bool notSameFrame)
+    {
+        Clock clock = _runtime.Clock;
+        int frame = clock.FrameCount;
+        int count = _running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Routine r = _running[i];
+            if (r.IsDone) { _dirty = true; continue; }
+            if (!kinds(r.Kind)) continue;
+            // A routine started or stepped earlier in this frame resumes in a later one, even after a zero wait.
+            if (notSameFrame && r.LastStepFrame == frame) continue;
+            bool ready;
+            try { ready = r.IsReady(clock); }
+            catch (Exception ex)
+            {
+                Lifecycle.LogCallbackException(r.Owner, "routine wait condition", ex);
+                r.Stop();
+                _dirty = true;
+                continue;
+            }
+            if (!ready) continue;
+            r.Advance(clock);
+            if (r.IsDone) _dirty = true;
+        }
+    }
+
+    public void Compact()
+    {
+        if (!_dirty) return;
+        for (int i = 0; i < _running.Count; i++)
+            if (_running[i].IsDone) _running[i].Owner.Routines?.Remove(_running[i]);
+        _running.RemoveAll(static r => r.IsDone);
+        _dirty = false;
+    }
+}
