@@ -1,0 +1,44 @@
+using Valmor.Engine.Rendering;
+
+namespace Valmor.Engine.UI;
+
+public enum UIDrawKind
+{
+    /// <summary>A textured (or plain, when Texture is null) quad.</summary>
+    Quad,
+    /// <summary>One line of text, top-left at Rect's position.</summary>
+    Text,
+    /// <summary>Starts clipping to Rect (nested clips intersect).</summary>
+    PushClip,
+    PopClip,
+}
+
+/// <summary>One thing for the window to draw; rectangles are in screen pixels, origin at the top left.</summary>
+public struct UIDrawCommand
+{
+    public UIDrawKind Kind;
+    public Rect Rect;
+    public Color Color;
+    public Texture2D? Texture;
+
+    /// <summary>Normalised texture coordinates of the quad (v up, as textures store rows from the bottom).</summary>
+    public Rect Uv;
+
+    /// <summary>For radial and other fills: the quad's corners as four screen points, when not an axis-aligned rect.</summary>
+    public Vector2[]? Polygon;
+
+    public string? Text;
+    public float FontSize;
+}
+
+/// <summary>What the UI asks the window to draw this frame, back to front.</summary>
+public sealed class UIDrawList
+{
+    private readonly List<UIDrawCommand> _commands = new(256);
+
+    public IReadOnlyList<UIDrawCommand> Commands => _commands;
+
+    public void Clear() => _commands.Clear();
+
+    public void Add(in UIDrawCommand c) => _commands.Add(c);
+}
