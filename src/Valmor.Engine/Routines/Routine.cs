@@ -46,7 +46,8 @@ public sealed class Routine : IWaitable
             case WaitKind.Condition:
                 return Condition!.Condition() == Condition.ResumeWhen;
             case WaitKind.Other: return !Waitable!.KeepWaiting;
-            default: return false;
+            // End of frame and fixed step: being in that pass is the condition.
+            default: return true;
         }
     }
 

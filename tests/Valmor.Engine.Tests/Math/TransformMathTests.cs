@@ -1,0 +1,99 @@
+using Valmor.Engine;
+
+namespace Valmor.Engine.Tests.Math;
+
+public sealed class TransformMathTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f) =>
+        Assert.True((expected - actual).Magnitude < tol, $"expected {expected}, got {actual}");
+
+    [Theory]
+    // A positive turn about y takes +z towards +x.
+    [InlineData(0f, 90f, 0f, 0f, 0f, 1f, 1f, 0f, 0f)]
+    // A positive turn about x takes +z down.
+    [InlineData(90f, 0f, 0f, 0f, 0f, 1f, 0f, -1f, 0f)]
+    // z applies first, then x, then y.
+    [InlineData(0f, 90f, 90f, 1f, 0f, 0f, 0f, 1f, 0f)]
+    [InlineData(90f, 90f, 0f, 0f, 1f, 0f, 1f, 0f, 0f)]
+    public void Euler_TurnsVectorsInTheGameConvention(float ex, float ey, float ez, float vx, float vy, float vz, float rx, float ry, float rz) =>
+        Near(new Vector3(rx, ry, rz), Quaternion.Euler(ex, ey, ez) * new Vector3(vx, vy, vz));
+
+    [Theory]
+    [InlineData(10f, 20f, 30f)]
+    [InlineData(-10f, -20f, -30f)]
+    [InlineData(0f, 270f, 0f)]
+    [InlineData(45f, 0f, 350f)]
+    [InlineData(0f, 360f, 0f)]
+    public void EulerAngles_ReadBackInZeroTo360(float x, float y, float z)
+    {
+        Vector3 e = Quaternion.Euler(x, y, z).EulerAngles;
+        static float Wrap(float a) { a %= 360f; return a < 0 ? a + 360f : a; }
+        Assert.InRange(e.X, 0f, 360f);
+        Assert.InRange(e.Y, 0f, 360f);
+        Near(new Vector3(Wrap(x), Wrap(y) % 360f, Wrap(z)), e, 0.01f);
+    }
+
+    [Fact]
+    public void SetParent_KeepsWorldPlacementOrLocalValues()
+    {
+        using var t = new TestRuntime();
+        var parent = new SceneObject("p");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.Rotation = Quaternion.Euler(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = new SceneObject("c");
+        child.Transform.Position = new Vector3(10, 0, 5);
+
+        child.Transform.SetParent(parent.Transform, worldPositionStays: true);
+        Near(new Vector3(10, 0, 5), child.Transform.Position);
+        Near(new Vector3(-2.5f, 0, 0), child.Transform.LocalPosition);
+
+        var other = new SceneObject("o");
+        other.Transform.LocalPosition = new Vector3(0, 0, 1);
+        other.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        Near(new Vector3(0, 0, 1), other.Transform.LocalPosition);
+        Near(new Vector3(12, 0, 0), other.Transform.Position);
+        Near(other.Transform.Position, parent.Transform.TransformPoint(new Vector3(0, 0, 1)));
+        Near(new Vector3(0, 0, 1), parent.Transform.InverseTransformPoint(other.Transform.Position));
+    }
+
+    [Fact]
+    public void LookAt_AndRotate_PointTheForwardAxis()
+    {
+        using var t = new TestRuntime();
+        var o = new SceneObject("o");
+        o.Transform.LookAt(new Vector3(5, 0, 0));
+        Near(Vector3.Right, o.Transform.Forward);
+        o.Transform.Rotate(0, 90, 0);
+        Near(Vector3.Back, o.Transform.Forward);
+        Assert.Equal(180f, o.Transform.EulerAngles.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(0.00001f, 0f, 0f)]
+    [InlineData(0.00002f, 1f, 0f)]
+    public void Normalize_GivesZeroAtOrBelowTheThreshold(float x, float ex, float ey) =>
+        Near(new Vector3(ex, ey, 0), new Vector3(x, 0, 0).Normalized);
+
+    [Theory]
+    [InlineData(0f, 0f, 1f, 1f, 0f, 0f, 90f)]
+    [InlineData(0f, 0f, 1f, -1f, 0f, 0f, -90f)]
+    [InlineData(1f, 0f, 0f, 1f, 0f, 0f, 0f)]
+    public void SignedAngle_IsSignedByTheAxis(float ax, float ay, float az, float bx, float by, float bz, float expected) =>
+        Assert.Equal(expected, Vector3.SignedAngle(new Vector3(ax, ay, az), new Vector3(bx, by, bz), Vector3.Up), 3);
+
+    [Fact]
+    public void ScalarHelpers_HitTheirEdges()
+    {
+        Assert.Equal(5f, Mathf.MoveTowards(4f, 5f, 3f));
+        Assert.Equal(-170f, Mathf.DeltaAngle(180f, 10f), 3);
+        Assert.Equal(1f, Mathf.Lerp(0f, 1f, 2f));
+        Assert.Equal(0.5f, Mathf.InverseLerp(2f, 4f, 3f));
+        float v = 0f;
+        float x = 0f;
+        for (int i = 0; i < 200; i++) x = Mathf.SmoothDamp(x, 10f, ref v, 0.3f, 1f / 60f);
+        Assert.Equal(10f, x, 2);
+        Near(Vector3.Forward, Quaternion.LookRotation(Vector3.Forward, Vector3.Up) * Vector3.Forward);
+    }
+}

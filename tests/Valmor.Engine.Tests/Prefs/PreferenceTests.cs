@@ -1,0 +1,79 @@
+using Valmor.Engine;
+
+namespace Valmor.Engine.Tests.Prefs;
+
+public sealed class PreferenceTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "valmor-prefs", Guid.NewGuid().ToString("N"));
+
+    public PreferenceTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, true);
+
+    private string PrefsFile => Path.Combine(_folder, PreferenceStore.FileName);
+
+    [Fact]
+    public void SavedValues_SurviveAReload_WithTheirTypes()
+    {
+        var a = PreferenceStore.FromFolder(_folder);
+        a.SetInt("Coins", 250);
+        a.SetFloat("Sensitivity", 0.35f);
+        a.SetString("PlayerName", "Player90210");
+        a.Save();
+
+        var b = PreferenceStore.FromFolder(_folder);
+        Assert.Equal(250, b.GetInt("Coins"));
+        Assert.Equal(0.35f, b.GetFloat("Sensitivity"));
+        Assert.Equal("Player90210", b.GetString("PlayerName"));
+        // A key holds one type: asking for another gives the default.
+        Assert.Equal(-1, b.GetInt("Sensitivity", -1));
+        b.DeleteKey("Coins");
+        Assert.False(b.HasKey("Coins"));
+    }
+
+    [Fact]
+    public void CrashBetweenWriteAndRename_KeepsTheLastSavedFile()
+    {
+        var a = PreferenceStore.FromFolder(_folder);
+        a.SetInt("Coins", 100);
+        a.Save();
+        // A crash after the temporary file was written but before the rename leaves it behind.
+        File.WriteAllText(PrefsFile + DurableFile.TempSuffix, "{\"int\":{\"Coins\":99");
+        var b = PreferenceStore.FromFolder(_folder);
+        Assert.Equal(100, b.GetInt("Coins"));
+    }
+
+    [Fact]
+    public void TornMainFile_FallsBackToTheBackup()
+    {
+        var a = PreferenceStore.FromFolder(_folder);
+        a.SetInt("Coins", 100);
+        a.Save();
+        a.SetInt("Coins", 120);
+        a.Save();
+        File.WriteAllText(PrefsFile, "{\"int\":{\"Coi");
+        using var sink = new LogScope();
+        var b = PreferenceStore.FromFolder(_folder);
+        Assert.Equal(100, b.GetInt("Coins"));
+    }
+
+    [Fact]
+    public void GarbageWithNoBackup_IsMovedAside_AndTheStoreStartsEmpty()
+    {
+        File.WriteAllText(PrefsFile, "\u0001\u0002 garbage");
+        using var sink = new LogScope();
+        var b = PreferenceStore.FromFolder(_folder);
+        Assert.False(b.HasKey("Coins"));
+        Assert.True(File.Exists(PrefsFile + ".bad"));
+        Assert.Contains(sink.Memory.Errors, e => e.Contains("moved"));
+    }
+
+    /// <summary>Catches log lines of code that runs outside a runtime.</summary>
+    private sealed class LogScope : IDisposable
+    {
+        private readonly IReadOnlyList<ILogSink> _old = Log.Sinks.ToArray();
+        public MemoryLogSink Memory { get; } = new();
+        public LogScope() => Log.SetSinks(Memory);
+        public void Dispose() => Log.SetSinks(_old.ToArray());
+    }
+}

@@ -1,0 +1,197 @@
+using System.Collections;
+using Valmor.Engine;
+
+namespace Valmor.Engine.Tests.Routines;
+
+public sealed class RoutineTests
+{
+    private sealed class Host : Behaviour
+    {
+    }
+
+    private static Host NewHost(string name = "host") => new SceneObject(name).AddComponent<Host>();
+
+    private static IEnumerator Journal(List<string> j, params object?[] waits)
+    {
+        j.Add($"step0@{Time.FrameCount}");
+        for (int i = 0; i < waits.Length; i++)
+        {
+            yield return waits[i];
+            j.Add($"step{i + 1}@{Time.FrameCount}");
+        }
+    }
+
+    [Fact]
+    public void FirstStep_RunsInsideTheStartCall()
+    {
+        using var t = new TestRuntime();
+        var j = new List<string>();
+        NewHost().StartRoutine(Journal(j, null, null));
+        Assert.Equal(new[] { "step0@0" }, j);
+        t.Step();
+        t.Step();
+        Assert.Equal(new[] { "step0@0", "step1@1", "step2@2" }, j);
+    }
+
+    [Theory]
+    // A wait of N game seconds resumes in the first frame at or after N seconds.
+    [InlineData(1.0f, 0.1f, 10)]
+    [InlineData(0.25f, 0.1f, 3)]
+    [InlineData(0.5f, 1f / 60f, 30)]
+    [InlineData(0f, 0.1f, 1)]
+    public void WaitSeconds_ResumesInTheFirstFrameAtOrAfterTheTime(float wait, float dt, int expectedFrame)
+    {
+        using var t = new TestRuntime();
+        var j = new List<string>();
+        NewHost().StartRoutine(Journal(j, Wait.Seconds(wait)));
+        for (int i = 0; i < expectedFrame + 3; i++) t.Step(dt);
+        Assert.Equal($"step1@{expectedFrame}", j[1]);
+    }
+
+    [Fact]
+    public void GameTimeStops_AtScaleZero_WhileRealTimeWaitsGoOn()
+    {
+        using var t = new TestRuntime();
+        var game = new List<string>();
+        var real = new List<string>();
+        Host h = NewHost();
+        h.StartRoutine(Journal(game, Wait.Seconds(0.5f)));
+        h.StartRoutine(Journal(real, Wait.RealSeconds(0.5f)));
+        Time.TimeScale = 0f;
+        t.RunFor(2f, 0.1f);
+        Assert.Single(game);
+        Assert.Equal(2, real.Count);
+        Time.TimeScale = 1f;
+        t.RunFor(0.6f, 0.1f);
+        Assert.Equal(2, game.Count);
+    }
+
+    [Fact]
+    public void Routines_StopForGood_WhenTheObjectIsDeactivated_OrTheHostDestroyed()
+    {
+        using var t = new TestRuntime();
+        var a = new List<string>();
+        var b = new List<string>();
+        Host ha = NewHost("a"), hb = NewHost("b");
+        Routine ra = ha.StartRoutine(Journal(a, null, null, null));
+        Routine rb = hb.StartRoutine(Journal(b, null, null, null));
+        t.Step();
+        ha.SceneObject.SetActive(false);
+        EngineObject.Destroy(hb);
+        ha.SceneObject.SetActive(true);
+        t.RunFor(0.2f);
+        Assert.Equal(2, a.Count);
+        Assert.Equal(2, b.Count);
+        Assert.True(ra.IsDone && rb.IsDone);
+    }
+
+    [Fact]
+    public void NestedIterators_RunTheirFirstStepAtOnce_AndTheOuterGoesOnAfterThem()
+    {
+        using var t = new TestRuntime();
+        var j = new List<string>();
+        IEnumerator Inner()
+        {
+            j.Add($"inner0@{Time.FrameCount}");
+            yield return null;
+            j.Add($"inner1@{Time.FrameCount}");
+        }
+        IEnumerator Outer()
+        {
+            j.Add($"outer0@{Time.FrameCount}");
+            yield return Inner();
+            j.Add($"outer1@{Time.FrameCount}");
+        }
+        NewHost().StartRoutine(Outer());
+        t.Step();
+        t.Step();
+        Assert.Equal(new[] { "outer0@0", "inner0@0", "inner1@1", "outer1@1" }, j);
+    }
+
+    [Fact]
+    public void WaitingOnAnotherRoutine_ResumesWhenItEnds()
+    {
+        using var t = new TestRuntime();
+        var j = new List<string>();
+        Host h = NewHost();
+        Routine child = h.StartRoutine(Journal(new List<string>(), Wait.Seconds(0.3f)));
+        IEnumerator Parent()
+        {
+            yield return child;
+            j.Add($"after@{Time.FrameCount}");
+        }
+        h.StartRoutine(Parent());
+        t.RunFor(0.5f, 0.1f);
+        Assert.Equal(new[] { "after@3" }, j);
+    }
+
+    [Fact]
+    public void RoutineHostedOnAnotherComponent_SurvivesTheCallersDeath()
+    {
+        using var t = new TestRuntime();
+        var j = new List<string>();
+        Host keeper = NewHost("keeper");
+        Host caller = NewHost("caller");
+        keeper.StartRoutine(Journal(j, Wait.Seconds(0.2f)));
+        EngineObject.Destroy(caller.SceneObject);
+        t.RunFor(0.3f, 0.1f);
+        Assert.Equal(2, j.Count);
+    }
+
+    [Fact]
+    public void ConditionWaits_AndEndOfFrame_ResumeAtTheirPoints()
+    {
+        using var t = new TestRuntime();
+        var j = new List<string>();
+        bool open = false;
+        NewHost().StartRoutine(Journal(j, Wait.Until(() => open), Wait.EndOfFrame, Wait.While(() => open)));
+        t.Step();
+        Assert.Single(j);
+        open = true;
+        t.Step();
+        // Until resumes after Update, then the end-of-frame wait resumes in the same frame.
+        Assert.Equal(new[] { "step0@0", "step1@2", "step2@2" }, j);
+        open = false;
+        t.Step();
+        Assert.Equal("step3@3", j[^1]);
+    }
+
+    [Fact]
+    public void ReusedWaitObject_WaitsAfreshEachTime()
+    {
+        using var t = new TestRuntime();
+        var frames = new List<int>();
+        WaitSeconds wait = Wait.Seconds(0.2f);
+        IEnumerator Loop()
+        {
+            while (true)
+            {
+                yield return wait;
+                frames.Add(Time.FrameCount);
+            }
+        }
+        NewHost().StartRoutine(Loop());
+        t.RunFor(0.65f, 0.1f);
+        Assert.Equal(new[] { 2, 4, 6 }, frames);
+    }
+
+    [Fact]
+    public void ExceptionInsideARoutine_IsLogged_AndOnlyThatRoutineEnds()
+    {
+        using var t = new TestRuntime();
+        t.ExpectError("bad step");
+        var j = new List<string>();
+        IEnumerator Bad()
+        {
+            yield return null;
+            throw new InvalidOperationException("bad step");
+        }
+        Host h = NewHost();
+        Routine bad = h.StartRoutine(Bad());
+        h.StartRoutine(Journal(j, null, null));
+        t.Step();
+        t.Step();
+        Assert.True(bad.IsDone);
+        Assert.Equal(3, j.Count);
+    }
+}

@@ -1,0 +1,165 @@
+using Valmor.Engine;
+
+namespace Valmor.Engine.Tests.Scene;
+
+public sealed class DestroyAndInstantiateTests
+{
+    private sealed class Counter : Behaviour
+    {
+        public int Disabled;
+        public int Destroyed;
+        protected internal override void OnDisable() => Disabled++;
+        protected internal override void OnDestroy() => Destroyed++;
+    }
+
+    [Fact]
+    public void Destroy_ReadsAsNullAtOnce_IsGoneAtTheEndOfTheFrame_AndIsIdempotent()
+    {
+        using var t = new TestRuntime();
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child");
+        child.Transform.SetParent(parent.Transform);
+        var c = child.AddComponent<Counter>();
+
+        EngineObject.Destroy(parent);
+        EngineObject.Destroy(parent);
+        Assert.True(parent == null);
+        Assert.True(c == null);
+        Assert.False(child);
+        Assert.Equal(1, c!.Disabled);
+        Assert.Equal(1, c.Destroyed);
+        Assert.Null(SceneObject.Find("parent"));
+        t.Step();
+        Assert.Empty(SceneManager.ActiveScene.GetRootObjects());
+    }
+
+    [Fact]
+    public void DestroyWithDelay_WaitsGameTime()
+    {
+        using var t = new TestRuntime();
+        var o = new SceneObject("o");
+        EngineObject.Destroy(o, 0.5f);
+        t.RunFor(0.4f, 0.1f);
+        Assert.True(o);
+        t.RunFor(0.2f, 0.1f);
+        Assert.False(o);
+    }
+
+    [Fact]
+    public void DestroyImmediate_RemovesFromTheTreeAtOnce()
+    {
+        using var t = new TestRuntime();
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child");
+        child.Transform.SetParent(parent.Transform);
+        EngineObject.DestroyImmediate(child);
+        EngineObject.DestroyImmediate(child);
+        Assert.Equal(0, parent.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void EventsSkipListenersOfDestroyedObjects()
+    {
+        using var t = new TestRuntime();
+        var calls = new List<string>();
+        var ev = new GameEvent<int>();
+        var a = new SceneObject("a").AddComponent<Listener>();
+        var b = new SceneObject("b").AddComponent<Listener>();
+        a.Calls = b.Calls = calls;
+        ev.AddListener(a.Hear);
+        ev.AddListener(b.Hear);
+        EngineObject.Destroy(a.SceneObject);
+        ev.Invoke(7);
+        Assert.Equal(new[] { "b:7" }, calls);
+        Assert.Equal(1, ev.ListenerCount);
+    }
+
+    private sealed class Listener : Behaviour
+    {
+        public List<string> Calls = null!;
+        public void Hear(int v) => Calls.Add($"{SceneObject.Name}:{v}");
+    }
+
+    private sealed class Linked : Behaviour
+    {
+        public Transform? Target;
+        public Linked? Peer;
+        public SceneObject? Outside;
+        public List<Transform> Points = new();
+        public int Value;
+        public bool WasAwoken;
+        protected internal override void Awake() => WasAwoken = true;
+    }
+
+    [Fact]
+    public void Instantiate_CopiesTheTree_RemappingReferencesInsideIt()
+    {
+        using var t = new TestRuntime();
+        var outside = new SceneObject("outside");
+        var root = new SceneObject("root");
+        var arm = new SceneObject("arm");
+        arm.Transform.SetParent(root.Transform);
+        arm.Transform.LocalPosition = new Vector3(1, 2, 3);
+        var a = root.AddComponent<Linked>();
+        var b = arm.AddComponent<Linked>();
+        a.Target = arm.Transform;
+        a.Peer = b;
+        a.Outside = outside;
+        a.Points.Add(arm.Transform);
+        a.Value = 42;
+
+        SceneObject copy = EngineObject.Instantiate(root, new Vector3(10, 0, 0), Quaternion.Identity);
+        var ca = copy.GetComponent<Linked>()!;
+        Transform carm = copy.Transform.Find("arm")!;
+        Assert.Equal("root(Clone)", copy.Name);
+        Assert.True(ca.Target == carm);
+        Assert.True(ca.Peer == carm.SceneObject.GetComponent<Linked>());
+        Assert.True(ca.Outside == outside);
+        Assert.NotSame(a.Points, ca.Points);
+        Assert.True(ca.Points[0] == carm);
+        Assert.Equal(42, ca.Value);
+        Assert.True(ca.WasAwoken);
+        Assert.Equal(new Vector3(11, 2, 3), carm.Position);
+    }
+
+    [Fact]
+    public void Template_NeverRuns_AndItsCopiesDo()
+    {
+        using var t = new TestRuntime();
+        Templates.Register("Props/Crate", () =>
+        {
+            var o = new SceneObject("Crate");
+            o.AddComponent<Linked>().Value = 5;
+            return o;
+        });
+        SceneObject template = Resources.Load<SceneObject>("Props/Crate")!;
+        Assert.False(template.GetComponent<Linked>()!.WasAwoken);
+        Assert.Same(template, Resources.Load<SceneObject>("Props/Crate"));
+        SceneObject copy = EngineObject.Instantiate(template);
+        Assert.True(copy.GetComponent<Linked>()!.WasAwoken);
+        Assert.Equal(5, copy.GetComponent<Linked>()!.Value);
+        Assert.Null(SceneObject.Find("Crate"));
+        Assert.NotNull(SceneObject.Find("Crate(Clone)"));
+    }
+
+    [Fact]
+    public void Lookups_FollowHierarchyOrder_AndHonourInactive()
+    {
+        using var t = new TestRuntime();
+        var root = new SceneObject("root");
+        var a = new SceneObject("a");
+        var b = new SceneObject("b");
+        a.Transform.SetParent(root.Transform);
+        b.Transform.SetParent(root.Transform);
+        var ca = a.AddComponent<Counter>();
+        var cb = b.AddComponent<Counter>();
+        b.SetActive(false);
+        Assert.Equal(new[] { ca }, root.GetComponentsInChildren<Counter>());
+        Assert.Equal(new[] { ca, cb }, root.GetComponentsInChildren<Counter>(includeInactive: true));
+        Assert.Same(ca, EngineObject.FindObjectOfType<Counter>());
+        Assert.Equal(2, EngineObject.FindObjectsOfType<Counter>(includeInactive: true).Length);
+        Assert.Null(b.GetComponentInParent<Counter>());
+        Assert.Same(cb, b.GetComponentInParent<Counter>(includeInactive: true));
+        Assert.Same(a, SceneObject.Find("root/a"));
+    }
+}
