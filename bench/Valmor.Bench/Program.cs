@@ -1,0 +1,29 @@
+namespace Valmor.Bench;
+
+/// <summary>Headless benchmarks: `dotnet run -c Release --project bench/Valmor.Bench [mode]`; no mode runs them all.</summary>
+public static class Program
+{
+    private static readonly (string Name, Action Run)[] Modes =
+    {
+        ("core", CoreBench.Run),
+    };
+
+    public static int Main(string[] args)
+    {
+        string mode = args.Length > 0 ? args[0] : "all";
+        bool any = false;
+        foreach (var (name, run) in Modes)
+        {
+            if (mode != "all" && mode != name) continue;
+            any = true;
+            Console.WriteLine($"== {name}");
+            run();
+        }
+        if (!any)
+        {
+            Console.Error.WriteLine($"Unknown mode '{mode}'. Modes: all, {string.Join(", ", Modes.Select(m => m.Name))}");
+            return 2;
+        }
+        return 0;
+    }
+}
