@@ -6,6 +6,7 @@ public static class Program
     private static readonly (string Name, Action Run)[] Modes =
     {
         ("core", CoreBench.Run),
+        ("navigation", NavigationBench.Run),
     };
 
     public static int Main(string[] args)

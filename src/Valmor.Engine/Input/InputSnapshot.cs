@@ -22,6 +22,26 @@ public sealed class InputSnapshot
 
     public bool MousePresent { get; set; } = true;
 
+    /// <summary>Fingers on the screen this frame (none on the desktop; tests script them).</summary>
+    public List<Touch> Touches { get; } = new();
+
+    /// <summary>Puts a finger down, moves it or lifts it; the phase follows from the finger's previous state.</summary>
+    public void SetTouch(int fingerId, Vector2 position, bool down)
+    {
+        int i = Touches.FindIndex(t => t.FingerId == fingerId);
+        if (i < 0)
+        {
+            if (down) Touches.Add(new Touch(fingerId, position, TouchPhase.Began));
+            return;
+        }
+        Touch t = Touches[i];
+        t.DeltaPosition += position - t.Position;
+        t.Position = position;
+        if (!down) t.Phase = TouchPhase.Ended;
+        else if (t.Phase != TouchPhase.Began && t.DeltaPosition.SqrMagnitude > 0f) t.Phase = TouchPhase.Moved;
+        Touches[i] = t;
+    }
+
     public bool IsHeld(KeyCode key) => _held[(int)key];
     public bool WasPressed(KeyCode key) => _pressed[(int)key];
     public bool WasReleased(KeyCode key) => _released[(int)key];
@@ -44,6 +64,15 @@ public sealed class InputSnapshot
         MouseDelta = Vector2.Zero;
         ScrollDelta = Vector2.Zero;
         TypedText = "";
+        // Lifted fingers leave; the others stand still until they move again.
+        Touches.RemoveAll(static t => t.Phase is TouchPhase.Ended or TouchPhase.Canceled);
+        for (int i = 0; i < Touches.Count; i++)
+        {
+            Touch t = Touches[i];
+            t.Phase = TouchPhase.Stationary;
+            t.DeltaPosition = Vector2.Zero;
+            Touches[i] = t;
+        }
     }
 
     public void ReleaseAll()

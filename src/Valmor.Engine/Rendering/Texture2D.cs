@@ -71,6 +71,9 @@ public class Texture2D : EngineObject
 
     /// <summary>Marks the pixels as changed so the window uploads them.</summary>
     public void Apply() => Version++;
+
+    /// <summary>The picture as a PNG file.</summary>
+    public byte[] EncodeToPNG() => PngEncoder.Encode(this);
 }
 
 /// <summary>A texture the window renders a camera into.</summary>

@@ -227,6 +227,8 @@ public static class DataJson
             if (type == typeof(double)) return Number(node, where, type);
             if (type == typeof(byte)) return checked((byte)Number(node, where, type));
             if (type == typeof(short)) return checked((short)Number(node, where, type));
+            if (type == typeof(ushort)) return checked((ushort)Number(node, where, type));
+            if (type == typeof(sbyte)) return checked((sbyte)Number(node, where, type));
             if (type == typeof(uint)) return checked((uint)Number(node, where, type));
             if (type == typeof(ulong)) return checked((ulong)Number(node, where, type));
             if (type == typeof(decimal)) return (decimal)Number(node, where, type);
@@ -382,6 +384,8 @@ public static class DataJson
             case long l: return JsonValue.Create(l);
             case byte by: return JsonValue.Create(by);
             case short sh: return JsonValue.Create(sh);
+            case ushort us: return JsonValue.Create(us);
+            case sbyte sb: return JsonValue.Create(sb);
             case uint ui: return JsonValue.Create(ui);
             case ulong ul: return JsonValue.Create(ul);
             case decimal m: return JsonValue.Create(m);

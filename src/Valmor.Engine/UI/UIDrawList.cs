@@ -25,7 +25,14 @@ public struct UIDrawCommand
     public Rect Uv;
 
     /// <summary>For radial and other fills: the quad's corners as four screen points, when not an axis-aligned rect.</summary>
+    /// <remarks>
+    /// A convex quad drawn as the triangles (0, 1, 2) and (0, 2, 3); a triangle repeats its last point.
+    /// The UI writes the corners bottom left, bottom right, top right, top left of the element.
+    /// </remarks>
     public Vector2[]? Polygon;
+
+    /// <summary>Texture coordinates for each polygon point (v up); when null, the Uv rect's corners in the order above.</summary>
+    public Vector2[]? PolygonUv;
 
     public string? Text;
     public float FontSize;

@@ -1,0 +1,181 @@
+using Raylib_cs;
+using Valmor.Engine.Audio;
+using Valmor.Engine.Rendering;
+using Valmor.Engine.Services;
+using Valmor.Engine.UI;
+using RL = Raylib_cs.Raylib;
+
+namespace Valmor.Engine.Desktop;
+
+/// <summary>
+/// The window and its frame loop: opens the window, builds the runtime with the desktop services,
+/// samples input, draws every frame, paces to the target frame rate, and turns focus changes and
+/// closing the window into application pause and quit.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly LaunchOptions _options;
+    private readonly InputSampler _sampler = new();
+    private readonly RaylibInputDevice _device = new();
+    private readonly CursorControl _cursor = new();
+    private readonly TextureCache _textures = new();
+    private readonly SceneRenderer _renderer;
+    private readonly UIRenderer _ui;
+    private readonly RaylibAudioOutput? _audio;
+    private readonly FileLogSink? _fileLog;
+    private int _appliedFps = int.MinValue;
+    private bool _seenFocus;
+    private bool _focused = true;
+    private bool _closed;
+
+    public DesktopHost(LaunchOptions options, string title = "Valmor")
+    {
+        _options = options;
+        DataPaths paths = DataPaths.Resolve(options.DataDir);
+        var sinks = new List<ILogSink> { new ConsoleLogSink() };
+        try
+        {
+            _fileLog = new FileLogSink(Path.Combine(paths.StateFolder, "valmor.log"), new SystemClock());
+            sinks.Add(_fileLog);
+        }
+        catch (IOException ex) { Console.Error.WriteLine($"[warn] Log file not available: {ex.Message}"); }
+        catch (UnauthorizedAccessException ex) { Console.Error.WriteLine($"[warn] Log file not available: {ex.Message}"); }
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (options.FullScreen) flags |= ConfigFlags.FullscreenMode;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), title);
+        // Escape belongs to the game; F12 stays raylib's screenshot key.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(320, 240);
+
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            Clock = new SystemClock(),
+            Seed = options.Seed ?? (ulong)new SystemClock().UtcNow.Ticks,
+            DataFolder = options.DataDir,
+            Headless = false,
+            LogSinks = sinks.ToArray(),
+        });
+        Display = new WindowDisplay();
+        Fonts = FontSet.Load();
+        Runtime.Services.Set<IDisplay>(Display);
+        Runtime.Services.Set<IApplicationInfo>(new DesktopApplicationInfo());
+        Runtime.Services.Set<ITextMeasurer>(Fonts);
+        Runtime.Services.Set(options);
+        _audio = RaylibAudioOutput.Open();
+        if (_audio is not null) Runtime.Services.Set<IAudioOutput>(_audio);
+
+        _renderer = new SceneRenderer(_textures, Fonts);
+        _ui = new UIRenderer(_textures, Fonts);
+        Runtime.AddSystem(FramePhase.Input, SampleInput, -1000);
+        Runtime.AddSystem(FramePhase.Render, Draw, 0);
+        Runtime.AddSystem(FramePhase.FrameEnd, ClearWorldQueue, 1000);
+    }
+
+    public static double TmpStep, TmpSwap, TmpRender;
+    public Runtime Runtime { get; }
+    public WindowDisplay Display { get; }
+    public FontSet Fonts { get; }
+    public LaunchOptions Options => _options;
+
+    /// <summary>Frames drawn so far.</summary>
+    public int FrameCount { get; private set; }
+
+    private void SampleInput()
+    {
+        _sampler.Sample(_device, Runtime.InputState, RL.GetScreenHeight());
+        _cursor.Apply();
+    }
+
+    private void Draw()
+    {
+        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
+        double t0 = SystemClock.MonotonicSeconds;
+        _renderer.Render(Runtime, w, h);
+        TmpRender += SystemClock.MonotonicSeconds - t0;
+        UIDrawList? list = Runtime.Services.Find<UIDrawList>();
+        if (list is not null) _ui.Draw(list, w, h);
+        _textures.EndFrame();
+    }
+
+    private void ClearWorldQueue() => WorldDrawQueue.Current.Clear();
+
+    /// <summary>Runs until the window closes or the game quits; with a screenshot path, draws the frames asked for, saves the last and quits.</summary>
+    public int Run()
+    {
+        string? shot = _options.ScreenshotPath;
+        int frames = shot is null ? int.MaxValue : Math.Max(1, _options.Frames);
+        bool ok = true;
+        RunFrames(frames, paced: shot is null, fixedStep: shot is not null, onLastFrame: shot is null ? null : () => ok = Screenshot.Save(shot));
+        Quit();
+        return ok ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Runs up to the given number of frames (fewer when the window closes or the game quits) and returns
+    /// the real seconds they took. Paced frames wait for the target rate; a fixed step feeds 1/60 s each.
+    /// </summary>
+    public double RunFrames(int count, bool paced, bool fixedStep, Action? onLastFrame = null)
+    {
+        double start = SystemClock.MonotonicSeconds, last = start;
+        for (int i = 0; i < count; i++)
+        {
+            if (RL.WindowShouldClose() || Runtime.QuitRequested) break;
+            TrackFocus();
+            int fps = paced ? Display.PacedFrameRate : 0;
+            if (fps != _appliedFps)
+            {
+                RL.SetTargetFPS(Math.Max(0, fps));
+                _appliedFps = fps;
+            }
+            double now = SystemClock.MonotonicSeconds;
+            float dt = fixedStep || FrameCount == 0 ? 1f / 60f : (float)(now - last);
+            last = now;
+
+            RL.BeginDrawing();
+            double t0 = SystemClock.MonotonicSeconds;
+            Runtime.Step(dt);
+            TmpStep += SystemClock.MonotonicSeconds - t0;
+            FrameCount++;
+            // Read the frame back before the swap, while it is still the back buffer.
+            if (i == count - 1) onLastFrame?.Invoke();
+            double t1 = SystemClock.MonotonicSeconds;
+            RL.EndDrawing();
+            TmpSwap += SystemClock.MonotonicSeconds - t1;
+            _audio?.Pump();
+        }
+        return SystemClock.MonotonicSeconds - start;
+    }
+
+    // A display without a window manager never gives focus: only a loss after a gain is a pause.
+    private void TrackFocus()
+    {
+        bool f = RL.IsWindowFocused();
+        if (f) _seenFocus = true;
+        if (!_seenFocus || f == _focused) return;
+        _focused = f;
+        Runtime.SetFocus(f);
+    }
+
+    /// <summary>Ends the run: quit callbacks and the preferences' save, once.</summary>
+    public void Quit()
+    {
+        if (!Runtime.IsQuitting) Runtime.Quit();
+    }
+
+    public void Dispose()
+    {
+        if (_closed) return;
+        _closed = true;
+        Quit();
+        _renderer.Dispose();
+        _textures.Dispose();
+        Fonts.Dispose();
+        _audio?.Dispose();
+        RL.CloseWindow();
+        Runtime.Dispose();
+        _fileLog?.Dispose();
+    }
+}

@@ -1,0 +1,217 @@
+using Raylib_cs;
+using Valmor.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+using EMaterial = Valmor.Engine.Rendering.Material;
+
+namespace Valmor.Engine.Desktop;
+
+/// <summary>
+/// The one program every mesh is drawn with: a directional light and ambient, fog, and the named
+/// effects materials set: "_Color" added on top (black adds nothing), the "_HealStr" flash and
+/// rim light from "_Scale", "_Power", "_Bias" and "_ColorFresnel".
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        out vec3 fragWorldPos;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragWorldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragWorldPos;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 cameraPos;
+        uniform int fogMode;
+        uniform vec3 fogParams;
+        uniform vec3 fogColor;
+        uniform vec3 tint;
+        uniform float healStr;
+        uniform vec4 rim;
+        uniform vec3 rimColor;
+        uniform int unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            // The view mirrors the world, so GL's back face is the game's front face.
+            if (gl_FrontFacing) n = -n;
+            vec3 toEye = cameraPos - fragWorldPos;
+            float dist = length(toEye);
+            vec3 v = toEye / max(dist, 1e-4);
+            vec3 color = base.rgb;
+            if (unlit == 0)
+            {
+                float diffuse = max(dot(n, -sunDir), 0.0);
+                vec3 sky = ambient * (0.75 + 0.25 * n.y);
+                color = base.rgb * (sky + sunColor * diffuse);
+            }
+            if (rim.w > 0.5)
+            {
+                float fresnel = clamp(rim.z + rim.x * pow(1.0 - max(dot(n, v), 0.0), rim.y), 0.0, 1.0);
+                color += rimColor * fresnel;
+            }
+            color += tint;
+            color += vec3(0.35, 0.85, 1.0) * healStr;
+            if (fogMode > 0)
+            {
+                float f;
+                if (fogMode == 1) f = (fogParams.y - dist) / max(fogParams.y - fogParams.x, 1e-4);
+                else if (fogMode == 2) f = exp(-fogParams.z * dist);
+                else { float d = fogParams.z * dist; f = exp(-d * d); }
+                color = mix(fogColor, color, clamp(f, 0.0, 1.0));
+            }
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
+    private readonly Raylib_cs.Shader _shader;
+    private readonly int _locMvp, _locModel, _locNormal, _locUv, _locDiffuse, _locSunDir, _locSunColor, _locAmbient,
+        _locCamera, _locFogMode, _locFogParams, _locFogColor, _locTint, _locHeal, _locRim, _locRimColor, _locUnlit, _locTexture;
+
+    public LitShader()
+    {
+        _shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
+        IsValid = RL.IsShaderValid(_shader);
+        if (!IsValid) Log.Error("The lit shader did not compile: meshes are drawn with raylib's default shader.");
+        int Loc(string name) => RL.GetShaderLocation(_shader, name);
+        _locMvp = Loc("mvp");
+        _locModel = Loc("matModel");
+        _locNormal = Loc("matNormal");
+        _locUv = Loc("uvTransform");
+        _locDiffuse = Loc("colDiffuse");
+        _locSunDir = Loc("sunDir");
+        _locSunColor = Loc("sunColor");
+        _locAmbient = Loc("ambient");
+        _locCamera = Loc("cameraPos");
+        _locFogMode = Loc("fogMode");
+        _locFogParams = Loc("fogParams");
+        _locFogColor = Loc("fogColor");
+        _locTint = Loc("tint");
+        _locHeal = Loc("healStr");
+        _locRim = Loc("rim");
+        _locRimColor = Loc("rimColor");
+        _locUnlit = Loc("unlit");
+        _locTexture = Loc("texture0");
+    }
+
+    public bool IsValid { get; }
+    public uint Id => _shader.Id;
+
+    public void Begin()
+    {
+        Rlgl.EnableShader(_shader.Id);
+        int slot = 0;
+        Rlgl.SetUniform(_locTexture, &slot, (int)ShaderUniformDataType.Int, 1);
+    }
+
+    public void End() => Rlgl.DisableShader();
+
+    /// <summary>Per-camera values: the sun, ambient light, fog and the eye.</summary>
+    public void SetFrame(Vector3 cameraPosition)
+    {
+        Light? sun = Light.Main;
+        Vector3 dir = sun != null ? sun.Transform.Forward : new Vector3(-0.3f, -0.8f, 0.5f).Normalized;
+        Color sc = sun != null ? sun.Color * sun.Intensity : Color.Black;
+        Color amb = RenderSettings.AmbientLight * RenderSettings.AmbientIntensity;
+        Vec3(_locSunDir, dir);
+        Vec3(_locSunColor, new Vector3(sc.R, sc.G, sc.B));
+        Vec3(_locAmbient, new Vector3(amb.R, amb.G, amb.B));
+        Vec3(_locCamera, cameraPosition);
+        int mode = !RenderSettings.Fog ? 0 : RenderSettings.FogMode switch
+        {
+            FogMode.Linear => 1,
+            FogMode.Exponential => 2,
+            _ => 3,
+        };
+        Int(_locFogMode, mode);
+        Vec3(_locFogParams, new Vector3(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity));
+        Color fc = RenderSettings.FogColor;
+        Vec3(_locFogColor, new Vector3(fc.R, fc.G, fc.B));
+    }
+
+    /// <summary>A material's values; the caller binds its texture.</summary>
+    public void SetMaterial(EMaterial m)
+    {
+        Color c = m.Color;
+        Vec4(_locDiffuse, c.R, c.G, c.B, c.A);
+        Vector2 s = m.MainTextureScale, o = m.MainTextureOffset;
+        Vec4(_locUv, s.X, s.Y, o.X, o.Y);
+        Color tint = m.TryGetColor("_Color", out Color t) ? t : Color.Black;
+        Vec3(_locTint, new Vector3(tint.R, tint.G, tint.B));
+        float heal = m.TryGetFloat("_HealStr", out float h) ? h : 0f;
+        Float(_locHeal, heal);
+        bool hasRim = m.TryGetFloat("_Scale", out float scale);
+        float power = m.TryGetFloat("_Power", out float p) ? p : 1f;
+        float bias = m.TryGetFloat("_Bias", out float b) ? b : 0f;
+        Vec4(_locRim, scale, power, bias, hasRim ? 1f : 0f);
+        Color rc = m.TryGetColor("_ColorFresnel", out Color r) ? r : Color.White;
+        Vec3(_locRimColor, new Vector3(rc.R * rc.A, rc.G * rc.A, rc.B * rc.A));
+        Int(_locUnlit, m.Shader.Name == Rendering.Shader.UnlitName ? 1 : 0);
+    }
+
+    public void SetMatrices(in Matrix4x4 model, in Matrix4x4 mvp)
+    {
+        Rlgl.SetUniformMatrix(_locModel, ViewMath.ToRaylib(model));
+        Rlgl.SetUniformMatrix(_locMvp, ViewMath.ToRaylib(mvp));
+        Matrix4x4 normal = model.Inverse.Transpose;
+        Rlgl.SetUniformMatrix(_locNormal, ViewMath.ToRaylib(normal));
+    }
+
+    private static void Vec3(int loc, Vector3 v)
+    {
+        if (loc < 0) return;
+        Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+    }
+
+    private static void Vec4(int loc, float x, float y, float z, float w)
+    {
+        if (loc < 0) return;
+        var v = new Vector4(x, y, z, w);
+        Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
+    }
+
+    private static void Float(int loc, float f)
+    {
+        if (loc < 0) return;
+        Rlgl.SetUniform(loc, &f, (int)ShaderUniformDataType.Float, 1);
+    }
+
+    private static void Int(int loc, int i)
+    {
+        if (loc < 0) return;
+        Rlgl.SetUniform(loc, &i, (int)ShaderUniformDataType.Int, 1);
+    }
+
+    public void Dispose()
+    {
+        if (IsValid) RL.UnloadShader(_shader);
+    }
+}

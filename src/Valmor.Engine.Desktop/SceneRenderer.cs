@@ -1,0 +1,348 @@
+using Raylib_cs;
+using Valmor.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+using EMaterial = Valmor.Engine.Rendering.Material;
+using EMesh = Valmor.Engine.Rendering.Mesh;
+using ECamera = Valmor.Engine.Rendering.Camera;
+using ERenderTexture = Valmor.Engine.Rendering.RenderTexture;
+using GlBlend = Raylib_cs.BlendMode;
+
+namespace Valmor.Engine.Desktop;
+
+/// <summary>
+/// Draws every enabled camera's view of the loaded scenes, in ascending depth: static batches and
+/// renderers culled by the view volume, opaque by material then transparent back to front, then the
+/// frame's immediate world drawing.
+/// </summary>
+internal sealed unsafe partial class SceneRenderer : IDisposable
+{
+    // Cameras that draw into a texture read their pixels back for the game this often (frames).
+    private const int ReadBackInterval = 4;
+
+    private readonly LitShader _shader;
+    private readonly MeshCache _meshes = new();
+    private readonly TextureCache _textures;
+    private readonly StaticBatcher _batcher = new();
+    private readonly SkinBatcher _skins = new();
+    private readonly List<DrawItem> _opaque = new(2048);
+    private readonly List<DrawItem> _transparent = new(256);
+    private readonly List<ECamera> _cameras = new();
+    private readonly Dictionary<LODGroup, int> _lodLevels = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Vector2 Screen, float Size, string Text, Color Color)> _labels = new();
+    private RenderStats _stats = new();
+    private int _frame;
+
+    private struct DrawItem
+    {
+        public EMesh? Mesh;
+        public bool IsDirect;
+        public Raylib_cs.Mesh Direct;
+        public int DirectIndexCount;
+        public int SubMesh;
+        public EMaterial Material;
+        public Matrix4x4 Model;
+        public float Distance;
+        public int MaterialId;
+    }
+
+    public SceneRenderer(TextureCache textures, FontSet fonts)
+    {
+        _textures = textures;
+        _fonts = fonts;
+        _shader = new LitShader();
+    }
+
+    public StaticBatcher Batcher => _batcher;
+
+    /// <summary>Draws every camera to its target; the window's cameras onto the current frame.</summary>
+    public void Render(Runtime runtime, int screenWidth, int screenHeight)
+    {
+        _frame++;
+        _stats = RenderStats.Current;
+        _stats.Clear();
+        _stats.IsAvailable = true;
+        _stats.Frame = runtime.Clock.FrameCount;
+        RenderRegistry registry = RenderRegistry.Current;
+        _batcher.Update(registry.Renderers, registry.StaticVersion);
+        _stats.StaticBatches = _batcher.BatchCount;
+
+        foreach (Renderer r in registry.Renderers) r.IsVisible = false;
+
+        _cameras.Clear();
+        foreach (ECamera c in ECamera.AllCameras) _cameras.Add(c);
+        // Stable: cameras of equal depth keep the order they were enabled in.
+        var ordered = _cameras.Select((c, i) => (c, i)).OrderBy(t => t.c.Depth).ThenBy(t => t.i).Select(t => t.c).ToList();
+
+        bool drewScreen = false;
+        foreach (ECamera cam in ordered)
+        {
+            ERenderTexture? target = cam.TargetTexture;
+            if (target != null)
+            {
+                RenderTexture2D rt = _textures.Target(target!);
+                RL.BeginTextureMode(rt);
+                DrawCamera(cam, target.Width, target.Height, registry);
+                RL.EndTextureMode();
+                target.RenderedFrame = runtime.Clock.FrameCount;
+                if (_frame % ReadBackInterval == 0) _textures.ReadBack(target, rt);
+            }
+            else
+            {
+                if (!drewScreen) RL.ClearBackground(ToRl(RenderSettings.SkyHorizonColor));
+                drewScreen = true;
+                DrawCamera(cam, screenWidth, screenHeight, registry);
+            }
+        }
+        if (!drewScreen) RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        _meshes.EndFrame();
+        _skins.EndFrame();
+    }
+
+    private void DrawCamera(ECamera cam, int targetWidth, int targetHeight, RenderRegistry registry)
+    {
+        Rect vr = cam.Rect;
+        int vx = (int)(vr.X * targetWidth), vy = (int)(vr.Y * targetHeight);
+        int vw = Math.Max(1, (int)(vr.Width * targetWidth)), vh = Math.Max(1, (int)(vr.Height * targetHeight));
+        float aspect = (float)vw / vh;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Clear(cam, vx, vy, vw, vh, targetHeight);
+
+        Matrix4x4 view = ViewMath.ViewMatrix(cam);
+        Matrix4x4 proj = ViewMath.ProjectionMatrix(cam, aspect);
+        Matrix4x4 viewProj = proj * view;
+        Frustum frustum = FrustumFor(cam, aspect);
+        Vector3 eye = cam.Transform.Position;
+
+        CollectDraws(cam, frustum, eye, registry);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(ViewMath.CullGlFrontFaces ? 0 : 1);
+        _shader.Begin();
+        _shader.SetFrame(eye);
+        _stats.SetPassCalls++;
+
+        // Static batches sit in world space already.
+        foreach (StaticBatcher.Batch b in _batcher.Batches)
+        {
+            if ((cam.CullingMask & (1 << b.Key.Layer)) == 0 || !frustum.Intersects(b.Bounds)) continue;
+            if (b.Mesh.VertexCount == 0) continue;
+            _opaque.Add(new DrawItem { Mesh = b.Mesh, SubMesh = 0, Material = b.Key.Material, Model = Matrix4x4.Identity, MaterialId = b.Key.Material.GetInstanceId(), Distance = Vector3.Distance(eye, b.Bounds.ClosestPoint(eye)) });
+        }
+
+        // By material to save state changes, then near to far so hidden pixels fail the depth test early.
+        _opaque.Sort(static (a, b) => a.MaterialId != b.MaterialId ? a.MaterialId.CompareTo(b.MaterialId) : a.Distance.CompareTo(b.Distance));
+        DrawList(_opaque, viewProj);
+
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            Rlgl.DisableDepthMask();
+            DrawList(_transparent, viewProj);
+            Rlgl.EnableDepthMask();
+            Rlgl.SetBlendMode(GlBlend.Alpha);
+        }
+        _shader.End();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+        _opaque.Clear();
+        _transparent.Clear();
+
+        DrawWorldQueue(cam, view, proj, viewProj, vw, vh, vx, vy, targetHeight);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+        DrawLabels();
+    }
+
+    private static Frustum FrustumFor(ECamera cam, float aspect)
+    {
+        // The camera reads its aspect from the screen; a viewport or texture target may differ.
+        return Frustum.FromCamera(cam, aspect);
+    }
+
+    private void Clear(ECamera cam, int vx, int vy, int vw, int vh, int targetHeight)
+    {
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                Rlgl.ClearColor(To8(RenderSettings.SkyHorizonColor.R), To8(RenderSettings.SkyHorizonColor.G), To8(RenderSettings.SkyHorizonColor.B), 255);
+                Rlgl.ClearScreenBuffers();
+                DrawSky(cam, vx, vy, vw, vh, targetHeight);
+                break;
+            case CameraClearFlags.SolidColor:
+                Color bg = cam.BackgroundColor;
+                Rlgl.ClearColor(To8(bg.R), To8(bg.G), To8(bg.B), To8(bg.A));
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.Depth:
+                Rlgl.DrawRenderBatchActive();
+                ClearDepthOnly();
+                break;
+        }
+    }
+
+    private static unsafe void ClearDepthOnly()
+    {
+        // Keep the colour: mask it off, clear, and unmask.
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    // A vertical gradient from the sky colour overhead down to the horizon colour at the horizon line.
+    private static void DrawSky(ECamera cam, int vx, int vy, int vw, int vh, int targetHeight)
+    {
+        Vector3 f = cam.Transform.Forward;
+        float pitch = MathF.Asin(Mathf.Clamp(f.Y, -1f, 1f));
+        float halfFov = cam.FieldOfView * 0.5f * Mathf.Deg2Rad;
+        // Screen height of the horizon: 0 at the top, 1 at the bottom of the viewport.
+        float horizon = cam.Orthographic ? 0.5f : 0.5f + MathF.Tan(pitch) / (2f * MathF.Tan(halfFov));
+        int top = targetHeight - (vy + vh);
+        int hy = (int)(top + Mathf.Clamp01(horizon) * vh);
+        if (hy <= top) return;
+        Color sky = RenderSettings.SkyboxColor, hor = RenderSettings.SkyHorizonColor;
+        // How far above the horizon the top of the screen is, in half-screens.
+        float lift = Mathf.Clamp01(horizon * 1.2f);
+        Color topColor = Color.Lerp(hor, sky, lift);
+        Rlgl.DisableDepthTest();
+        RL.DrawRectangleGradientV(vx, top, vw, hy - top, ToRl(topColor), ToRl(hor));
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void CollectDraws(ECamera cam, Frustum frustum, Vector3 eye, RenderRegistry registry)
+    {
+        _lodLevels.Clear();
+        IReadOnlyList<Renderer> renderers = registry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            Renderer r = renderers[i];
+            if (r.IsDestroyed || !r.IsActiveAndEnabled) continue;
+            if (_batcher.IsBatched(r)) { r.IsVisible = true; continue; }
+            if ((cam.CullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
+            LODGroup? lod = r.LodOwner;
+            if (lod != null && lod.IsActiveAndEnabled)
+            {
+                if (!_lodLevels.TryGetValue(lod, out int level)) _lodLevels[lod] = level = lod.SelectLevel(cam);
+                if (level < 0 || (r.LodMask & (1u << level)) == 0) continue;
+            }
+            Bounds b = r.Bounds;
+            if (!frustum.Intersects(b)) { _stats.CulledRenderers++; continue; }
+            r.IsVisible = true;
+            _stats.VisibleRenderers++;
+            float dist = Vector3.Distance(eye, b.Center);
+            EMaterial[] mats = r.MaterialArray;
+            if (mats.Length == 0) continue;
+            if (r is MeshRenderer mr)
+            {
+                EMesh? mesh = mr.DrawnMesh;
+                if (mesh == null) continue;
+                Matrix4x4 model = mr.Transform.LocalToWorldMatrix;
+                for (int s = 0; s < mesh.SubMeshCount; s++) Add(mesh, s, mats[Math.Min(s, mats.Length - 1)], model, dist);
+            }
+            else if (r is SkinnedMeshRenderer sr)
+            {
+                if (sr.SharedMesh != null)
+                {
+                    Transform root = sr.RootBone != null ? sr.RootBone : sr.Transform;
+                    Matrix4x4 model = root.LocalToWorldMatrix;
+                    for (int s = 0; s < sr.SharedMesh.SubMeshCount; s++) Add(sr.SharedMesh, s, mats[Math.Min(s, mats.Length - 1)], model, dist);
+                }
+                IReadOnlyList<SkinBatcher.Group> groups = _skins.Prepare(sr);
+                if (groups.Count > 0)
+                {
+                    foreach (SkinBatcher.Group g in groups)
+                    {
+                        EMaterial gm = mats[Math.Clamp(g.MaterialIndex, 0, mats.Length - 1)];
+                        if (gm == null) continue;
+                        var item = new DrawItem { IsDirect = true, Direct = g.Mesh, DirectIndexCount = g.IndexCount, Material = gm, Model = Matrix4x4.Identity, Distance = dist, MaterialId = gm.GetInstanceId() };
+                        if (gm.Blend == Rendering.BlendMode.Opaque) _opaque.Add(item);
+                        else _transparent.Add(item);
+                    }
+                    continue;
+                }
+                IReadOnlyList<SkinPart> parts = sr.Parts;
+                for (int p = 0; p < parts.Count; p++)
+                {
+                    SkinPart part = parts[p];
+                    if (part.Mesh == null || part.Bone == null || !part.Bone.SceneObject.ActiveInHierarchy) continue;
+                    Matrix4x4 model = part.Bone.LocalToWorldMatrix * part.Offset;
+                    EMaterial m = mats[Math.Clamp(part.MaterialIndex, 0, mats.Length - 1)];
+                    for (int s = 0; s < part.Mesh.SubMeshCount; s++) Add(part.Mesh, s, m, model, dist);
+                }
+            }
+        }
+    }
+
+    private void Add(EMesh mesh, int subMesh, EMaterial material, in Matrix4x4 model, float distance)
+    {
+        if (material == null) return;
+        var item = new DrawItem { Mesh = mesh, SubMesh = subMesh, Material = material, Model = model, Distance = distance, MaterialId = material.GetInstanceId() };
+        if (material.Blend == Rendering.BlendMode.Opaque) _opaque.Add(item);
+        else _transparent.Add(item);
+    }
+
+    private void DrawList(List<DrawItem> items, in Matrix4x4 viewProj)
+    {
+        EMaterial? current = null;
+        int drawCalls = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            DrawItem it = items[i];
+            if (!ReferenceEquals(it.Material, current))
+            {
+                current = it.Material;
+                ApplyMaterial(current);
+                _stats.SetPassCalls++;
+            }
+            _shader.SetMatrices(it.Model, viewProj * it.Model);
+            if (it.IsDirect)
+            {
+                if (!Rlgl.EnableVertexArray(it.Direct.VaoId)) continue;
+                Rlgl.DrawVertexArrayElements(0, it.DirectIndexCount, null);
+                Rlgl.DisableVertexArray();
+                drawCalls++;
+                _stats.Vertices += it.Direct.VertexCount;
+                _stats.Triangles += it.DirectIndexCount / 3;
+                continue;
+            }
+            MeshCache.Entry e = _meshes.Get(it.Mesh!);
+            int v = MeshCache.Draw(e, it.SubMesh, ref drawCalls);
+            _stats.Vertices += v;
+            if (it.SubMesh < it.Mesh!.SubMeshCount) _stats.Triangles += it.Mesh.GetSubMesh(it.SubMesh).IndexCount / 3;
+        }
+        _stats.DrawCalls += drawCalls;
+    }
+
+    private static long MeshId(in DrawItem d) => d.IsDirect ? d.Direct.VaoId : d.Mesh!.GetInstanceId();
+
+    private void ApplyMaterial(EMaterial m)
+    {
+        _shader.SetMaterial(m);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_textures.Get(m.MainTexture));
+        switch (m.Blend)
+        {
+            case Rendering.BlendMode.Transparent: Rlgl.EnableColorBlend(); Rlgl.SetBlendMode(GlBlend.Alpha); break;
+            case Rendering.BlendMode.Additive: Rlgl.EnableColorBlend(); Rlgl.SetBlendMode(GlBlend.Additive); break;
+            default: Rlgl.SetBlendMode(GlBlend.Alpha); break;
+        }
+        if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+        else Rlgl.EnableBackfaceCulling();
+    }
+
+    internal static byte To8(float v) => (byte)MathF.Round(Mathf.Clamp01(v) * 255f);
+
+    internal static Raylib_cs.Color ToRl(Color c) => new(To8(c.R), To8(c.G), To8(c.B), To8(c.A));
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _skins.Dispose();
+        _shader.Dispose();
+    }
+}

@@ -1,0 +1,43 @@
+namespace Valmor.Engine.Animation;
+
+/// <summary>What a layer is playing: the state's name, its normalised time and its length.</summary>
+public readonly struct AnimatorStateInfo
+{
+    internal AnimatorStateInfo(string layerName, AnimatorState? state, float normalizedTime, float speedMultiplier)
+    {
+        LayerName = layerName;
+        Name = state?.Name ?? "";
+        Tag = state?.Tag ?? "";
+        NormalizedTime = normalizedTime;
+        Loop = state?.Loop ?? false;
+        Speed = state?.Speed ?? 0f;
+        SpeedMultiplier = speedMultiplier;
+        float speed = MathF.Abs(Speed * speedMultiplier);
+        Length = state is null ? 0f : speed > 1E-6f ? state.Length / speed : state.Length;
+    }
+
+    /// <summary>The state's name; empty when the layer has no state.</summary>
+    public string Name { get; }
+    public string LayerName { get; }
+    public string Tag { get; }
+
+    /// <summary>Time in the state over its clip length; keeps growing past 1 (the integer part counts loops).</summary>
+    public float NormalizedTime { get; }
+
+    /// <summary>Seconds one pass of the state takes at its current speed.</summary>
+    public float Length { get; }
+    public bool Loop { get; }
+    public float Speed { get; }
+    public float SpeedMultiplier { get; }
+
+    public int ShortNameHash => Animator.StringToHash(Name);
+    public int FullPathHash => Animator.StringToHash(LayerName + "." + Name);
+    public int TagHash => Animator.StringToHash(Tag);
+
+    /// <summary>True for the state's name or its "Layer.State" path.</summary>
+    public bool IsName(string name) => Name.Length > 0 && (name == Name || name == LayerName + "." + Name);
+
+    public bool IsTag(string tag) => Tag == tag;
+
+    public override string ToString() => FormattableString.Invariant($"{LayerName}.{Name} @ {NormalizedTime:F3}");
+}

@@ -1,0 +1,9 @@
+namespace Valmor.Engine.Audio;
+
+public enum Waveform
+{
+    Sine,
+    Square,
+    Triangle,
+    Saw,
+}

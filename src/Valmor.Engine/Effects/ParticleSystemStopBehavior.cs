@@ -1,0 +1,8 @@
+namespace Valmor.Engine.Effects;
+
+public enum ParticleSystemStopBehavior
+{
+    /// <summary>No new particles; the live ones finish their lives.</summary>
+    StopEmitting,
+    StopEmittingAndClear,
+}

@@ -1,0 +1,131 @@
+namespace Valmor.Engine.Input;
+
+/// <summary>
+/// The devices as the game reads them: named axes and buttons, keys, mouse and touches, over the
+/// snapshot the window (or a test script) fills at the start of each frame. A mouse press is not a
+/// touch unless <see cref="MouseActsAsTouch"/> is set: code that polls touches falls back to the mouse.
+/// </summary>
+public static class Input
+{
+    private static float s_mouseSensitivity;
+    private static bool s_mouseActsAsTouch;
+
+    static Input() => Runtime.RegisterStaticReset(Reset);
+
+    private static void Reset()
+    {
+        s_mouseSensitivity = 0.1f;
+        s_mouseActsAsTouch = false;
+    }
+
+    private static InputSnapshot S => Runtime.Current.InputState;
+
+    private static InputAxes A => InputAxes.For(Runtime.Current);
+
+    /// <summary>Axis units per pixel of mouse movement for "Mouse X" and "Mouse Y".</summary>
+    public static float MouseSensitivity { get => s_mouseSensitivity; set => s_mouseSensitivity = value; }
+
+    /// <summary>Report the held left mouse button as touch 0 (for screens that only poll touches).</summary>
+    public static bool MouseActsAsTouch { get => s_mouseActsAsTouch; set => s_mouseActsAsTouch = value; }
+
+    /// <summary>The run's named axes and buttons.</summary>
+    public static InputBindings Bindings => A.Bindings;
+
+    /// <summary>An axis in [-1, 1], smoothed for keys; mouse axes are the frame's movement times the sensitivity.</summary>
+    public static float GetAxis(string axisName) => A.Get(axisName, raw: false);
+
+    /// <summary>An axis without smoothing: -1, 0 or 1 for keys.</summary>
+    public static float GetAxisRaw(string axisName) => A.Get(axisName, raw: true);
+
+    public static bool GetButton(string buttonName) => Any(Bindings.FindButton(buttonName), S.IsHeld);
+    public static bool GetButtonDown(string buttonName) => Any(Bindings.FindButton(buttonName), S.WasPressed);
+    public static bool GetButtonUp(string buttonName) => Any(Bindings.FindButton(buttonName), S.WasReleased);
+
+    public static bool GetKey(KeyCode key) => S.IsHeld(key);
+    public static bool GetKeyDown(KeyCode key) => S.WasPressed(key);
+    public static bool GetKeyUp(KeyCode key) => S.WasReleased(key);
+
+    /// <summary>Mouse button 0 (left), 1 (right) or 2 (middle) held.</summary>
+    public static bool GetMouseButton(int button) => TryMouseKey(button, out KeyCode k) && S.IsHeld(k);
+    public static bool GetMouseButtonDown(int button) => TryMouseKey(button, out KeyCode k) && S.WasPressed(k);
+    public static bool GetMouseButtonUp(int button) => TryMouseKey(button, out KeyCode k) && S.WasReleased(k);
+
+    /// <summary>Mouse position in pixels, origin at the bottom left of the window.</summary>
+    public static Vector2 MousePosition => S.MousePosition;
+
+    public static Vector2 MouseDelta => S.MouseDelta;
+
+    /// <summary>Wheel movement this frame; y is positive when scrolled up.</summary>
+    public static Vector2 MouseScrollDelta => S.ScrollDelta;
+
+    public static bool MousePresent => S.MousePresent;
+
+    /// <summary>Characters typed this frame.</summary>
+    public static string InputString => S.TypedText;
+
+    public static bool AnyKey
+    {
+        get
+        {
+            foreach (KeyCode k in Enum.GetValues<KeyCode>())
+                if (k != KeyCode.None && S.IsHeld(k)) return true;
+            return false;
+        }
+    }
+
+    public static bool AnyKeyDown
+    {
+        get
+        {
+            foreach (KeyCode k in Enum.GetValues<KeyCode>())
+                if (k != KeyCode.None && S.WasPressed(k)) return true;
+            return false;
+        }
+    }
+
+    public static bool TouchSupported => S.Touches.Count > 0 || s_mouseActsAsTouch;
+
+    public static int TouchCount => S.Touches.Count > 0 ? S.Touches.Count : MouseTouch(out _) ? 1 : 0;
+
+    /// <summary>The touch at an index in [0, TouchCount).</summary>
+    public static Touch GetTouch(int index)
+    {
+        List<Touch> touches = S.Touches;
+        if (touches.Count > 0)
+        {
+            if (index < 0 || index >= touches.Count) throw new ArgumentOutOfRangeException(nameof(index), $"Touch index {index} is outside [0, {touches.Count}).");
+            return touches[index];
+        }
+        if (index == 0 && MouseTouch(out Touch t)) return t;
+        throw new ArgumentOutOfRangeException(nameof(index), $"Touch index {index} is outside [0, 0).");
+    }
+
+    /// <summary>Sets every axis back to 0, as after a pause.</summary>
+    public static void ResetInputAxes() => A.ResetAll();
+
+    private static bool MouseTouch(out Touch touch)
+    {
+        touch = default;
+        if (!s_mouseActsAsTouch) return false;
+        InputSnapshot s = S;
+        bool held = s.IsHeld(KeyCode.Mouse0), down = s.WasPressed(KeyCode.Mouse0), up = s.WasReleased(KeyCode.Mouse0);
+        if (!held && !up) return false;
+        TouchPhase phase = down ? TouchPhase.Began : up ? TouchPhase.Ended : s.MouseDelta.SqrMagnitude > 0f ? TouchPhase.Moved : TouchPhase.Stationary;
+        touch = new Touch(0, s.MousePosition, phase) { DeltaPosition = down ? Vector2.Zero : s.MouseDelta };
+        return true;
+    }
+
+    private static bool TryMouseKey(int button, out KeyCode key)
+    {
+        key = button switch { 0 => KeyCode.Mouse0, 1 => KeyCode.Mouse1, 2 => KeyCode.Mouse2, _ => KeyCode.None };
+        return key != KeyCode.None;
+    }
+
+    private static bool Any(KeyCode[]? keys, Func<KeyCode, bool> test)
+    {
+        if (keys is null) return false;
+        foreach (KeyCode k in keys)
+            if (test(k)) return true;
+        return false;
+    }
+}

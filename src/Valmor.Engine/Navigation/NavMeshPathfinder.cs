@@ -1,0 +1,211 @@
+namespace Valmor.Engine.Navigation;
+
+/// <summary>A* over a grid's linked cells, then string-pulling into straight segments. One per grid; buffers are reused.</summary>
+internal sealed class NavMeshPathfinder
+{
+    private const float Sqrt2 = 1.41421356f;
+
+    private readonly NavMeshData _d;
+    private readonly float[] _g;
+    private readonly int[] _parent;
+    private readonly int[] _stamp;
+    private readonly bool[] _closed;
+    private int _generation;
+    private (float F, float H, int Cell)[] _heap = new (float, float, int)[1024];
+    private int _heapCount;
+    private readonly List<int> _cells = new(256);
+
+    public NavMeshPathfinder(NavMeshData data)
+    {
+        _d = data;
+        int n = data.Width * data.Depth;
+        _g = new float[n];
+        _parent = new int[n];
+        _stamp = new int[n];
+        _closed = new bool[n];
+    }
+
+    /// <summary>Node expansions of the last search.</summary>
+    public int LastExpansions { get; private set; }
+
+    /// <summary>
+    /// Finds a path of cells from start to goal over allowed areas. When the goal cannot be reached, returns
+    /// false with the path to the explored cell nearest the goal position.
+    /// </summary>
+    public bool Search(int start, int goal, Vector3 goalPosition, int areaMask, float[] areaCosts, int maxExpansions, List<int> cells)
+    {
+        cells.Clear();
+        NavMeshData d = _d;
+        int w = d.Width;
+        if (++_generation == int.MaxValue)
+        {
+            Array.Clear(_stamp);
+            _generation = 1;
+        }
+        int gen = _generation;
+        float minCost = float.PositiveInfinity;
+        for (int a = 0; a < 32; a++)
+            if ((areaMask & (1 << a)) != 0) minCost = MathF.Min(minCost, areaCosts[a]);
+        if (!(minCost > 0f) || float.IsInfinity(minCost)) minCost = 1f;
+        float cs = d.CellSize;
+        int gx = goal >= 0 ? goal % w : (int)MathF.Floor((goalPosition.X - d.Origin.X) / cs);
+        int gz = goal >= 0 ? goal / w : (int)MathF.Floor((goalPosition.Z - d.Origin.Z) / cs);
+
+        _heapCount = 0;
+        Touch(start, gen);
+        _g[start] = 0f;
+        _parent[start] = -1;
+        float h0 = Heuristic(start % w, start / w, gx, gz) * cs * minCost;
+        Push(h0, h0, start);
+        int best = start;
+        float bestH = h0;
+        int expansions = 0;
+        bool found = false;
+        while (_heapCount > 0)
+        {
+            var (f, h, c) = Pop();
+            if (_closed[c]) continue;
+            _closed[c] = true;
+            if (h < bestH)
+            {
+                bestH = h;
+                best = c;
+            }
+            if (c == goal)
+            {
+                found = true;
+                break;
+            }
+            if (++expansions > maxExpansions) break;
+            int cx = c % w, cz = c / w;
+            byte links = d.Links[c];
+            float gc = _g[c];
+            for (int k = 0; k < 8; k++)
+            {
+                if ((links & (1 << k)) == 0) continue;
+                int nx = cx + NavMeshData.Dx[k], nz = cz + NavMeshData.Dz[k];
+                int ni = nz * w + nx;
+                byte area = d.Areas[ni];
+                if ((areaMask & (1 << area)) == 0) continue;
+                if (_stamp[ni] != gen) Touch(ni, gen);
+                else if (_closed[ni]) continue;
+                float ng = gc + (k < 4 ? 1f : Sqrt2) * cs * areaCosts[area];
+                if (ng >= _g[ni]) continue;
+                _g[ni] = ng;
+                _parent[ni] = c;
+                float nh = Heuristic(nx, nz, gx, gz) * cs * minCost;
+                Push(ng + nh, nh, ni);
+            }
+        }
+        LastExpansions = expansions;
+        int end = found ? goal : best;
+        for (int c = end; c >= 0; c = _parent[c]) cells.Add(c);
+        cells.Reverse();
+        return found;
+    }
+
+    private void Touch(int i, int gen)
+    {
+        _stamp[i] = gen;
+        _g[i] = float.PositiveInfinity;
+        _closed[i] = false;
+    }
+
+    private static float Heuristic(int x, int z, int gx, int gz)
+    {
+        int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
+        int mn = Math.Min(dx, dz), mx = Math.Max(dx, dz);
+        return mx + (Sqrt2 - 1f) * mn;
+    }
+
+    // Binary heap ordered by f, ties to the smaller h so searches run straight at the goal on open ground.
+    private void Push(float f, float h, int cell)
+    {
+        if (_heapCount == _heap.Length) Array.Resize(ref _heap, _heap.Length * 2);
+        int i = _heapCount++;
+        while (i > 0)
+        {
+            int p = (i - 1) >> 1;
+            var pe = _heap[p];
+            if (pe.F < f || (pe.F == f && pe.H <= h)) break;
+            _heap[i] = pe;
+            i = p;
+        }
+        _heap[i] = (f, h, cell);
+    }
+
+    private (float F, float H, int Cell) Pop()
+    {
+        var top = _heap[0];
+        var last = _heap[--_heapCount];
+        int i = 0;
+        while (true)
+        {
+            int l = 2 * i + 1;
+            if (l >= _heapCount) break;
+            int r = l + 1;
+            int m = r < _heapCount && Less(_heap[r], _heap[l]) ? r : l;
+            if (!Less(_heap[m], last)) break;
+            _heap[i] = _heap[m];
+            i = m;
+        }
+        if (_heapCount > 0) _heap[i] = last;
+        return top;
+    }
+
+    private static bool Less((float F, float H, int Cell) a, (float F, float H, int Cell) b) => a.F < b.F || (a.F == b.F && a.H < b.H);
+
+    /// <summary>Straightens a cell path into corners: from each corner, the farthest cell still in a straight walk.</summary>
+    public void Smooth(List<int> cells, Vector3 start, Vector3 end, int areaMask, List<Vector3> corners)
+    {
+        corners.Clear();
+        corners.Add(start);
+        int n = cells.Count;
+        if (n <= 1)
+        {
+            if (Vector3.Distance(start, end) > 1E-4f) corners.Add(end);
+            return;
+        }
+        Vector3 anchor = start;
+        int i = 0;
+        while (i < n - 1)
+        {
+            // Galloping search for the farthest visible cell, then a binary search inside the last stride.
+            // The next cell of the path is a linked neighbour, so it counts as visible.
+            int lo = i + 1, hi = -1, step = 1;
+            while (lo < n - 1)
+            {
+                int probe = Math.Min(lo + step, n - 1);
+                if (Visible(anchor, probe, cells, end, areaMask))
+                {
+                    lo = probe;
+                    step *= 2;
+                }
+                else
+                {
+                    hi = probe;
+                    break;
+                }
+            }
+            while (hi - lo > 1)
+            {
+                int mid = (lo + hi) >> 1;
+                if (Visible(anchor, mid, cells, end, areaMask)) lo = mid;
+                else hi = mid;
+            }
+            if (lo >= n - 1) break;
+            anchor = _d.CellCenter(cells[lo]);
+            corners.Add(anchor);
+            i = lo;
+        }
+        if (Vector3.Distance(corners[^1], end) > 1E-4f) corners.Add(end);
+    }
+
+    private bool Visible(Vector3 from, int index, List<int> cells, Vector3 end, int areaMask)
+    {
+        Vector3 to = index == cells.Count - 1 ? end : _d.CellCenter(cells[index]);
+        return _d.LineWalkable(from, to, areaMask);
+    }
+
+    public List<int> CellBuffer => _cells;
+}

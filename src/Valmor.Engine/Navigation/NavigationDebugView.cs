@@ -1,0 +1,83 @@
+using Valmor.Engine.Rendering;
+
+namespace Valmor.Engine.Navigation;
+
+/// <summary>Draws the grid around the main camera and every agent's path into the world draw queue.</summary>
+public static class NavigationDebugView
+{
+    private static bool s_enabled;
+    private static float s_radius = 24f;
+
+    static NavigationDebugView() => Runtime.RegisterStaticReset(static () =>
+    {
+        s_enabled = false;
+        s_radius = 24f;
+    });
+
+    public static bool Enabled
+    {
+        get => s_enabled;
+        set
+        {
+            s_enabled = value;
+            // Make sure the navigation system (which draws) exists for this run.
+            if (value && Runtime.HasCurrent) _ = NavMeshWorld.Current;
+        }
+    }
+
+    /// <summary>Cells within this distance of the main camera (or the world origin) are drawn.</summary>
+    public static float Radius { get => s_radius; set => s_radius = MathF.Max(1f, value); }
+
+    // Lift above the ground so lines are not hidden in it.
+    private const float Lift = 0.05f;
+
+    private static readonly Color[] s_areaColors =
+    {
+        new(0.2f, 0.8f, 1f, 0.8f), new(1f, 0.3f, 0.3f, 0.8f), new(1f, 0.8f, 0.2f, 0.8f), new(0.6f, 0.4f, 1f, 0.8f),
+        new(0.3f, 1f, 0.4f, 0.8f), new(1f, 0.5f, 0.9f, 0.8f), new(0.9f, 0.9f, 0.9f, 0.8f), new(1f, 0.6f, 0.2f, 0.8f),
+    };
+
+    internal static void Draw(NavMeshWorld world)
+    {
+        WorldDrawQueue q = WorldDrawQueue.Current;
+        NavMeshData? d = world.Data;
+        if (d is not null) DrawGrid(q, d);
+        foreach (NavMeshAgent a in world.Agents)
+        {
+            if (!a || !a.HasPath) continue;
+            var c = a.Path.CornerView;
+            Vector3 up = new(0f, Lift * 2f, 0f);
+            Vector3 prev = a.NextPosition + up;
+            for (int i = 1; i < c.Count; i++)
+            {
+                q.Line(prev, c[i] + up, Color.Black);
+                prev = c[i] + up;
+            }
+            q.WireBox(a.Destination + new Vector3(0f, 0.25f, 0f), new Vector3(0.5f, 0.5f, 0.5f), Quaternion.Identity,
+                a.PathStatus == NavMeshPathStatus.Complete ? Color.Green : Color.Yellow);
+        }
+    }
+
+    private static void DrawGrid(WorldDrawQueue q, NavMeshData d)
+    {
+        Camera? cam = Camera.Main;
+        Vector3 c = cam ? cam!.Transform.Position : Vector3.Zero;
+        d.CellRange(c.X - s_radius, c.Z - s_radius, c.X + s_radius, c.Z + s_radius, out int x0, out int z0, out int x1, out int z1);
+        // One line per link towards +x and +z: a mesh of the walkable ground, coloured by area.
+        for (int z = z0; z <= z1; z++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                int i = z * d.Width + x;
+                byte area = d.Areas[i];
+                if (area == NavMeshData.NoArea) continue;
+                Vector3 p = d.CellCenter(x, z) + new Vector3(0f, Lift, 0f);
+                Color col = s_areaColors[area % s_areaColors.Length];
+                byte links = d.Links[i];
+                if ((links & 1) != 0) q.Line(p, d.CellCenter(x + 1, z) + new Vector3(0f, Lift, 0f), col);
+                if ((links & 2) != 0) q.Line(p, d.CellCenter(x, z + 1) + new Vector3(0f, Lift, 0f), col);
+                if (links == 0) q.Line(p, p + new Vector3(0f, 0.3f, 0f), col);
+            }
+        }
+    }
+}

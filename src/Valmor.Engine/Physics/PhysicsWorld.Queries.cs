@@ -1,0 +1,352 @@
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Valmor.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    // Longest cast we follow when a caller asks for an unlimited one.
+    internal const float MaxCastDistance = 100_000f;
+
+    internal struct QueryFilter
+    {
+        public int Mask;
+        public bool Triggers;
+        public PhysicsBody? Exclude;
+        public bool ForController;
+    }
+
+    private readonly Jitter2.Collision.DynamicTree.RayCastFilterPre _rayPre;
+    private readonly List<RaycastHit> _hits = new(32);
+    private readonly List<ColliderEntry> _overlaps = new(32);
+    private QueryFilter _rayFilter;
+    private Vector3 _sortCenter;
+
+    private static readonly Comparison<RaycastHit> s_byDistance = static (a, b) =>
+    {
+        int c = a.Distance.CompareTo(b.Distance);
+        return c != 0 ? c : a.Collider!.Entry!.Serial.CompareTo(b.Collider!.Entry!.Serial);
+    };
+
+    internal QueryFilter Filter(int mask, QueryTriggerInteraction triggers) => new()
+    {
+        Mask = mask,
+        Triggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers),
+    };
+
+    private static bool Accept(ColliderEntry e, in QueryFilter f)
+    {
+        if (e.Removed || (f.Mask & (1 << e.Layer)) == 0) return false;
+        if (e.Collider.IsTrigger && !f.Triggers) return false;
+        if (f.Exclude is not null && ReferenceEquals(e.Body, f.Exclude)) return false;
+        if (f.ForController && e.Body is not null && e.Body.Owner is CharacterController cc && !cc.DetectCollisions) return false;
+        return true;
+    }
+
+    internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private bool RayPreFilter(IDynamicTreeProxy proxy) => proxy is IColliderShape cs && Accept(cs.Entry, _rayFilter);
+
+    // --- rays ---
+
+    internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, in QueryFilter filter, out RaycastHit hit)
+    {
+        hit = default;
+        Vector3 dir = direction.Normalized;
+        if (dir.SqrMagnitude < 0.5f || !(maxDistance >= 0f) || !IsFinite(origin)) return false;
+        SyncForQuery();
+        float limit = float.IsFinite(maxDistance) ? maxDistance : MaxCastDistance;
+        float best = limit;
+        ColliderEntry? bestEntry = null;
+        Vector3 bestNormal = default;
+
+        _rayFilter = filter;
+        if (_world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), limit, _rayPre, null, out IDynamicTreeProxy? proxy, out JVector n, out float lambda)
+            && proxy is IColliderShape cs && lambda <= best)
+        {
+            best = lambda;
+            bestEntry = cs.Entry;
+            bestNormal = n.ToV();
+        }
+        for (int i = 0; i < _triangleColliders.Count; i++)
+        {
+            ColliderEntry e = _triangleColliders[i];
+            if (!Accept(e, filter)) continue;
+            if (e.Collider.RaycastTriangles(origin, dir, best, out float d, out Vector3 tn) && (bestEntry is null || d < best))
+            {
+                best = d;
+                bestEntry = e;
+                bestNormal = tn;
+            }
+        }
+        RecordRay(origin, origin + dir * (bestEntry is null ? MathF.Min(limit, 1000f) : best), bestEntry is not null);
+        if (bestEntry is null) return false;
+        hit = MakeHit(bestEntry, origin + dir * best, bestNormal, best, dir);
+        return true;
+    }
+
+    private static RaycastHit MakeHit(ColliderEntry e, Vector3 point, Vector3 normal, float distance, Vector3 dir)
+    {
+        // Inside a shape there is no surface to report: face the caster.
+        if (normal.SqrMagnitude < 0.25f) normal = -dir;
+        return new RaycastHit { Point = point, Normal = normal.Normalized, Distance = distance, Collider = e.Collider };
+    }
+
+    internal bool RaycastEntry(ColliderEntry e, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        Vector3 dir = direction.Normalized;
+        if (dir.SqrMagnitude < 0.5f) return false;
+        float limit = float.IsFinite(maxDistance) ? maxDistance : MaxCastDistance;
+        if (e.Shape is not null)
+        {
+            if (!e.Shape.RayCast(origin.ToJ(), dir.ToJ(), out JVector n, out float lambda) || lambda > limit) return false;
+            hit = MakeHit(e, origin + dir * lambda, n.ToV(), lambda, dir);
+            return true;
+        }
+        if (!e.Collider.RaycastTriangles(origin, dir, limit, out float d, out Vector3 tn)) return false;
+        hit = MakeHit(e, origin + dir * d, tn, d, dir);
+        return true;
+    }
+
+    internal int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, in QueryFilter filter, Span<RaycastHit> results)
+    {
+        Vector3 dir = direction.Normalized;
+        if (dir.SqrMagnitude < 0.5f || !(maxDistance >= 0f)) return 0;
+        SyncForQuery();
+        float limit = float.IsFinite(maxDistance) ? maxDistance : MaxCastDistance;
+        _hits.Clear();
+        _candidates.Clear();
+        var sink = new ProxySink(_candidates);
+        _world.DynamicTree.Query(ref sink, origin.ToJ(), dir.ToJ());
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            if (_candidates[i] is not IColliderShape cs || !Accept(cs.Entry, filter)) continue;
+            ColliderEntry e = cs.Entry;
+            if (e.Shape!.RayCast(origin.ToJ(), dir.ToJ(), out JVector n, out float lambda) && lambda <= limit)
+                _hits.Add(MakeHit(e, origin + dir * lambda, n.ToV(), lambda, dir));
+        }
+        for (int i = 0; i < _triangleColliders.Count; i++)
+        {
+            ColliderEntry e = _triangleColliders[i];
+            if (Accept(e, filter) && e.Collider.RaycastTriangles(origin, dir, limit, out float d, out Vector3 tn))
+                _hits.Add(MakeHit(e, origin + dir * d, tn, d, dir));
+        }
+        _hits.Sort(s_byDistance);
+        RecordRay(origin, origin + dir * MathF.Min(limit, 1000f), _hits.Count > 0);
+        int count = Math.Min(_hits.Count, results.Length);
+        for (int i = 0; i < count; i++) results[i] = _hits[i];
+        return count;
+    }
+
+    // --- shape casts ---
+
+    private static void SupportBox<T>(in T support, in JQuaternion ori, in JVector pos, out JBoundingBox box) where T : ISupportMappable
+    {
+        JVector min = default, max = default;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            JVector d = axis == 0 ? JVector.UnitX : axis == 1 ? JVector.UnitY : JVector.UnitZ;
+            JVector local = JVector.ConjugatedTransform(d, ori);
+            support.SupportMap(local, out JVector sp);
+            float hi = JVector.Dot(JVector.Transform(sp, ori), d);
+            support.SupportMap(-local, out JVector sn);
+            float lo = JVector.Dot(JVector.Transform(sn, ori), d);
+            max.UnsafeGet(axis) = hi;
+            min.UnsafeGet(axis) = lo;
+        }
+        box = new JBoundingBox(min + pos, max + pos);
+    }
+
+    /// <summary>Sweeps a convex query shape; fills _hits with one hit per collider (or the nearest only).</summary>
+    internal void Sweep<T>(in T support, JQuaternion ori, JVector pos, Vector3 dir, float distance, in QueryFilter filter, bool nearestOnly) where T : ISupportMappable
+    {
+        _hits.Clear();
+        JVector sweep = (dir * distance).ToJ();
+        SupportBox(support, ori, pos, out JBoundingBox start);
+        var end = new JBoundingBox(start.Min + sweep, start.Max + sweep);
+        JBoundingBox.CreateMerged(start, end, out JBoundingBox box);
+        var pad = new JVector(1E-3f);
+        box = new JBoundingBox(box.Min - pad, box.Max + pad);
+
+        float best = float.MaxValue;
+        _candidates.Clear();
+        var sink = new ProxySink(_candidates);
+        _world.DynamicTree.Query(ref sink, box);
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            if (_candidates[i] is not IColliderShape cs || !Accept(cs.Entry, filter)) continue;
+            ColliderEntry e = cs.Entry;
+            var shape = e.Shape!;
+            if (!shape.Sweep(support, ori, pos, sweep, out _, out JVector pB, out JVector n, out float lambda)) continue;
+            float d = lambda * distance;
+            if (d > distance + 1E-5f || (nearestOnly && d >= best)) continue;
+            Vector3 normal = n.ToV();
+            Vector3 point = pB.ToV();
+            if (lambda <= 0f)
+            {
+                var body = shape.RigidBody!;
+                if (!NarrowPhase.MprEpa(shape, support, body.Orientation, ori, body.Position, pos, out _, out JVector qB, out JVector sep, out float _, 0.05f)) continue;
+                normal = sep.ToV();
+                point = qB.ToV();
+            }
+            else if (Vector3.Dot(normal, dir) > 0f) normal = -normal;
+            AddSweepHit(e, point, normal, d, dir, nearestOnly, ref best);
+        }
+        for (int i = 0; i < _triangleColliders.Count; i++)
+        {
+            ColliderEntry e = _triangleColliders[i];
+            if (!Accept(e, filter) || JBoundingBox.Disjoint(e.Proxy!.WorldBoundingBox, box)) continue;
+            _triangles.Clear();
+            e.Collider.GatherTriangles(box.ToBounds(), _triangles);
+            float nearest = float.MaxValue;
+            Vector3 np = default, nn = default;
+            for (int k = 0; k < _triangles.Count; k++)
+            {
+                WorldTriangle t = _triangles[k];
+                var ts = new TriangleSupport(t.A, t.B, t.C);
+                if (!NarrowPhase.Sweep(ts, support, ori, pos, sweep, out JVector pA, out _, out JVector n, out float lambda)) continue;
+                float d = lambda * distance;
+                if (d > distance + 1E-5f || d >= nearest) continue;
+                Vector3 normal = t.Normal;
+                if (lambda <= 0f)
+                {
+                    if (NarrowPhase.MprEpa(ts, support, ori, pos, out pA, out _, out JVector sep, out float _, 0.05f) && JVector.Dot(sep, t.Normal.ToJ()) <= 0f)
+                        normal = sep.ToV();
+                }
+                else if (Vector3.Dot(normal, dir) > 0f)
+                {
+                    // Hitting a triangle from behind: report the face that met the cast.
+                    normal = -normal;
+                }
+                nearest = d;
+                np = pA.ToV();
+                nn = normal;
+            }
+            if (nearest < float.MaxValue) AddSweepHit(e, np, nn, nearest, dir, nearestOnly, ref best);
+        }
+        if (!nearestOnly) _hits.Sort(s_byDistance);
+    }
+
+    private void AddSweepHit(ColliderEntry e, Vector3 point, Vector3 normal, float distance, Vector3 dir, bool nearestOnly, ref float best)
+    {
+        RaycastHit hit = MakeHit(e, point, normal, MathF.Max(0f, distance), dir);
+        if (nearestOnly)
+        {
+            if (distance >= best) return;
+            best = distance;
+            _hits.Clear();
+        }
+        _hits.Add(hit);
+    }
+
+    internal bool CastNearest<T>(in T support, JQuaternion ori, Vector3 center, Vector3 direction, float maxDistance, in QueryFilter filter, out RaycastHit hit) where T : ISupportMappable
+    {
+        hit = default;
+        Vector3 dir = direction.Normalized;
+        if (dir.SqrMagnitude < 0.5f || !(maxDistance >= 0f)) return false;
+        SyncForQuery();
+        float limit = float.IsFinite(maxDistance) ? maxDistance : MaxCastDistance;
+        Sweep(support, ori, center.ToJ(), dir, limit, filter, nearestOnly: true);
+        RecordRay(center, center + dir * (_hits.Count > 0 ? _hits[0].Distance : MathF.Min(limit, 1000f)), _hits.Count > 0);
+        if (_hits.Count == 0) return false;
+        hit = _hits[0];
+        return true;
+    }
+
+    internal int CastAll<T>(in T support, JQuaternion ori, Vector3 center, Vector3 direction, float maxDistance, in QueryFilter filter, Span<RaycastHit> results) where T : ISupportMappable
+    {
+        Vector3 dir = direction.Normalized;
+        if (dir.SqrMagnitude < 0.5f || !(maxDistance >= 0f)) return 0;
+        SyncForQuery();
+        float limit = float.IsFinite(maxDistance) ? maxDistance : MaxCastDistance;
+        Sweep(support, ori, center.ToJ(), dir, limit, filter, nearestOnly: false);
+        RecordRay(center, center + dir * MathF.Min(limit, 1000f), _hits.Count > 0);
+        int count = Math.Min(_hits.Count, results.Length);
+        for (int i = 0; i < count; i++) results[i] = _hits[i];
+        return count;
+    }
+
+    // --- overlaps ---
+
+    internal int Overlap<T>(in T support, JQuaternion ori, Vector3 center, in QueryFilter filter, Span<Collider> results) where T : ISupportMappable
+    {
+        SyncForQuery();
+        CollectOverlaps(support, ori, center.ToJ(), filter);
+        _sortCenter = center;
+        _overlaps.Sort(CompareByNearness);
+        int count = Math.Min(_overlaps.Count, results.Length);
+        for (int i = 0; i < count; i++) results[i] = _overlaps[i].Collider;
+        return count;
+    }
+
+    private int CompareByNearness(ColliderEntry a, ColliderEntry b)
+    {
+        float da = (a.WorldBounds.ClosestPoint(_sortCenter) - _sortCenter).SqrMagnitude;
+        float db = (b.WorldBounds.ClosestPoint(_sortCenter) - _sortCenter).SqrMagnitude;
+        int c = da.CompareTo(db);
+        return c != 0 ? c : a.Serial.CompareTo(b.Serial);
+    }
+
+    private void CollectOverlaps<T>(in T support, JQuaternion ori, JVector pos, in QueryFilter filter) where T : ISupportMappable
+    {
+        _overlaps.Clear();
+        SupportBox(support, ori, pos, out JBoundingBox box);
+        _candidates.Clear();
+        var sink = new ProxySink(_candidates);
+        _world.DynamicTree.Query(ref sink, box);
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            if (_candidates[i] is not IColliderShape cs || !Accept(cs.Entry, filter)) continue;
+            var shape = cs.Entry.Shape!;
+            var body = shape.RigidBody!;
+            if (NarrowPhase.Overlap(support, shape, ori, body.Orientation, pos, body.Position)) _overlaps.Add(cs.Entry);
+        }
+        for (int i = 0; i < _triangleColliders.Count; i++)
+        {
+            ColliderEntry e = _triangleColliders[i];
+            if (!Accept(e, filter) || JBoundingBox.Disjoint(e.Proxy!.WorldBoundingBox, box)) continue;
+            if (ShapeTouchesTriangles(support, ori, pos, box, e)) _overlaps.Add(e);
+        }
+    }
+
+    /// <summary>How far and which way a convex shape must move to leave what it overlaps (controllers).</summary>
+    internal void Penetrations<T>(in T support, JQuaternion ori, Vector3 center, in QueryFilter filter, List<(Vector3 Normal, float Depth)> into) where T : ISupportMappable
+    {
+        into.Clear();
+        JVector pos = center.ToJ();
+        SupportBox(support, ori, pos, out JBoundingBox box);
+        _candidates.Clear();
+        var sink = new ProxySink(_candidates);
+        _world.DynamicTree.Query(ref sink, box);
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            if (_candidates[i] is not IColliderShape cs || !Accept(cs.Entry, filter)) continue;
+            var shape = cs.Entry.Shape!;
+            var body = shape.RigidBody!;
+            if (NarrowPhase.MprEpa(shape, support, body.Orientation, ori, body.Position, pos, out _, out _, out JVector n, out float depth, 0.05f) && depth > 0f)
+                into.Add((n.ToV(), depth));
+        }
+        for (int i = 0; i < _triangleColliders.Count; i++)
+        {
+            ColliderEntry e = _triangleColliders[i];
+            if (!Accept(e, filter) || JBoundingBox.Disjoint(e.Proxy!.WorldBoundingBox, box)) continue;
+            _triangles.Clear();
+            e.Collider.GatherTriangles(box.ToBounds(), _triangles);
+            for (int k = 0; k < _triangles.Count; k++)
+            {
+                WorldTriangle t = _triangles[k];
+                var ts = new TriangleSupport(t.A, t.B, t.C);
+                if (!NarrowPhase.MprEpa(ts, support, ori, pos, out _, out _, out JVector n, out float depth, 0.05f) || !(depth > 0f)) continue;
+                Vector3 nv = n.ToV();
+                // Out of the ground means up along the face, not sideways through a neighbour.
+                if (Vector3.Dot(nv, t.Normal) > 0f)
+                {
+                    float along = Vector3.Dot(nv, t.Normal);
+                    into.Add((t.Normal, depth * along));
+                }
+                else into.Add((nv, depth));
+            }
+        }
+    }
+}

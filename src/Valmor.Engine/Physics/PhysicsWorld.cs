@@ -1,0 +1,398 @@
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Valmor.Engine.Physics;
+
+/// <summary>
+/// The run's physics: a Jitter2 world stepped single-threaded at the fixed step, the registered
+/// colliders and bodies, the query engine and the trigger and contact reports.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private static PhysicsWorld? s_cached;
+    private static Runtime? s_cachedRuntime;
+
+    static PhysicsWorld() => Runtime.RegisterStaticReset(static () =>
+    {
+        s_cached?._world.Dispose();
+        s_cached = null;
+        s_cachedRuntime = null;
+    });
+
+    private readonly Runtime _runtime;
+    private readonly World _world;
+    private readonly List<ColliderEntry> _colliders = new();
+    private readonly List<ColliderEntry> _triangleColliders = new();
+    private readonly List<PhysicsBody> _ownedBodies = new();
+    private readonly int[] _ignoreLayers = new int[32];
+    private int _serial;
+
+    private PhysicsWorld(Runtime runtime)
+    {
+        _runtime = runtime;
+        _world = new World
+        {
+            AllowDeactivation = true,
+            Gravity = Gravity.ToJ(),
+        };
+        _world.BroadPhaseFilter = new ContactFilter(this);
+        _rayPre = RayPreFilter;
+        runtime.AddSystem(FramePhase.Physics, StepFixed);
+        runtime.AddSystem(FramePhase.UIEvents, PollDebugToggle, -1000);
+        runtime.AddSystem(FramePhase.Cameras, DrawDebug, 1000);
+    }
+
+    /// <summary>The running world, created on first use.</summary>
+    public static PhysicsWorld Current
+    {
+        get
+        {
+            Runtime rt = Runtime.Current;
+            if (ReferenceEquals(rt, s_cachedRuntime) && s_cached is not null) return s_cached;
+            s_cached = rt.Services.GetOrAdd(() => new PhysicsWorld(rt));
+            s_cachedRuntime = rt;
+            return s_cached;
+        }
+    }
+
+    /// <summary>Acceleration of bodies that use gravity.</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Whether queries that say UseGlobal report triggers.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Moved transforms are synced before every query (else only before each step and on SyncTransforms).</summary>
+    public bool AutoSyncTransforms { get; set; } = true;
+
+    public int ColliderCount => _colliders.Count;
+    public int BodyCount => _ownedBodies.Count;
+
+    internal World JitterWorld => _world;
+
+    // --- layer collision matrix ---
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore)
+    {
+        if ((uint)a >= 32u || (uint)b >= 32u) throw new ArgumentOutOfRangeException(nameof(a), "A layer is in [0, 31].");
+        if (ignore)
+        {
+            _ignoreLayers[a] |= 1 << b;
+            _ignoreLayers[b] |= 1 << a;
+        }
+        else
+        {
+            _ignoreLayers[a] &= ~(1 << b);
+            _ignoreLayers[b] &= ~(1 << a);
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b) => (uint)a < 32u && (uint)b < 32u && (_ignoreLayers[a] & (1 << b)) != 0;
+
+    /// <summary>The layers a collider on this layer collides with.</summary>
+    public int CollisionMask(int layer) => (uint)layer < 32u ? ~_ignoreLayers[layer] : ~0;
+
+    internal bool LayersCollide(int a, int b) => (_ignoreLayers[a] & (1 << b)) == 0;
+
+    // --- registration ---
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.Entry is not null) return;
+        var e = new ColliderEntry(c, ++_serial);
+        c.Entry = e;
+        _colliders.Add(e);
+        if (c is CharacterController cc)
+        {
+            cc.OwnBody = CreateOwnerBody(cc, MotionType.Kinematic);
+            Build(e);
+            RehomeSubtree(cc.SceneObject, cc);
+        }
+        else
+        {
+            Build(e);
+        }
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        ColliderEntry? e = c.Entry;
+        if (e is null) return;
+        c.Entry = null;
+        e.Removed = true;
+        EndPairsOf(e);
+        Detach(e);
+        _colliders.Remove(e);
+        if (c is CharacterController cc && cc.OwnBody is not null)
+        {
+            PhysicsBody body = cc.OwnBody;
+            cc.OwnBody = null;
+            DestroyOwnerBody(body);
+        }
+    }
+
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        if (rb.Body is not null) return;
+        rb.Body = CreateOwnerBody(rb, rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic);
+        rb.ApplySettings();
+        RehomeSubtree(rb.SceneObject, null);
+        rb.ApplySettings();
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        PhysicsBody? body = rb.Body;
+        if (body is null) return;
+        rb.CaptureState();
+        rb.Body = null;
+        DestroyOwnerBody(body);
+    }
+
+    private PhysicsBody CreateOwnerBody(Component owner, MotionType type)
+    {
+        RigidBody jb = _world.CreateRigidBody();
+        Transform t = owner.Transform;
+        jb.Position = t.Position.ToJ();
+        jb.Orientation = t.Rotation.ToJ();
+        jb.MotionType = type;
+        var pb = new PhysicsBody(jb, t, owner) { Version = t.Version };
+        _ownedBodies.Add(pb);
+        return pb;
+    }
+
+    private void DestroyOwnerBody(PhysicsBody body)
+    {
+        body.Removed = true;
+        foreach (ColliderEntry e in body.Colliders.ToArray())
+        {
+            EndContactPairsOf(e);
+            if (e.Collider is CharacterController cc && cc.OwnBody == body) continue;
+            Detach(e);
+            Build(e);
+        }
+        _ownedBodies.Remove(body);
+        _world.Remove(body.Body);
+    }
+
+    private void RehomeSubtree(SceneObject root, Collider? except)
+    {
+        var list = new List<Collider>();
+        root.GetComponentsInChildren(list);
+        foreach (Collider c in list)
+        {
+            if (ReferenceEquals(c, except) || c.Entry is null || c.UsesTriangles) continue;
+            PhysicsBody? owner = FindOwner(c);
+            if (ReferenceEquals(owner, c.Entry.Body) || (owner is null && c.Entry.Body is not null && c.Entry.Body.IsStaticWorld)) continue;
+            Detach(c.Entry);
+            Build(c.Entry);
+        }
+    }
+
+    private static PhysicsBody? FindOwner(Collider c)
+    {
+        if (c is CharacterController self && self.OwnBody is not null) return self.OwnBody;
+        for (Transform? t = c.Transform; t is not null; t = t.Parent)
+        {
+            var comps = t.SceneObject.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                switch (comps[i])
+                {
+                    case Rigidbody rb when rb.Body is not null && !rb.Body.Removed:
+                        return rb.Body;
+                    case CharacterController cc when cc.OwnBody is not null && !cc.OwnBody.Removed:
+                        return cc.OwnBody;
+                }
+            }
+        }
+        return null;
+    }
+
+    private void Build(ColliderEntry e)
+    {
+        Collider c = e.Collider;
+        Transform t = e.Transform;
+        e.Dirty = false;
+        e.Version = t.Version;
+
+        if (c.UsesTriangles)
+        {
+            if (e.Proxy is null)
+            {
+                e.Proxy = new TriangleProxy(e);
+                e.TriangleIdCount = Math.Max(1, c.TriangleCount);
+                (e.TriangleIdBase, _) = World.RequestId(e.TriangleIdCount);
+                e.Proxy.WorldBoundingBox = c.RefreshTriangles();
+                _world.DynamicTree.AddProxy(e.Proxy, false);
+                _triangleColliders.Add(e);
+            }
+            else
+            {
+                e.Proxy.WorldBoundingBox = c.RefreshTriangles();
+                _world.DynamicTree.Update(e.Proxy);
+            }
+            return;
+        }
+
+        PhysicsBody? owner = FindOwner(c);
+        Vector3 scale = t.LossyScale;
+        e.Scale = scale;
+        RigidBodyShape inner = c.CreateShape(scale)!;
+        Vector3 worldPos = t.Position + t.Rotation * c.ShapeOffset(scale);
+        Quaternion worldRot = t.Rotation * c.ShapeRotation;
+        if (inner is IColliderShape ic) ic.Entry = e;
+
+        if (owner is null)
+        {
+            RigidBody jb = _world.CreateRigidBody();
+            jb.AddShape(inner, MassInertiaUpdateMode.Preserve);
+            jb.Position = worldPos.ToJ();
+            jb.Orientation = worldRot.ToJ();
+            jb.MotionType = MotionType.Static;
+            var pb = new PhysicsBody(jb, t, null) { Version = t.Version };
+            pb.Colliders.Add(e);
+            e.Body = pb;
+            e.Shape = inner;
+            TrackShape(e, inner);
+            _world.DynamicTree.Update(inner);
+            return;
+        }
+
+        Quaternion inv = Quaternion.Inverse(owner.Transform.Rotation);
+        e.LocalPosition = inv * (worldPos - owner.Transform.Position);
+        e.LocalRotation = (inv * worldRot).Normalized;
+        RigidBodyShape shape = inner;
+        if (e.LocalPosition.SqrMagnitude > 1E-10f || Quaternion.Angle(e.LocalRotation, Quaternion.Identity) > 1E-3f)
+            shape = new ColliderTransformedShape(inner, e.LocalPosition.ToJ(), e.LocalRotation.ToMatrix()) { Entry = e };
+        owner.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        owner.Colliders.Add(e);
+        e.Body = owner;
+        e.Shape = shape;
+        TrackShape(e, shape);
+        if (owner.Owner is Rigidbody rb) rb.ApplySettings();
+        _world.DynamicTree.Update(shape);
+    }
+
+    private void Detach(ColliderEntry e)
+    {
+        if (e.Proxy is not null)
+        {
+            _world.DynamicTree.RemoveProxy(e.Proxy);
+            _triangleColliders.Remove(e);
+            e.Proxy = null;
+            return;
+        }
+        PhysicsBody? body = e.Body;
+        RigidBodyShape? shape = e.Shape;
+        e.Body = null;
+        e.Shape = null;
+        if (body is null || shape is null) return;
+        UntrackShape(shape);
+        body.Colliders.Remove(e);
+        if (body.IsStaticWorld)
+        {
+            _world.Remove(body.Body);
+            return;
+        }
+        if (!body.Removed || body.Body.Shapes.Contains(shape)) body.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        if (body.Owner is Rigidbody rb && !body.Removed) rb.ApplySettings();
+    }
+
+    // --- transform sync ---
+
+    /// <summary>Brings moved transforms and changed collider settings into the physics world.</summary>
+    public void SyncTransforms()
+    {
+        for (int i = 0; i < _ownedBodies.Count; i++)
+        {
+            PhysicsBody pb = _ownedBodies[i];
+            if (pb.Transform.Version == pb.Version) continue;
+            pb.Version = pb.Transform.Version;
+            pb.Body.Position = pb.Transform.Position.ToJ();
+            pb.Body.Orientation = pb.Transform.Rotation.ToJ();
+            var shapes = pb.Body.Shapes;
+            for (int s = 0; s < shapes.Count; s++) _world.DynamicTree.Update(shapes[s]);
+        }
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            ColliderEntry e = _colliders[i];
+            if (e.Dirty || (e.Collider is TerrainCollider tc && tc.DataChanged))
+            {
+                Rebuild(e);
+                continue;
+            }
+            if (e.Transform.Version != e.Version) Moved(e);
+        }
+    }
+
+    internal void SyncForQuery()
+    {
+        if (AutoSyncTransforms) SyncTransforms();
+    }
+
+    private void Rebuild(ColliderEntry e)
+    {
+        Detach(e);
+        Build(e);
+    }
+
+    private void Moved(ColliderEntry e)
+    {
+        Collider c = e.Collider;
+        Transform t = e.Transform;
+        e.Version = t.Version;
+        if (e.Proxy is not null)
+        {
+            e.Proxy.WorldBoundingBox = c.RefreshTriangles();
+            _world.DynamicTree.Update(e.Proxy);
+            return;
+        }
+        PhysicsBody? body = e.Body;
+        if (body is null || e.Shape is null)
+        {
+            Rebuild(e);
+            return;
+        }
+        if (c is CharacterController)
+        {
+            // Its body follows its own transform; only a change of scale reshapes it.
+            if ((t.LossyScale - e.Scale).SqrMagnitude > 1E-10f) Rebuild(e);
+            return;
+        }
+        if (!ReferenceEquals(FindOwnerCached(e), body))
+        {
+            Rebuild(e);
+            return;
+        }
+        Vector3 scale = t.LossyScale;
+        if ((scale - e.Scale).SqrMagnitude > 1E-10f)
+        {
+            Rebuild(e);
+            return;
+        }
+        Vector3 worldPos = t.Position + t.Rotation * c.ShapeOffset(scale);
+        Quaternion worldRot = t.Rotation * c.ShapeRotation;
+        if (body.IsStaticWorld)
+        {
+            body.Body.Position = worldPos.ToJ();
+            body.Body.Orientation = worldRot.ToJ();
+            _world.DynamicTree.Update(e.Shape);
+            return;
+        }
+        Quaternion inv = Quaternion.Inverse(body.Transform.Rotation);
+        Vector3 lp = inv * (worldPos - body.Transform.Position);
+        Quaternion lr = (inv * worldRot).Normalized;
+        if ((lp - e.LocalPosition).SqrMagnitude > 1E-8f || Quaternion.Angle(lr, e.LocalRotation) > 0.05f) Rebuild(e);
+    }
+
+    // A static collider only needs the full parent walk; an attached one just checks its owner is still above it.
+    private static PhysicsBody? FindOwnerCached(ColliderEntry e)
+    {
+        PhysicsBody? body = e.Body;
+        if (body is not null && !body.IsStaticWorld && !body.Removed && e.Transform.IsChildOf(body.Transform))
+            return body;
+        return FindOwner(e.Collider);
+    }
+}

@@ -1,0 +1,51 @@
+namespace Valmor.Engine.Tweening;
+
+/// <summary>Steps the run's tweens once per frame, in the order they were made, after the late updates.</summary>
+internal sealed class TweenRunner
+{
+    private readonly Runtime _runtime;
+    private readonly List<Tween> _active = new();
+    private readonly List<Tween> _added = new();
+    private int _steppedFrame = -1;
+
+    private TweenRunner(Runtime runtime)
+    {
+        _runtime = runtime;
+        runtime.AddSystem(FramePhase.Animation, Step, -1000);
+    }
+
+    public static TweenRunner For(Runtime runtime) => runtime.Services.GetOrAdd(() => new TweenRunner(runtime));
+
+    public void Add(Tween t) => _added.Add(t);
+
+    /// <summary>Live tweens that run on their own (not inside a sequence).</summary>
+    public IEnumerable<Tween> Live
+    {
+        get
+        {
+            foreach (Tween t in _active) if (t.IsActive && !t.InSequence) yield return t;
+            foreach (Tween t in _added) if (t.IsActive && !t.InSequence) yield return t;
+        }
+    }
+
+    private void Step()
+    {
+        Clock c = _runtime.Clock;
+        if (c.FrameCount == _steppedFrame) return;
+        _steppedFrame = c.FrameCount;
+        if (_added.Count > 0)
+        {
+            _active.AddRange(_added);
+            _added.Clear();
+        }
+        int count = _active.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Tween t = _active[i];
+            // A tween counts from the frame after it was made, so its length is measured from then.
+            if (t.InSequence || !t.IsActive || t.CreatedFrame == c.FrameCount) continue;
+            t.Advance(t.IsRealTime ? c.UnscaledDeltaTime : c.DeltaTime);
+        }
+        _active.RemoveAll(static t => t.InSequence || !t.IsActive);
+    }
+}

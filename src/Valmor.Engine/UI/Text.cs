@@ -1,0 +1,214 @@
+using Valmor.Engine.Rendering;
+
+namespace Valmor.Engine.UI;
+
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+public enum HorizontalWrapMode
+{
+    /// <summary>Lines break at spaces (and inside words too long for the width).</summary>
+    Wrap,
+    /// <summary>Lines break only at new lines and may run past the rectangle.</summary>
+    Overflow,
+}
+
+public enum VerticalWrapMode
+{
+    /// <summary>Lines that do not fit are dropped; the last shown line ends in "..." when text was cut.</summary>
+    Truncate,
+    Overflow,
+}
+
+/// <summary>
+/// A text label laid out in its rectangle: wrapped, aligned and cut to fit, measured by the window's
+/// text measurer (or the headless estimate). Font sizes are in canvas units.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private const string Ellipsis = "...";
+
+    private string _value = "";
+    private float _fontSize = 20f;
+
+    [NonSerialized] private TextLayout? _cache;
+    [NonSerialized] internal Vector2 DrawOffset;
+
+    /// <summary>The text shown.</summary>
+    public string Value { get => _value; set => _value = value ?? ""; }
+
+    public float FontSize { get => _fontSize; set => _fontSize = MathF.Max(1f, float.IsFinite(value) ? value : 20f); }
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+
+    public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+
+    public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
+
+    /// <summary>Shrinks the font (down to <see cref="MinSize"/>) until the text fits.</summary>
+    public bool ResizeTextForBestFit { get; set; }
+
+    public float MinSize { get; set; } = 10f;
+
+    public float MaxSize { get; set; } = 40f;
+
+    public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>Width of the widest line, unwrapped.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            ITextMeasurer m = Measurer;
+            float w = 0f;
+            foreach (string line in _value.Split('\n')) w = MathF.Max(w, m.Measure(line, _fontSize).X);
+            return w;
+        }
+    }
+
+    /// <summary>Height of all lines wrapped at the current width.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            if (_value.Length == 0) return 0f;
+            TextLayout l = Layout(RectTransform.Rect.Size, forPreferred: true);
+            return l.Lines.Count * l.LineHeight;
+        }
+    }
+
+    internal static ITextMeasurer Measurer =>
+        Runtime.Current.Services.Find<ITextMeasurer>() ?? Runtime.Current.Services.GetOrAdd(() => new ApproximateTextMeasurer());
+
+    /// <summary>The lines as they will be drawn, with the font size used.</summary>
+    public (IReadOnlyList<string> Lines, float FontSize) GetLayout()
+    {
+        TextLayout l = Layout(RectTransform.Rect.Size, forPreferred: false);
+        return (l.Lines, l.FontSize);
+    }
+
+    protected internal override void Populate(UIDrawContext context)
+    {
+        if (_value.Length == 0) return;
+        RectTransform rt = RectTransform;
+        Rect r = rt.Rect;
+        if (r.Width <= 0f && HorizontalOverflow == HorizontalWrapMode.Wrap) return;
+        TextLayout l = Layout(r.Size, forPreferred: false);
+        int h = (int)Alignment % 3, v = (int)Alignment / 3;
+        float block = l.Lines.Count * l.LineHeight;
+        float top = v switch { 0 => r.YMax, 1 => r.Center.Y + block / 2f, _ => r.YMin + block } + DrawOffset.Y;
+        Color c = DrawColor;
+        for (int i = 0; i < l.Lines.Count; i++)
+        {
+            float w = l.Widths[i];
+            float x = h switch { 0 => r.XMin, 1 => r.Center.X - w / 2f, _ => r.XMax - w } + DrawOffset.X;
+            context.Text(rt, new Vector2(x, top - i * l.LineHeight), new Vector2(w, l.LineHeight), l.Lines[i], l.FontSize, c);
+        }
+    }
+
+    private sealed class TextLayout
+    {
+        public required string Source;
+        public required Vector2 Box;
+        public required float Size;
+        public required bool Preferred;
+        public required ITextMeasurer By;
+        public required (HorizontalWrapMode, VerticalWrapMode, bool, float, float, float) Settings;
+        public List<string> Lines = new();
+        public List<float> Widths = new();
+        public float LineHeight;
+        public float FontSize;
+    }
+
+    private TextLayout Layout(Vector2 box, bool forPreferred)
+    {
+        ITextMeasurer m = Measurer;
+        var settings = (HorizontalOverflow, VerticalOverflow, ResizeTextForBestFit, MinSize, MaxSize, LineSpacing);
+        TextLayout? c = _cache;
+        if (c is not null && c.Source == _value && c.Box == box && c.Size == _fontSize && c.Preferred == forPreferred && ReferenceEquals(c.By, m) && c.Settings == settings)
+            return c;
+        var l = new TextLayout { Source = _value, Box = box, Size = _fontSize, Preferred = forPreferred, By = m, Settings = settings };
+        bool wrap = HorizontalOverflow == HorizontalWrapMode.Wrap;
+        bool truncate = VerticalOverflow == VerticalWrapMode.Truncate && !forPreferred;
+        float size = _fontSize;
+        if (ResizeTextForBestFit && !forPreferred)
+        {
+            float max = MathF.Max(1f, MaxSize), min = MathF.Max(1f, MathF.Min(MinSize, max));
+            for (size = max; size > min; size -= 1f)
+                if (Fits(m, size, box, wrap)) break;
+            size = MathF.Max(size, min);
+        }
+        l.FontSize = size;
+        l.LineHeight = m.Measure("Ag", size).Y * LineSpacing;
+        foreach (string line in WrapLines(m, _value, size, wrap ? box.X : float.PositiveInfinity)) l.Lines.Add(line);
+        if (truncate && l.LineHeight > 0f)
+        {
+            // At least one line shows, so a box that is too short still says something.
+            int fit = Math.Max(1, (int)MathF.Floor((box.Y + 0.01f) / l.LineHeight));
+            if (l.Lines.Count > fit)
+            {
+                l.Lines.RemoveRange(fit, l.Lines.Count - fit);
+                l.Lines[fit - 1] = WithEllipsis(m, l.Lines[fit - 1], size, wrap ? box.X : float.PositiveInfinity);
+            }
+        }
+        foreach (string line in l.Lines) l.Widths.Add(m.Measure(line, size).X);
+        _cache = l;
+        return l;
+    }
+
+    private bool Fits(ITextMeasurer m, float size, Vector2 box, bool wrap)
+    {
+        float lh = m.Measure("Ag", size).Y * LineSpacing;
+        int lines = 0;
+        foreach (string line in WrapLines(m, _value, size, wrap ? box.X : float.PositiveInfinity))
+        {
+            lines++;
+            if (m.Measure(line, size).X > box.X + 0.01f) return false;
+        }
+        return lines * lh <= box.Y + 0.01f;
+    }
+
+    private static string WithEllipsis(ITextMeasurer m, string line, float size, float width)
+    {
+        string s = line.TrimEnd();
+        while (s.Length > 0 && m.Measure(s + Ellipsis, size).X > width) s = s[..^1].TrimEnd();
+        return s + Ellipsis;
+    }
+
+    internal static IEnumerable<string> WrapLines(ITextMeasurer m, string text, float size, float width)
+    {
+        foreach (string paragraph in text.Replace("\r", "").Split('\n'))
+        {
+            if (float.IsPositiveInfinity(width) || m.Measure(paragraph, size).X <= width)
+            {
+                yield return paragraph;
+                continue;
+            }
+            string line = "";
+            foreach (string word in paragraph.Split(' '))
+            {
+                string candidate = line.Length == 0 ? word : line + " " + word;
+                if (m.Measure(candidate, size).X <= width)
+                {
+                    line = candidate;
+                    continue;
+                }
+                if (line.Length > 0) yield return line;
+                line = word;
+                // A word wider than the box breaks where it must.
+                while (line.Length > 1 && m.Measure(line, size).X > width)
+                {
+                    int cut = line.Length - 1;
+                    while (cut > 1 && m.Measure(line[..cut], size).X > width) cut--;
+                    yield return line[..cut];
+                    line = line[cut..];
+                }
+            }
+            yield return line;
+        }
+    }
+}

@@ -1,0 +1,146 @@
+using Valmor.Engine.Rendering;
+
+namespace Valmor.Engine.UI;
+
+/// <summary>Turns graphics' local shapes into draw commands in top-left screen pixels, culled by the clip.</summary>
+public sealed class UIDrawContext
+{
+    private readonly UIDrawList _list;
+    private readonly float _screenHeight;
+    private readonly Stack<Rect> _clips = new();
+    private readonly Vector3[] _corners = new Vector3[4];
+
+    internal UIDrawContext(UIDrawList list, float screenHeight)
+    {
+        _list = list;
+        _screenHeight = screenHeight;
+    }
+
+    /// <summary>The alpha of the canvas groups above the graphic being drawn.</summary>
+    public float GroupAlpha { get; internal set; } = 1f;
+
+    /// <summary>The current clip in bottom-left screen pixels, if any.</summary>
+    public Rect? Clip => _clips.Count > 0 ? _clips.Peek() : null;
+
+    public ITextMeasurer Measurer { get; internal set; } = new ApproximateTextMeasurer();
+
+    internal void PushClip(Rect screenRect)
+    {
+        Rect r = _clips.Count > 0 ? Rect.Intersect(_clips.Peek(), screenRect) : screenRect;
+        _clips.Push(r);
+        _list.Add(new UIDrawCommand { Kind = UIDrawKind.PushClip, Rect = ToTopLeft(r), Color = Color.White });
+    }
+
+    internal void PopClip()
+    {
+        if (_clips.Count == 0) return;
+        _clips.Pop();
+        _list.Add(new UIDrawCommand { Kind = UIDrawKind.PopClip, Color = Color.White });
+    }
+
+    private Rect ToTopLeft(Rect r) => new(r.X, _screenHeight - r.YMax, r.Width, r.Height);
+
+    private Vector2 ToTopLeft(Vector3 p) => new(p.X, _screenHeight - p.Y);
+
+    private static bool IsAxisAligned(Transform t)
+    {
+        Quaternion q = t.Rotation;
+        return MathF.Abs(q.X) < 1E-5f && MathF.Abs(q.Y) < 1E-5f && MathF.Abs(q.Z) < 1E-5f;
+    }
+
+    /// <summary>A quad over a local rectangle of the element, with a texture region (v up).</summary>
+    public void Quad(RectTransform rt, Rect local, Color color, Texture2D? texture, Rect uv)
+    {
+        if (local.Width <= 0f || local.Height <= 0f) return;
+        color.A *= GroupAlpha;
+        if (color.A <= 0f) return;
+        Vector3 a = rt.TransformPoint(new Vector3(local.XMin, local.YMin, 0f));
+        Vector3 b = rt.TransformPoint(new Vector3(local.XMax, local.YMin, 0f));
+        Vector3 c = rt.TransformPoint(new Vector3(local.XMax, local.YMax, 0f));
+        Vector3 d = rt.TransformPoint(new Vector3(local.XMin, local.YMax, 0f));
+        if (IsAxisAligned(rt))
+        {
+            Rect screen = Rect.MinMax(MathF.Min(a.X, c.X), MathF.Min(a.Y, c.Y), MathF.Max(a.X, c.X), MathF.Max(a.Y, c.Y));
+            if (Culled(screen)) return;
+            _list.Add(new UIDrawCommand { Kind = UIDrawKind.Quad, Rect = ToTopLeft(screen), Color = color, Texture = texture, Uv = uv });
+            return;
+        }
+        Rect bounds = Rect.MinMax(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+        if (Culled(bounds)) return;
+        _list.Add(new UIDrawCommand
+        {
+            Kind = UIDrawKind.Quad,
+            Rect = ToTopLeft(bounds),
+            Color = color,
+            Texture = texture,
+            Uv = uv,
+            Polygon = new[] { ToTopLeft(a), ToTopLeft(b), ToTopLeft(c), ToTopLeft(d) },
+            PolygonUv = new[] { new Vector2(uv.XMin, uv.YMin), new Vector2(uv.XMax, uv.YMin), new Vector2(uv.XMax, uv.YMax), new Vector2(uv.XMin, uv.YMax) },
+        });
+    }
+
+    /// <summary>A convex quad (or a triangle, repeating its last point) given by local points and their texture coordinates.</summary>
+    public void Polygon(RectTransform rt, ReadOnlySpan<Vector2> local, ReadOnlySpan<Vector2> uv, Color color, Texture2D? texture)
+    {
+        color.A *= GroupAlpha;
+        if (color.A <= 0f || local.Length != 4 || uv.Length != 4) return;
+        var pts = new Vector2[4];
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < 4; i++)
+        {
+            Vector3 w = rt.TransformPoint(new Vector3(local[i].X, local[i].Y, 0f));
+            x0 = MathF.Min(x0, w.X); y0 = MathF.Min(y0, w.Y); x1 = MathF.Max(x1, w.X); y1 = MathF.Max(y1, w.Y);
+            pts[i] = ToTopLeft(w);
+        }
+        Rect bounds = Rect.MinMax(x0, y0, x1, y1);
+        if (Culled(bounds)) return;
+        _list.Add(new UIDrawCommand
+        {
+            Kind = UIDrawKind.Quad,
+            Rect = ToTopLeft(bounds),
+            Color = color,
+            Texture = texture,
+            Uv = new Rect(0f, 0f, 1f, 1f),
+            Polygon = pts,
+            PolygonUv = uv.ToArray(),
+        });
+    }
+
+    /// <summary>One line of text whose top left corner is at a local point; size and extents are in local units.</summary>
+    public void Text(RectTransform rt, Vector2 localTopLeft, Vector2 localSize, string line, float fontSize, Color color)
+    {
+        color.A *= GroupAlpha;
+        if (color.A <= 0f || line.Length == 0) return;
+        Vector3 tl = rt.TransformPoint(new Vector3(localTopLeft.X, localTopLeft.Y, 0f));
+        Vector3 br = rt.TransformPoint(new Vector3(localTopLeft.X + localSize.X, localTopLeft.Y - localSize.Y, 0f));
+        float scale = MathF.Abs(rt.LossyScale.Y);
+        Rect screen = Rect.MinMax(MathF.Min(tl.X, br.X), MathF.Min(tl.Y, br.Y), MathF.Max(tl.X, br.X), MathF.Max(tl.Y, br.Y));
+        if (Culled(screen) || fontSize * scale < 1f) return;
+        _list.Add(new UIDrawCommand
+        {
+            Kind = UIDrawKind.Text,
+            Rect = ToTopLeft(screen),
+            Color = color,
+            Text = line,
+            FontSize = fontSize * scale,
+        });
+    }
+
+    private bool Culled(Rect screen)
+    {
+        if (_clips.Count == 0) return false;
+        Rect clip = _clips.Peek();
+        return clip.Width <= 0f || clip.Height <= 0f || !clip.Overlaps(screen);
+    }
+
+    internal Rect ScreenRectOf(RectTransform rt)
+    {
+        rt.GetWorldCorners(_corners);
+        float x0 = MathF.Min(MathF.Min(_corners[0].X, _corners[1].X), MathF.Min(_corners[2].X, _corners[3].X));
+        float x1 = MathF.Max(MathF.Max(_corners[0].X, _corners[1].X), MathF.Max(_corners[2].X, _corners[3].X));
+        float y0 = MathF.Min(MathF.Min(_corners[0].Y, _corners[1].Y), MathF.Min(_corners[2].Y, _corners[3].Y));
+        float y1 = MathF.Max(MathF.Max(_corners[0].Y, _corners[1].Y), MathF.Max(_corners[2].Y, _corners[3].Y));
+        return Rect.MinMax(x0, y0, x1, y1);
+    }
+}

@@ -1,0 +1,7 @@
+using Valmor.Engine;
+
+namespace Valmor.Events;
+
+public sealed class GameModeEvent : GameEvent<GameMode>
+{
+}

@@ -1,0 +1,18 @@
+using Valmor.Engine;
+
+namespace Valmor;
+
+/// <summary>The statistics' way to the leaderboard: skipped, with a log line, when nobody is signed in.</summary>
+public static class Leaderboard
+{
+    public static void ReportScore(int score)
+    {
+        ILeaderboardReporter? reporter = Runtime.Current.Services.Find<ILeaderboardReporter>();
+        if (reporter is null || !reporter.IsLogged)
+        {
+            Log.Info($"Leaderboard score {score} not posted: not signed in.");
+            return;
+        }
+        reporter.ReportScore(score);
+    }
+}

@@ -1,0 +1,8 @@
+using Valmor.Engine;
+
+namespace Common.Configs;
+
+public abstract class BaseContentConfig : BaseConfig
+{
+    public abstract EngineObject? Object { get; }
+}

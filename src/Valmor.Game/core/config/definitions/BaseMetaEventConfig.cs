@@ -1,0 +1,5 @@
+namespace Common.Configs;
+
+public class BaseMetaEventConfig : BaseConfig
+{
+}

@@ -1,0 +1,6 @@
+namespace Common.Configs;
+
+/// <summary>Its counter key carries a product suffix.</summary>
+public sealed class MetaEventWeaponIndexConfig : BaseMetaEventConfig
+{
+}

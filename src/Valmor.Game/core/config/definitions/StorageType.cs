@@ -1,0 +1,6 @@
+namespace Common.Configs;
+
+public enum StorageType
+{
+    Undefined = 0,
+}

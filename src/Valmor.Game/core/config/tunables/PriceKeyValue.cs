@@ -1,0 +1,7 @@
+namespace Valmor.Data;
+
+public sealed class PriceKeyValue
+{
+    public string key = "";
+    public ushort price;
+}

@@ -1,0 +1,5 @@
+namespace Valmor.Messages;
+
+public class BaseMessage : IMessage
+{
+}

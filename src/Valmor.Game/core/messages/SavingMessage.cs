@@ -1,0 +1,5 @@
+namespace Valmor.Messages;
+
+public sealed class SavingMessage : BaseMessage
+{
+}

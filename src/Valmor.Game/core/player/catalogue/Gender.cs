@@ -1,0 +1,7 @@
+namespace Valmor;
+
+public enum Gender
+{
+    Male = 0,
+    Female = 1,
+}

@@ -1,0 +1,7 @@
+namespace Valmor.Items;
+
+public interface IBought
+{
+    /// <summary>Refreshes the cached ownership from the stored flags.</summary>
+    void IsBoughtCheck();
+}

@@ -1,0 +1,6 @@
+namespace Valmor.Items;
+
+public interface IRarity
+{
+    ItemRarity? ItemRarity { get; }
+}

@@ -1,0 +1,25 @@
+using Valmor.Items;
+
+namespace ItemData;
+
+/// <summary>A stack in a battle inventory: an item and how many.</summary>
+public sealed class ItemTypeCount
+{
+    public _Item? itemType;
+    public int count;
+
+    public ItemTypeCount() { }
+
+    public ItemTypeCount(_Item item, int count)
+    {
+        itemType = item;
+        this.count = count;
+    }
+
+    public _Item? Item => itemType;
+    public int Count { get => count; set => count = value; }
+
+    public string GetName() => itemType == null ? "" : itemType.Item.name;
+
+    public int GetCount() => count;
+}

@@ -1,0 +1,7 @@
+namespace Valmor;
+
+public sealed class FloatFloat : BaseValue
+{
+    public float Value1;
+    public float Value2;
+}
