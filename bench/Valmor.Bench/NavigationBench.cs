@@ -145,7 +145,10 @@ public static class NavigationBench
         const float dt = 1f / 60f;
         for (int i = 0; i < 120; i++) rt.Step(dt);
         GC.Collect();
+        double m0 = BenchUtil.Now;
         var r = BenchUtil.MeasureFrames(1200, () => rt.Step(dt));
+        double mean = (BenchUtil.Now - m0) * 1000.0 / 1200;
         BenchUtil.Report("50 agents chasing moving targets, re-targeting every frame", r, "<= 1 ms per frame on average");
+        Console.WriteLine($"  mean {mean:F3} ms per frame");
     }
 }

@@ -7,6 +7,7 @@ public static class Program
     {
         ("core", CoreBench.Run),
         ("navigation", NavigationBench.Run),
+        ("physics", PhysicsBench.Run),
     };
 
     public static int Main(string[] args)

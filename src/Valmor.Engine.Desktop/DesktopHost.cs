@@ -74,8 +74,14 @@ public sealed class DesktopHost : IDisposable
         Runtime.AddSystem(FramePhase.FrameEnd, ClearWorldQueue, 1000);
     }
 
-    public static double TmpStep, TmpSwap, TmpRender;
     public Runtime Runtime { get; }
+
+    /// <summary>Real seconds spent, since the last reset, in engine frames, in drawing (part of the frames) and in presenting.</summary>
+    public (double Step, double Render, double Present) Timings => (_stepSeconds, _renderSeconds, _presentSeconds);
+
+    public void ResetTimings() => _stepSeconds = _renderSeconds = _presentSeconds = 0;
+
+    private double _stepSeconds, _renderSeconds, _presentSeconds;
     public WindowDisplay Display { get; }
     public FontSet Fonts { get; }
     public LaunchOptions Options => _options;
@@ -94,7 +100,7 @@ public sealed class DesktopHost : IDisposable
         int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
         double t0 = SystemClock.MonotonicSeconds;
         _renderer.Render(Runtime, w, h);
-        TmpRender += SystemClock.MonotonicSeconds - t0;
+        _renderSeconds += SystemClock.MonotonicSeconds - t0;
         UIDrawList? list = Runtime.Services.Find<UIDrawList>();
         if (list is not null) _ui.Draw(list, w, h);
         _textures.EndFrame();
@@ -137,13 +143,13 @@ public sealed class DesktopHost : IDisposable
             RL.BeginDrawing();
             double t0 = SystemClock.MonotonicSeconds;
             Runtime.Step(dt);
-            TmpStep += SystemClock.MonotonicSeconds - t0;
+            _stepSeconds += SystemClock.MonotonicSeconds - t0;
             FrameCount++;
             // Read the frame back before the swap, while it is still the back buffer.
             if (i == count - 1) onLastFrame?.Invoke();
             double t1 = SystemClock.MonotonicSeconds;
             RL.EndDrawing();
-            TmpSwap += SystemClock.MonotonicSeconds - t1;
+            _presentSeconds += SystemClock.MonotonicSeconds - t1;
             _audio?.Pump();
         }
         return SystemClock.MonotonicSeconds - start;

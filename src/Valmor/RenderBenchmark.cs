@@ -23,9 +23,11 @@ internal static class RenderBenchmark
         SceneBuilders.Register(SceneName, _ => Build());
         SceneManager.LoadScene(SceneName);
         host.RunFrames(WarmUp, paced: false, fixedStep: true);
-        DesktopHost.TmpStep = DesktopHost.TmpSwap = DesktopHost.TmpRender = 0;
+        host.ResetTimings();
         double seconds = host.RunFrames(Frames, paced: false, fixedStep: true);
-        Console.WriteLine($"step {DesktopHost.TmpStep / Frames * 1000:F2} ms render {DesktopHost.TmpRender / Frames * 1000:F2} ms swap {DesktopHost.TmpSwap / Frames * 1000:F2} ms");
+        var (step, render, present) = host.Timings;
+        Console.WriteLine(FormattableString.Invariant(
+            $"Per frame: {step / Frames * 1000:F2} ms engine frame, of which {render / Frames * 1000:F2} ms drawing; {present / Frames * 1000:F2} ms presenting (software GL finishing the picture)"));
         RenderStats s = RenderStats.Current;
         double fps = Frames / Math.Max(seconds, 1E-9);
         Console.WriteLine(FormattableString.Invariant(
@@ -44,7 +46,7 @@ internal static class RenderBenchmark
         string[] walls = { "#F1E3C8", "#E8C9A0", "#D9E4EC", "#F4D7C4" };
         string[] roofs = { "#B5533C", "#8E4A3A", "#5E6E7E" };
         // 500 buildings on a loose grid over the town, each walls and roof.
-        for (int i = 0; i < (Environment.GetEnvironmentVariable("TMPBLD") == "0" ? 0 : 500); i++)
+        for (int i = 0; i < 500; i++)
         {
             int gx = i % 25, gz = i / 25;
             float x = (gx - 12) * 19f + rnd.Range(-3f, 3f), z = (gz - 10) * 19f + rnd.Range(-3f, 3f);
@@ -56,7 +58,7 @@ internal static class RenderBenchmark
             kit.Prop("Roof", kit.Roof, kit.Mat(roofs[i % roofs.Length]), new Vector3(0, size.Y + size.Y * 0.25f, 0), new Vector3(size.X * 1.1f, size.Y * 0.5f, size.Z * 1.1f), Quaternion.Euler(0, 45, 0), root.Transform);
         }
         // 100 figures of 10 parts, each with its own materials as the game's characters have.
-        for (int i = 0; i < (Environment.GetEnvironmentVariable("TMPFIG") == "0" ? 0 : 100); i++)
+        for (int i = 0; i < 100; i++)
         {
             var shirt = new Color(rnd.Range(0.2f, 0.95f), rnd.Range(0.2f, 0.95f), rnd.Range(0.2f, 0.95f));
             SceneObject f = kit.Figure("Figure", new Color(0.93f, 0.76f, 0.62f), shirt, new Color(0.22f, 0.24f, 0.30f), out FigureRig rig);

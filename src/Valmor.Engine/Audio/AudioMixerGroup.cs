@@ -15,7 +15,7 @@ public sealed class AudioMixerGroup
 
     [NonSerialized] internal AudioMixer? Mixer;
 
-    public AudioMixer? AudioMixer => Mixer;
+    public AudioMixer? AudioMixer => Mixer != null ? Mixer : null;
 
     /// <summary>The gain of this group and its parents together.</summary>
     public float EffectiveVolume
@@ -28,7 +28,8 @@ public sealed class AudioMixerGroup
             {
                 if (g.Mute) return 0f;
                 v *= MathF.Max(0f, g.Volume);
-                g = g.Mixer?.FindGroup(g.Parent);
+                AudioMixer? m = g.Mixer;
+                g = m != null ? m.FindGroup(g.Parent) : null;
             }
             return v;
         }

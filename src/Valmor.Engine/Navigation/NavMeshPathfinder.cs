@@ -5,11 +5,20 @@ internal sealed class NavMeshPathfinder
 {
     private const float Sqrt2 = 1.41421356f;
 
+    // Inflating the estimate trades a few percent of path length for far fewer expansions around obstacles;
+    // string-pulling straightens the result anyway.
+    private const float HeuristicWeight = 1.5f;
+
+    private struct Node
+    {
+        public float G;
+        public int Parent;
+        public int Stamp;
+        public bool Closed;
+    }
+
     private readonly NavMeshData _d;
-    private readonly float[] _g;
-    private readonly int[] _parent;
-    private readonly int[] _stamp;
-    private readonly bool[] _closed;
+    private readonly Node[] _nodes;
     private int _generation;
     private (float F, float H, int Cell)[] _heap = new (float, float, int)[1024];
     private int _heapCount;
@@ -19,10 +28,7 @@ internal sealed class NavMeshPathfinder
     {
         _d = data;
         int n = data.Width * data.Depth;
-        _g = new float[n];
-        _parent = new int[n];
-        _stamp = new int[n];
-        _closed = new bool[n];
+        _nodes = new Node[n];
     }
 
     /// <summary>Node expansions of the last search.</summary>
@@ -39,7 +45,7 @@ internal sealed class NavMeshPathfinder
         int w = d.Width;
         if (++_generation == int.MaxValue)
         {
-            Array.Clear(_stamp);
+            Array.Clear(_nodes);
             _generation = 1;
         }
         int gen = _generation;
@@ -47,15 +53,17 @@ internal sealed class NavMeshPathfinder
         for (int a = 0; a < 32; a++)
             if ((areaMask & (1 << a)) != 0) minCost = MathF.Min(minCost, areaCosts[a]);
         if (!(minCost > 0f) || float.IsInfinity(minCost)) minCost = 1f;
+        float hScale = d.CellSize * minCost * HeuristicWeight;
+        Node[] nodes = _nodes;
         float cs = d.CellSize;
         int gx = goal >= 0 ? goal % w : (int)MathF.Floor((goalPosition.X - d.Origin.X) / cs);
         int gz = goal >= 0 ? goal / w : (int)MathF.Floor((goalPosition.Z - d.Origin.Z) / cs);
 
         _heapCount = 0;
         Touch(start, gen);
-        _g[start] = 0f;
-        _parent[start] = -1;
-        float h0 = Heuristic(start % w, start / w, gx, gz) * cs * minCost;
+        nodes[start].G = 0f;
+        nodes[start].Parent = -1;
+        float h0 = Heuristic(start % w, start / w, gx, gz) * hScale;
         Push(h0, h0, start);
         int best = start;
         float bestH = h0;
@@ -64,8 +72,8 @@ internal sealed class NavMeshPathfinder
         while (_heapCount > 0)
         {
             var (f, h, c) = Pop();
-            if (_closed[c]) continue;
-            _closed[c] = true;
+            if (nodes[c].Closed) continue;
+            nodes[c].Closed = true;
             if (h < bestH)
             {
                 bestH = h;
@@ -79,7 +87,7 @@ internal sealed class NavMeshPathfinder
             if (++expansions > maxExpansions) break;
             int cx = c % w, cz = c / w;
             byte links = d.Links[c];
-            float gc = _g[c];
+            float gc = nodes[c].G;
             for (int k = 0; k < 8; k++)
             {
                 if ((links & (1 << k)) == 0) continue;
@@ -87,28 +95,30 @@ internal sealed class NavMeshPathfinder
                 int ni = nz * w + nx;
                 byte area = d.Areas[ni];
                 if ((areaMask & (1 << area)) == 0) continue;
-                if (_stamp[ni] != gen) Touch(ni, gen);
-                else if (_closed[ni]) continue;
+                ref Node node = ref nodes[ni];
+                if (node.Stamp != gen) Touch(ni, gen);
+                else if (node.Closed) continue;
                 float ng = gc + (k < 4 ? 1f : Sqrt2) * cs * areaCosts[area];
-                if (ng >= _g[ni]) continue;
-                _g[ni] = ng;
-                _parent[ni] = c;
-                float nh = Heuristic(nx, nz, gx, gz) * cs * minCost;
+                if (ng >= node.G) continue;
+                node.G = ng;
+                node.Parent = c;
+                float nh = Heuristic(nx, nz, gx, gz) * hScale;
                 Push(ng + nh, nh, ni);
             }
         }
         LastExpansions = expansions;
         int end = found ? goal : best;
-        for (int c = end; c >= 0; c = _parent[c]) cells.Add(c);
+        for (int c = end; c >= 0; c = nodes[c].Parent) cells.Add(c);
         cells.Reverse();
         return found;
     }
 
     private void Touch(int i, int gen)
     {
-        _stamp[i] = gen;
-        _g[i] = float.PositiveInfinity;
-        _closed[i] = false;
+        ref Node n = ref _nodes[i];
+        n.Stamp = gen;
+        n.G = float.PositiveInfinity;
+        n.Closed = false;
     }
 
     private static float Heuristic(int x, int z, int gx, int gz)

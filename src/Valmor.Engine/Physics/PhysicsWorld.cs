@@ -66,6 +66,19 @@ public sealed partial class PhysicsWorld
     /// <summary>Moved transforms are synced before every query (else only before each step and on SyncTransforms).</summary>
     public bool AutoSyncTransforms { get; set; } = true;
 
+    /// <summary>Whether resting bodies may sleep (true by default); turning it off wakes them.</summary>
+    public bool AllowSleeping
+    {
+        get => _world.AllowDeactivation;
+        set
+        {
+            _world.AllowDeactivation = value;
+            if (value) return;
+            foreach (PhysicsBody pb in _ownedBodies)
+                if (pb.Body.MotionType == MotionType.Dynamic) pb.Body.SetActivationState(true);
+        }
+    }
+
     public int ColliderCount => _colliders.Count;
     public int BodyCount => _ownedBodies.Count;
 
@@ -157,6 +170,8 @@ public sealed partial class PhysicsWorld
         jb.Position = t.Position.ToJ();
         jb.Orientation = t.Rotation.ToJ();
         jb.MotionType = type;
+        // Drag is the Rigidbody's own setting, applied per second rather than per step.
+        jb.Damping = (0f, 0f);
         var pb = new PhysicsBody(jb, t, owner) { Version = t.Version };
         _ownedBodies.Add(pb);
         return pb;

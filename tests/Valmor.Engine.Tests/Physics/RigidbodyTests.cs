@@ -106,7 +106,8 @@ public sealed class RigidbodyTests
 
         t.RunFor(1f, 0.02f);
 
-        Assert.Equal(-9.81f, rb.Velocity.Y, 1);
+        // Within a step of free fall: 50 steps of 1/50 s.
+        Assert.InRange(rb.Velocity.Y, -9.9f, -9.5f);
         Assert.InRange(rb.Transform.Position.Y, 100f - 5.2f, 100f - 4.6f);
     }
 

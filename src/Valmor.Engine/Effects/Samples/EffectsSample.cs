@@ -157,7 +157,6 @@ public static class EffectsSample
         sp.StartSize = new MinMaxRange(0.06f, 0.16f);
         sp.GravityModifier = 0.4f;
         sp.Drag = 1.5f;
-        sp.Additive = true;
         sp.Texture = dot;
         sp.StartColor = new Color(1f, 0.6f, 0.1f);
         sp.StartColorAlt = new Color(1f, 0.95f, 0.5f);
@@ -176,18 +175,19 @@ public static class EffectsSample
         trail.Time = 1.2f;
         trail.StartWidth = 0.25f;
         trail.EndWidth = 0f;
-        trail.StartColor = new Color(0.3f, 1f, 0.9f);
+        trail.StartColor = new Color(0.1f, 0.75f, 0.7f);
         trail.EndColor = new Color(0.3f, 0.4f, 1f, 0f);
-        trail.Additive = true;
         var ribbon = comet.AddComponent<RibbonTrail>();
         ribbon.Base = comet.Transform;
         ribbon.Tip = tail.Transform;
         ribbon.Time = 0.5f;
-        ribbon.StartColor = new Color(1f, 0.4f, 0.8f, 0.6f);
+        ribbon.StartColor = new Color(0.9f, 0.2f, 0.6f, 0.6f);
+        ribbon.EndColor = new Color(0.9f, 0.2f, 0.6f, 0f);
+        ribbon.Additive = false;
         var head = comet.AddComponent<SpriteRenderer>();
         head.Size = new Vector2(0.35f, 0.35f);
         head.Sprite = Sprite.Create(dot);
-        head.Additive = true;
+        head.Color = new Color(0.2f, 0.9f, 0.8f);
         var hum = comet.AddComponent<AudioSource>();
         hum.Clip = SampleSounds.EngineLoop();
         hum.Loop = true;
@@ -195,7 +195,6 @@ public static class EffectsSample
         hum.MinDistance = 2f;
         hum.MaxDistance = 30f;
         hum.Volume = 0.5f;
-        hum.Play();
         comet.AddComponent<Orbit>();
 
         var title = new SceneObject("Title");
