@@ -164,6 +164,8 @@ public sealed class Runtime : IDisposable
             Routines.ResumeEndOfFrame();
             RunSystems(FramePhase.FrameEnd);
             InputState.EndFrame();
+            // Immediate world drawing lives one frame, whether or not a window drew it.
+            Services.Find<Rendering.WorldDrawQueue>()?.Clear();
             Lifecycle.ProcessDestroys();
             Routines.Compact();
             Scenes.ProcessPending();

@@ -30,7 +30,9 @@ internal sealed class Lifecycle
             m = CallbackMask.None;
             void Check(string name, CallbackMask flag)
             {
-                MethodInfo? mi = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+                // The callback's own signature: a behaviour may overload the name (Update(float)).
+                Type[] args = flag == CallbackMask.Pause ? new[] { typeof(bool) } : Type.EmptyTypes;
+                MethodInfo? mi = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, args, null);
                 if (mi is not null && mi.GetBaseDefinition().DeclaringType == typeof(Behaviour) && mi.DeclaringType != typeof(Behaviour)) m |= flag;
             }
             Check(nameof(Behaviour.Awake), CallbackMask.Awake);

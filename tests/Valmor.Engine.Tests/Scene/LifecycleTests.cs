@@ -182,3 +182,25 @@ public sealed class LifecycleTests
         Assert.Contains(t.Log.Errors, e => e.Contains("bad / Thrower.Update") && e.Contains("boom"));
     }
 }
+
+public sealed class LifecycleOverloadTests
+{
+    private sealed class Overloaded : Behaviour
+    {
+        public int Frames;
+        public int Manual;
+        protected internal override void Update() => Frames++;
+        public void Update(float seconds) => Manual++;
+    }
+
+    [Fact]
+    public void BehaviourOverloadingACallbackName_StillGetsItsCallback()
+    {
+        using var t = new TestRuntime();
+        var b = new SceneObject("o").AddComponent<Overloaded>();
+        t.Step();
+        t.Step();
+        Assert.Equal(2, b.Frames);
+        Assert.Equal(0, b.Manual);
+    }
+}
