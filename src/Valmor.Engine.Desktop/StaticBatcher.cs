@@ -57,6 +57,13 @@ internal sealed class StaticBatcher
         return new Key(m, r.SceneObject.Layer, (int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize));
     }
 
+    /// <summary>Brings the batches up to date with the run's enabled renderers.</summary>
+    public void Update()
+    {
+        RenderRegistry registry = RenderRegistry.Current;
+        Update(registry.Renderers, registry.StaticVersion);
+    }
+
     /// <summary>Brings the batches up to date with the registered renderers.</summary>
     public void Update(IReadOnlyList<Renderer> renderers, int staticVersion)
     {

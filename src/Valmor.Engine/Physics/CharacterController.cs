@@ -143,6 +143,26 @@ public sealed class CharacterController : Collider
         float minUp = MathF.Cos(_slopeLimit * Mathf.Deg2Rad);
 
         Vector3 p = c0;
+        world.SyncSuppressed++;
+        try
+        {
+            MoveFrom(world, capsule, ref p, motion, filter, minUp, radius, half);
+        }
+        finally
+        {
+            world.SyncSuppressed--;
+        }
+
+        Vector3 newPosition = p + offset;
+        t.Position = newPosition;
+        float dt = Time.DeltaTime;
+        Velocity = dt > 0f ? (newPosition - startPosition) / dt : Vector3.Zero;
+        if (OwnBody is not null) world.SyncBody(OwnBody);
+        return CollisionFlags;
+    }
+
+    private void MoveFrom<T>(PhysicsWorld world, in T capsule, ref Vector3 p, Vector3 motion, in PhysicsWorld.QueryFilter filter, float minUp, float radius, float half) where T : ISupportMappable
+    {
         Depenetrate(world, capsule, ref p, filter);
 
         CollisionFlags flags = CollisionFlags.None;
@@ -166,15 +186,8 @@ public sealed class CharacterController : Collider
             }
         }
         KeepAboveTerrain(world, ref p, radius, half);
-
-        Vector3 newPosition = p + offset;
-        t.Position = newPosition;
-        float dt = Time.DeltaTime;
-        Velocity = dt > 0f ? (newPosition - startPosition) / dt : Vector3.Zero;
         CollisionFlags = flags;
         GroundNormal = groundNormal;
-        world.SyncTransforms();
-        return flags;
     }
 
     /// <summary>Moves without collisions: the controller is put at the position (teleport).</summary>

@@ -50,11 +50,16 @@ public sealed partial class PhysicsWorld
         get
         {
             Runtime rt = Runtime.Current;
-            if (ReferenceEquals(rt, s_cachedRuntime) && s_cached is not null) return s_cached;
-            s_cached = rt.Services.GetOrAdd(() => new PhysicsWorld(rt));
-            s_cachedRuntime = rt;
-            return s_cached;
+            return ReferenceEquals(rt, s_cachedRuntime) && s_cached is not null ? s_cached : Attach(rt);
         }
+    }
+
+    // Kept apart from the getter so the fast path allocates nothing.
+    private static PhysicsWorld Attach(Runtime rt)
+    {
+        s_cached = rt.Services.GetOrAdd(() => new PhysicsWorld(rt));
+        s_cachedRuntime = rt;
+        return s_cached;
     }
 
     /// <summary>Acceleration of bodies that use gravity.</summary>
@@ -320,16 +325,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Brings moved transforms and changed collider settings into the physics world.</summary>
     public void SyncTransforms()
     {
-        for (int i = 0; i < _ownedBodies.Count; i++)
-        {
-            PhysicsBody pb = _ownedBodies[i];
-            if (pb.Transform.Version == pb.Version) continue;
-            pb.Version = pb.Transform.Version;
-            pb.Body.Position = pb.Transform.Position.ToJ();
-            pb.Body.Orientation = pb.Transform.Rotation.ToJ();
-            var shapes = pb.Body.Shapes;
-            for (int s = 0; s < shapes.Count; s++) _world.DynamicTree.Update(shapes[s]);
-        }
+        for (int i = 0; i < _ownedBodies.Count; i++) SyncBody(_ownedBodies[i]);
         for (int i = 0; i < _colliders.Count; i++)
         {
             ColliderEntry e = _colliders[i];
@@ -342,9 +338,23 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Brings one owner body to its transform (a controller after its move).</summary>
+    internal void SyncBody(PhysicsBody pb)
+    {
+        if (pb.Transform.Version == pb.Version || pb.Removed) return;
+        pb.Version = pb.Transform.Version;
+        pb.Body.Position = pb.Transform.Position.ToJ();
+        pb.Body.Orientation = pb.Transform.Rotation.ToJ();
+        var shapes = pb.Body.Shapes;
+        for (int s = 0; s < shapes.Count; s++) _world.DynamicTree.Update(shapes[s]);
+    }
+
+    // Set while a controller moves: its many casts share the one sync made at the start.
+    internal int SyncSuppressed;
+
     internal void SyncForQuery()
     {
-        if (AutoSyncTransforms) SyncTransforms();
+        if (AutoSyncTransforms && SyncSuppressed == 0) SyncTransforms();
     }
 
     private void Rebuild(ColliderEntry e)

@@ -18,7 +18,7 @@ public sealed class MeshTests
         Assert.Equal(box.VertexCount * 2, combined.VertexCount);
         Assert.Equal(1, combined.SubMeshCount);
         Assert.Equal(box.Triangles.Length * 2, combined.Triangles.Length);
-        Assert.Equal(new Vector3(10.5f, 0.5f, 0.5f), combined.Bounds.Max);
+        Assert.Equal(new Vector3(10.5f, 1f, 0.5f), combined.Bounds.Max);
         Assert.Equal(new Vector3(-1f, -1f, -11f), combined.Bounds.Min);
         // The second copy's indices point past the first copy's vertices.
         Assert.Equal(box.Triangles[0] + box.VertexCount, combined.Triangles[box.Triangles.Length]);

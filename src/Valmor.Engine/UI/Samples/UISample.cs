@@ -116,7 +116,7 @@ public static class UISample
                     .Label(() => $"Stick {stick.Horizontal:0.00}, {stick.Vertical:0.00}   Ticks {ticks}", 16)
                     .Panel("Stick area", pa => pa
                         .Label("Press and drag here", 16, TextAnchor.UpperCenter, configure: t => t.Color = t.Color.WithAlpha(0.5f))
-                        .Joystick(Place.Fill(), j => stick = j))))));
+                        .Joystick(Place.Fill(), j => stick = j)))));
 
         // The fader covers everything, on a canvas above the screen.
         UIBuilder.Canvas("UISample Fader", f => f.Fader(out fader), sortingOrder: 100);
