@@ -59,7 +59,9 @@ public static class PhysicsBench
             float yaw = r.Range(0f, MathF.PI * 2f);
             dirs[i] = new Vector3(MathF.Sin(yaw), r.Range(-0.25f, 0.05f), MathF.Cos(yaw)).Normalized;
         }
-        for (int i = 0; i < 1000; i++) Physics.Raycast(origins[i], dirs[i], out _, 300f);
+        // Warm up until the JIT has settled on optimised code.
+        for (int pass = 0; pass < 3; pass++)
+            for (int i = 0; i < count; i++) Physics.Raycast(origins[i], dirs[i], out _, 300f);
 
         var times = new double[count];
         int hits = 0;
@@ -108,7 +110,7 @@ public static class PhysicsBench
                 cc.Move(v * dt);
             }
         }
-        for (int i = 0; i < 60; i++) { Frame(); rt.Step(dt); }
+        for (int i = 0; i < 300; i++) { Frame(); rt.Step(dt); }
         var result = BenchUtil.MeasureFrames(600, () => Frame());
         BenchUtil.Report("100 character controllers moving at sprint speed, Move calls per frame", result, "<= 2 ms");
         int grounded = controllers.Count(c => c.IsGrounded);
