@@ -74,6 +74,7 @@ public sealed class InputSamplerTests
             fire2 = Input.Input.GetButton("Fire2");
         });
 
+        Input.Input.MouseSensitivity = 0.1f;
         device.Keys.UnionWith(new[] { KeyboardKey.D, KeyboardKey.S, KeyboardKey.Space, KeyboardKey.C });
         device.Buttons.Add(MouseButton.Left);
         device.MouseDelta = new Vector2(10, 4);

@@ -89,7 +89,7 @@ public sealed class Material : EngineObject
     public void SetTexture(string name, Texture2D? value)
     {
         if (name == "_MainTex") { MainTexture = value; return; }
-        if (value is null) _textures.Remove(name);
+        if (value == null) _textures.Remove(name);
         else _textures[name] = value;
     }
 

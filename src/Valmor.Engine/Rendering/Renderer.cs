@@ -31,7 +31,7 @@ public abstract class Renderer : Behaviour
         get => _materials.Length > 0 ? _materials[0] : null;
         set
         {
-            if (value is null) { _materials = Array.Empty<Material>(); }
+            if (value == null) { _materials = Array.Empty<Material>(); }
             else if (_materials.Length == 0) _materials = new[] { value };
             else
             {

@@ -79,7 +79,7 @@ public sealed class Shader : EngineObject
     public static void SetGlobalColor(string name, Color value) { s_vectors[name] = value; GlobalVersion++; }
     public static void SetGlobalTexture(string name, Texture2D? value)
     {
-        if (value is null) s_textures.Remove(name);
+        if (value == null) s_textures.Remove(name);
         else s_textures[name] = value;
         GlobalVersion++;
     }
