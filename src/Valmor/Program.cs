@@ -29,9 +29,12 @@ public static class Program
         using var host = new DesktopHost(options);
         Runtime runtime = host.Runtime;
         DemoWorld.Register();
+        Valmor.Engine.UI.Samples.UISample.Register();
+        Valmor.Engine.Effects.Samples.EffectsSample.Register();
+        GameBoot.Register(runtime);
 
-        // The game's boot goes here, once it exists: it registers its scenes and names the first one.
-        string first = DemoScene;
+        // The game starts in its launcher; the demo stands in while no launcher is registered.
+        string first = SceneBuilders.IsRegistered(GameBoot.FirstScene) ? GameBoot.FirstScene : DemoScene;
 
         string start = options.Scene ?? first;
         if (!SceneBuilders.IsRegistered(start))

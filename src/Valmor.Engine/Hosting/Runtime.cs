@@ -12,6 +12,8 @@ public sealed class Runtime : IDisposable
     private static readonly List<Action> s_staticResets = new();
 
     private readonly List<(FramePhase Phase, int Order, Action Run)> _systems = new();
+    // Systems run from a snapshot, so one added while a phase runs waits for the next frame.
+    private (FramePhase Phase, int Order, Action Run)[] _systemRun = Array.Empty<(FramePhase, int, Action)>();
     private readonly Dictionary<string, GameRandom> _streams = new(StringComparer.Ordinal);
     private readonly IClock _wallClock;
     private readonly ulong _seed;
@@ -98,16 +100,22 @@ public sealed class Runtime : IDisposable
     public void AddSystem(FramePhase phase, Action run, int order = 0)
     {
         _systems.Add((phase, order, run));
-        _systems.Sort((a, b) => a.Phase != b.Phase ? a.Phase.CompareTo(b.Phase) : a.Order.CompareTo(b.Order));
+        // A stable sort keeps systems of equal order in the order they were added.
+        _systemRun = _systems.OrderBy(s => s.Phase).ThenBy(s => s.Order).ToArray();
     }
 
-    public void RemoveSystem(Action run) => _systems.RemoveAll(s => s.Run == run);
+    public void RemoveSystem(Action run)
+    {
+        _systems.RemoveAll(s => s.Run == run);
+        _systemRun = _systems.OrderBy(s => s.Phase).ThenBy(s => s.Order).ToArray();
+    }
 
     private void RunSystems(FramePhase phase)
     {
-        for (int i = 0; i < _systems.Count; i++)
+        var systems = _systemRun;
+        for (int i = 0; i < systems.Length; i++)
         {
-            var s = _systems[i];
+            var s = systems[i];
             if (s.Phase != phase) continue;
             try { s.Run(); }
             catch (Exception ex) { Log.Exception(ex, $"engine system at {phase}"); }
@@ -131,6 +139,9 @@ public sealed class Runtime : IDisposable
             c.DeltaTime = dt;
             c.Time += dt;
 
+            // Immediate world drawing lives one frame, whether or not a window drew it; it stays
+            // readable after the frame until the next one starts.
+            Services.Find<Rendering.WorldDrawQueue>()?.Clear();
             RunSystems(FramePhase.Input);
             RunSystems(FramePhase.UIEvents);
 
@@ -164,8 +175,6 @@ public sealed class Runtime : IDisposable
             Routines.ResumeEndOfFrame();
             RunSystems(FramePhase.FrameEnd);
             InputState.EndFrame();
-            // Immediate world drawing lives one frame, whether or not a window drew it.
-            Services.Find<Rendering.WorldDrawQueue>()?.Clear();
             Lifecycle.ProcessDestroys();
             Routines.Compact();
             Scenes.ProcessPending();

@@ -7,7 +7,7 @@ namespace Valmor.Engine.Input;
 /// </summary>
 public static class Input
 {
-    private static float s_mouseSensitivity;
+    private static float s_mouseSensitivity = 0.1f;
     private static bool s_mouseActsAsTouch;
 
     static Input() => Runtime.RegisterStaticReset(Reset);

@@ -1,17 +1,14 @@
 namespace Valmor.Engine.Input;
 
-/// <summary>The run's axis state: smoothed once per frame, after the snapshot is filled.</summary>
+/// <summary>The run's axis state, smoothed once per frame when first read in that frame.</summary>
 internal sealed class InputAxes
 {
     private readonly Runtime _runtime;
     private int _updatedFrame = -1;
 
-    private InputAxes(Runtime runtime)
-    {
-        _runtime = runtime;
-        // After the window (order 0) and scripts have written the frame's devices.
-        runtime.AddSystem(FramePhase.Input, Update, 1000);
-    }
+    // Smoothing advances on reads, once per frame: no system of its own, so the first read may come
+    // from inside any phase without reordering the runtime's systems.
+    private InputAxes(Runtime runtime) => _runtime = runtime;
 
     public static InputAxes For(Runtime runtime) => runtime.Services.GetOrAdd(() => new InputAxes(runtime));
 
@@ -42,7 +39,7 @@ internal sealed class InputAxes
     {
         int frame = _runtime.Clock.FrameCount;
         if (frame == _updatedFrame) return;
-        // Frames nobody read (before the first read) count as held with this frame's keys.
+        // Frames nobody read count as held with this frame's keys.
         int frames = _updatedFrame < 0 ? 1 : Math.Max(1, frame - _updatedFrame);
         _updatedFrame = frame;
         // Real time, so menus still answer while game time is stopped.

@@ -91,7 +91,7 @@ public static class TransformTweens
         return new Tweener<Vector3>(get, set, end, duration, (a, b, e, raw) =>
         {
             Vector3 p = Vector3.LerpUnclamped(a, b, e);
-            p.Y += power * MathF.Abs(MathF.Sin(raw * n * MathF.PI));
+            if (raw > 0f && raw < 1f) p.Y += power * MathF.Abs(MathF.Sin(raw * n * MathF.PI));
             return p;
         }, static (a, b) => a + b);
     }

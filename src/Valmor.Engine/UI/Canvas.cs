@@ -40,8 +40,8 @@ public sealed class Canvas : UIBehaviour
     {
         get
         {
-            for (Transform? t = Transform.Parent; t is not null; t = t.Parent)
-                if (t.SceneObject.GetComponent<Canvas>() is not null) return false;
+            for (Transform? t = Transform.Parent; t != null; t = t.Parent)
+                if (t.SceneObject.GetComponent<Canvas>() != null) return false;
             return true;
         }
     }
@@ -77,7 +77,7 @@ public sealed class Canvas : UIBehaviour
         ScaleFactor = scale;
         RectTransform rt = RectTransform;
         rt.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(w / 2f, h / 2f), new Vector2(w / scale, h / scale));
-        if (rt.Parent is null)
+        if (rt.Parent == null)
         {
             if (rt.LocalScale != new Vector3(scale, scale, 1f)) rt.LocalScale = new Vector3(scale, scale, 1f);
             if (rt.LocalRotation != Quaternion.Identity) rt.LocalRotation = Quaternion.Identity;

@@ -22,10 +22,10 @@ public sealed class CanvasGroup : UIBehaviour
     {
         float alpha = 1f;
         bool interactable = true, blocks = true;
-        for (Transform? t = o.Transform; t is not null; t = t.Parent)
+        for (Transform? t = o.Transform; t != null; t = t.Parent)
         {
             CanvasGroup? g = t.SceneObject.GetComponent<CanvasGroup>();
-            if (g is null || !g.Enabled) continue;
+            if (g == null || !g.Enabled) continue;
             alpha *= g._alpha;
             interactable &= g.Interactable;
             blocks &= g.BlocksRaycasts;

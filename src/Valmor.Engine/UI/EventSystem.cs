@@ -175,7 +175,7 @@ public sealed class EventSystem
     private void HandleHover(PointerEventData d, SceneObject? over)
     {
         var chain = new List<SceneObject>();
-        for (Transform? t = over == null ? null : over.Transform; t is not null; t = t.Parent) chain.Add(t.SceneObject);
+        for (Transform? t = over == null ? null : over.Transform; t != null; t = t.Parent) chain.Add(t.SceneObject);
         foreach (SceneObject old in d.Hovered.ToArray())
             if (!chain.Contains(old) && old != null) Execute<IPointerExitHandler>(old, h => h.OnPointerExit(d));
         foreach (SceneObject now in chain)
@@ -220,6 +220,8 @@ public sealed class EventSystem
             if (!moved) return;
             Execute<IBeginDragHandler>(d.PointerDrag, h => h.OnBeginDrag(d));
             d.Dragging = true;
+            // A press that became a drag is no longer a click.
+            d.EligibleForClick = false;
             // A drag taken by another object (a scroll view under a button) cancels the press.
             if (d.PointerPress != d.PointerDrag && d.PointerPress != null)
             {
@@ -302,7 +304,7 @@ public sealed class EventSystem
     /// <summary>The first object at or above the given one with an enabled handler of the kind.</summary>
     internal static SceneObject? GetEventHandler<T>(SceneObject? from) where T : class, IEventSystemHandler
     {
-        for (Transform? t = from == null ? null : from.Transform; t is not null; t = t.Parent)
+        for (Transform? t = from == null ? null : from.Transform; t != null; t = t.Parent)
         {
             SceneObject o = t.SceneObject;
             if (!o.ActiveInHierarchy) continue;

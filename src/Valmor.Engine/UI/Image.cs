@@ -56,7 +56,7 @@ public sealed class Image : Graphic
     public override void SetNativeSize()
     {
         Sprite? s = LiveSprite;
-        if (s is null) return;
+        if (s == null) return;
         RectTransform.SizeDelta = s.Rect.Size;
     }
 
@@ -68,12 +68,12 @@ public sealed class Image : Graphic
         Rect r = rt.Rect;
         if (r.Width <= 0f || r.Height <= 0f) return;
         Sprite? s = LiveSprite;
-        Texture2D? tex = s is null || s.Texture == null ? null : s.Texture;
-        Rect uv = s is null || tex is null ? new Rect(0f, 0f, 1f, 1f) : s.UvRect;
-        if (PreserveAspect && s is not null && Type != ImageType.Sliced) r = FitAspect(r, s.Rect.Size);
+        Texture2D? tex = s == null || s.Texture == null ? null : s.Texture;
+        Rect uv = s == null || tex == null ? new Rect(0f, 0f, 1f, 1f) : s.UvRect;
+        if (PreserveAspect && s != null && Type != ImageType.Sliced) r = FitAspect(r, s.Rect.Size);
         switch (Type)
         {
-            case ImageType.Sliced when s is not null && tex is not null && (s.Border.X > 0f || s.Border.Y > 0f || s.Border.Z > 0f || s.Border.W > 0f):
+            case ImageType.Sliced when s != null && tex != null && (s.Border.X > 0f || s.Border.Y > 0f || s.Border.Z > 0f || s.Border.W > 0f):
                 Sliced(context, rt, r, s, tex, uv);
                 break;
             case ImageType.Filled:
@@ -161,7 +161,7 @@ public sealed class Image : Graphic
                 local[i] = new Vector2(r.XMin + r.Width * n[i].X, r.YMin + r.Height * n[i].Y);
                 uvs[i] = new Vector2(uv.XMin + uv.Width * n[i].X, uv.YMin + uv.Height * n[i].Y);
             }
-            ctx.Polygon(rt, local, uvs, DrawColor, tex);
+            ctx.Polygon(rt, local, uvs, DrawColor, tex, r, uv);
         }
     }
 

@@ -33,25 +33,25 @@ public static class LayoutRebuilder
         SceneObject o = node.SceneObject;
         var sizes = new LayoutSizes { Min = 0f, Preferred = 0f, Flexible = -1f };
         LayoutGroup? group = Enabled(o.GetComponent<LayoutGroup>());
-        if (group is not null)
+        if (group != null)
         {
             LayoutSizes g = group.Calculate(axis, LayoutChildren(node));
             sizes = Max(sizes, g);
         }
         Text? text = Enabled(o.GetComponent<Text>());
-        if (text is not null)
+        if (text != null)
         {
             float pref = axis == 0 ? text.PreferredWidth : text.PreferredHeight;
             sizes.Preferred = MathF.Max(sizes.Preferred, pref);
         }
         Image? image = Enabled(o.GetComponent<Image>());
-        if (image is not null && image.Type != ImageType.Sliced && image.Sprite != null && group is null && text is null)
+        if (image != null && image.Type != ImageType.Sliced && image.Sprite != null && group == null && text == null)
         {
             Sprite s = image.Sprite;
             sizes.Preferred = MathF.Max(sizes.Preferred, axis == 0 ? s.Rect.Width : s.Rect.Height);
         }
         LayoutElement? e = Enabled(o.GetComponent<LayoutElement>());
-        if (e is not null)
+        if (e != null)
         {
             float min = axis == 0 ? e.MinWidth : e.MinHeight;
             float pref = axis == 0 ? e.PreferredWidth : e.PreferredHeight;
@@ -76,7 +76,7 @@ public static class LayoutRebuilder
     {
         SceneObject o = node.SceneObject;
         ContentSizeFitter? fitter = Enabled(o.GetComponent<ContentSizeFitter>());
-        if (fitter is not null)
+        if (fitter != null)
         {
             FitMode mode = axis == 0 ? fitter.HorizontalFit : fitter.VerticalFit;
             LayoutSizes s = axis == 0 ? node.LayoutX : node.LayoutY;
@@ -105,7 +105,7 @@ public static class LayoutRebuilder
         {
             if (!Participates(t)) continue;
             LayoutElement? e = Enabled(t.SceneObject.GetComponent<LayoutElement>());
-            if (e is not null && e.IgnoreLayout) continue;
+            if (e != null && e.IgnoreLayout) continue;
             list.Add((RectTransform)t);
         }
         return list;

@@ -27,7 +27,7 @@ public sealed class RawImage : Graphic
         Rect r = rt.Rect;
         Texture2D? tex = Texture == null ? null : Texture;
         Rect uv = UvRect;
-        if (tex is null || tex.WrapMode != TextureWrapMode.Repeat || (uv.XMin >= 0f && uv.XMax <= 1f && uv.YMin >= 0f && uv.YMax <= 1f) || uv.Width <= 0f || uv.Height <= 0f)
+        if (tex == null || tex.WrapMode != TextureWrapMode.Repeat || (uv.XMin >= 0f && uv.XMax <= 1f && uv.YMin >= 0f && uv.YMax <= 1f) || uv.Width <= 0f || uv.Height <= 0f)
         {
             context.Quad(rt, r, DrawColor, tex, uv);
             return;

@@ -233,8 +233,7 @@ public sealed class RectTransform : Transform
     /// <summary>Syncs the rect transforms from the root down to this one, so world positions are current.</summary>
     internal void SyncChain()
     {
-        RectTransform? p = Parent as RectTransform;
-        if (p is not null) p.SyncChain();
+        if (Parent is RectTransform p) p.SyncChain();
         Sync();
     }
 

@@ -158,7 +158,8 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
     {
         RectTransform? content = Content;
         if (eventData.Button != PointerButton.Left || content == null || !IsActiveAndEnabled) return;
-        _pointerStart = View.ScreenToLocal(eventData.Position);
+        // From the press, so the distance moved before the drag threshold is not lost.
+        _pointerStart = View.ScreenToLocal(eventData.PressPosition);
         _contentStart = content.AnchoredPosition;
         _lastPosition = _contentStart;
         _dragging = true;

@@ -4,6 +4,7 @@ namespace Valmor.Engine.UI;
 public sealed class TextBinding : Behaviour
 {
     [NonSerialized] private Text? _text;
+    [NonSerialized] private bool _failed;
 
     public Func<string>? Source { get; set; }
 
@@ -12,6 +13,16 @@ public sealed class TextBinding : Behaviour
         if (Source is null) return;
         if (_text == null) _text = GetComponent<Text>();
         if (_text == null) return;
-        _text.Value = Source();
+        try
+        {
+            _text.Value = Source() ?? "";
+            _failed = false;
+        }
+        catch (Exception ex)
+        {
+            // Once per run of failures, not once per frame.
+            if (!_failed) Log.Exception(ex, $"{SceneObject.Name} / text binding");
+            _failed = true;
+        }
     }
 }

@@ -213,19 +213,16 @@ public sealed class UIBuilder
     /// <summary>A label that shows a live value, read every frame.</summary>
     public UIBuilder Label(Func<string> text, float? size = null, TextAnchor alignment = TextAnchor.MiddleLeft, Color? color = null, Action<Text>? configure = null)
     {
-        Label(SafeRead(text), size, alignment, color, configure);
-        Last!.AddComponent<TextBinding>().Source = () => SafeRead(text);
+        Label(FirstRead(text), size, alignment, color, configure);
+        Last!.AddComponent<TextBinding>().Source = text;
         return this;
     }
 
-    private static string SafeRead(Func<string> f)
+    // The value may depend on widgets built further down the same screen: the first frame shows it.
+    private static string FirstRead(Func<string> f)
     {
         try { return f() ?? ""; }
-        catch (Exception ex)
-        {
-            Log.Exception(ex, "Bound label");
-            return "";
-        }
+        catch (Exception) { return ""; }
     }
 
     public UIBuilder Title(string text) => Label(text, Style.TitleSize, TextAnchor.MiddleLeft);
@@ -244,6 +241,9 @@ public sealed class UIBuilder
         var le = rt.SceneObject.AddComponent<LayoutElement>();
         le.MinWidth = Style.MinButtonWidth;
         le.MinHeight = Style.ControlHeight;
+        // Its own size, not a share of the spare room (a column still stretches it across).
+        le.FlexibleWidth = 0f;
+        le.FlexibleHeight = 0f;
         RectTransform lrt = NewObject("Text", rt);
         Text t = AddText(lrt, label, Style.FontSize, TextAnchor.MiddleCenter, Style.Text);
         t.HorizontalOverflow = HorizontalWrapMode.Overflow;
@@ -285,7 +285,8 @@ public sealed class UIBuilder
     /// <summary>A group for toggles made next; none on is not allowed unless switching off is.</summary>
     public UIBuilder ToggleGroup(out ToggleGroup group, bool allowSwitchOff = false)
     {
-        group = Object.GetComponent<ToggleGroup>() ?? Object.AddComponent<ToggleGroup>();
+        ToggleGroup? existing = Object.GetComponent<ToggleGroup>();
+        group = existing != null ? existing : Object.AddComponent<ToggleGroup>();
         group.AllowSwitchOff = allowSwitchOff;
         return this;
     }
@@ -489,7 +490,7 @@ public sealed class UIBuilder
     public UIBuilder Get<T>(out T component) where T : Component
     {
         T? c = LastRect().SceneObject.GetComponentInChildren<T>(true);
-        component = c ?? throw new InvalidOperationException($"'{LastRect().SceneObject.Name}' has no {typeof(T).Name}.");
+        component = c != null ? c : throw new InvalidOperationException($"'{LastRect().SceneObject.Name}' has no {typeof(T).Name}.");
         return this;
     }
 
@@ -501,7 +502,8 @@ public sealed class UIBuilder
     private LayoutElement LastElement()
     {
         SceneObject o = LastRect().SceneObject;
-        return o.GetComponent<LayoutElement>() ?? o.AddComponent<LayoutElement>();
+        LayoutElement? le = o.GetComponent<LayoutElement>();
+        return le != null ? le : o.AddComponent<LayoutElement>();
     }
 
     private void FlexIfInLayout(RectTransform rt)
@@ -540,7 +542,7 @@ public sealed class UIBuilder
         img.Sprite = sprite;
         img.Color = color;
         img.RaycastTarget = raycast;
-        if (sprite is not null && sprite.Border.X > 0f) img.Type = ImageType.Sliced;
+        if (sprite != null && sprite.Border.X > 0f) img.Type = ImageType.Sliced;
         return img;
     }
 

@@ -80,8 +80,12 @@ public sealed class UIDrawContext
         });
     }
 
-    /// <summary>A convex quad (or a triangle, repeating its last point) given by local points and their texture coordinates.</summary>
-    public void Polygon(RectTransform rt, ReadOnlySpan<Vector2> local, ReadOnlySpan<Vector2> uv, Color color, Texture2D? texture)
+    /// <summary>
+    /// A convex quad (or a triangle, repeating its last point) given by local points and their texture
+    /// coordinates. The command's rect and UV rect are the whole element's, so a backend that maps
+    /// points by where they sit in the rect finds the same coordinates.
+    /// </summary>
+    public void Polygon(RectTransform rt, ReadOnlySpan<Vector2> local, ReadOnlySpan<Vector2> uv, Color color, Texture2D? texture, Rect elementRect, Rect elementUv)
     {
         color.A *= GroupAlpha;
         if (color.A <= 0f || local.Length != 4 || uv.Length != 4) return;
@@ -95,13 +99,16 @@ public sealed class UIDrawContext
         }
         Rect bounds = Rect.MinMax(x0, y0, x1, y1);
         if (Culled(bounds)) return;
+        Vector3 e0 = rt.TransformPoint(new Vector3(elementRect.XMin, elementRect.YMin, 0f));
+        Vector3 e1 = rt.TransformPoint(new Vector3(elementRect.XMax, elementRect.YMax, 0f));
+        Rect element = Rect.MinMax(MathF.Min(e0.X, e1.X), MathF.Min(e0.Y, e1.Y), MathF.Max(e0.X, e1.X), MathF.Max(e0.Y, e1.Y));
         _list.Add(new UIDrawCommand
         {
             Kind = UIDrawKind.Quad,
-            Rect = ToTopLeft(bounds),
+            Rect = ToTopLeft(element),
             Color = color,
             Texture = texture,
-            Uv = new Rect(0f, 0f, 1f, 1f),
+            Uv = elementUv,
             Polygon = pts,
             PolygonUv = uv.ToArray(),
         });

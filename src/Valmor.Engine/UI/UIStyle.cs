@@ -17,7 +17,7 @@ public sealed class UIStyle
     public Color Track { get; init; } = new(0.11f, 0.12f, 0.16f, 1f);
     public Color Text { get; init; } = new(0.95f, 0.96f, 0.98f, 1f);
     public Color TextMuted { get; init; } = new(0.64f, 0.68f, 0.76f, 1f);
-    public Color FieldBackground { get; init; } = new(0.05f, 0.06f, 0.08f, 0.9f);
+    public Color FieldBackground { get; init; } = new(0.13f, 0.15f, 0.2f, 1f);
 
     public float FontSize { get; init; } = 20f;
     public float TitleSize { get; init; } = 32f;

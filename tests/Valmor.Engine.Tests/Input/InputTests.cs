@@ -35,8 +35,13 @@ public sealed class InputTests
         var input = new ScriptedInput(t.Runtime);
         Time.TimeScale = 0f;
         input.Press(KeyCode.W);
-        t.RunFor(0.5f, 0.1f);
-        Assert.Equal(1f, InputFacade.GetAxis("Vertical"));
+        var read = new List<float>();
+        for (int i = 0; i < 4; i++)
+        {
+            t.Step(0.1f);
+            read.Add(MathF.Round(InputFacade.GetAxis("Vertical"), 2));
+        }
+        Assert.Equal(new[] { 0.3f, 0.6f, 0.9f, 1f }, read);
     }
 
     [Fact]

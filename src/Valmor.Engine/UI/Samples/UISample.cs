@@ -110,7 +110,7 @@ public static class UISample
                         .Label("This sentence is far too long for the small box it has been given, so it wraps and is cut with an ellipsis rather than spilling out.",
                             16, TextAnchor.UpperLeft)
                         .At(Place.Fill(0)))
-                    .Height(60)
+                    .Height(40)
                     .Label(() => $"Mouse {InputFacade.MousePosition}  over UI {EventSystem.Current.IsPointerOverUI()}", 16)
                     .Label(() => $"H {InputFacade.GetAxis("Horizontal"):0.00}  V {InputFacade.GetAxis("Vertical"):0.00}  Jump {InputFacade.GetButton("Jump")}", 16)
                     .Label(() => $"Stick {stick.Horizontal:0.00}, {stick.Vertical:0.00}   Ticks {ticks}", 16)
