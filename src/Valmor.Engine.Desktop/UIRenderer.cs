@@ -66,7 +66,19 @@ internal sealed class UIRenderer
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         if (c.Polygon is { Length: >= 4 } poly)
         {
-            for (int k = 0; k < 4; k++) Corner(poly[k], r, uv);
+            if (c.PolygonUv is { Length: >= 4 } puv)
+            {
+                // Rotated quads carry their own texture coordinates.
+                for (int k = 0; k < 4; k++)
+                {
+                    Rlgl.TexCoord2f(puv[k].X, puv[k].Y);
+                    Rlgl.Vertex2f(poly[k].X, poly[k].Y);
+                }
+            }
+            else
+            {
+                for (int k = 0; k < 4; k++) Corner(poly[k], r, uv);
+            }
         }
         else
         {
