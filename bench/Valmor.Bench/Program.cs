@@ -8,6 +8,8 @@ public static class Program
         ("core", CoreBench.Run),
         ("navigation", NavigationBench.Run),
         ("physics", PhysicsBench.Run),
+        ("art", ArtBench.Run),
+        ("map", MapBench.Run),
     };
 
     public static int Main(string[] args)

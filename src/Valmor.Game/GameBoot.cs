@@ -1,4 +1,3 @@
-using Valmor.Data;
 using Valmor.Engine;
 
 namespace Valmor;
@@ -6,9 +5,14 @@ namespace Valmor;
 /// <summary>What the game registers with a new runtime before anything of it runs.</summary>
 public static class GameBoot
 {
+    /// <summary>The scene the game opens in.</summary>
+    public const string FirstScene = "Launcher";
+
     public static void Register(Runtime runtime)
     {
-        // Stand-ins until the platform services are registered by the host.
-        runtime.Services.GetOrAdd<IRemoteConfigSource>(() => new LocalRemoteConfigSource());
+        // The platform's stand-in services, the launcher and the lobby's shell.
+        StartupBoot.Register(runtime);
+        Content.ContentRegistry.Register(runtime);
+        World.WorldScenes.Register(runtime);
     }
 }

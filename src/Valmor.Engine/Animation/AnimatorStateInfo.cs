@@ -5,9 +5,9 @@ public readonly struct AnimatorStateInfo
 {
     internal AnimatorStateInfo(string layerName, AnimatorState? state, float normalizedTime, float speedMultiplier)
     {
-        LayerName = layerName;
-        Name = state?.Name ?? "";
-        Tag = state?.Tag ?? "";
+        _layerName = layerName;
+        _name = state?.Name ?? "";
+        _tag = state?.Tag ?? "";
         NormalizedTime = normalizedTime;
         Loop = state?.Loop ?? false;
         Speed = state?.Speed ?? 0f;
@@ -16,10 +16,15 @@ public readonly struct AnimatorStateInfo
         Length = state is null ? 0f : speed > 1E-6f ? state.Length / speed : state.Length;
     }
 
+    // A default value (no animator, no controller) reads as empty names, never null.
+    private readonly string? _name;
+    private readonly string? _layerName;
+    private readonly string? _tag;
+
     /// <summary>The state's name; empty when the layer has no state.</summary>
-    public string Name { get; }
-    public string LayerName { get; }
-    public string Tag { get; }
+    public string Name => _name ?? "";
+    public string LayerName => _layerName ?? "";
+    public string Tag => _tag ?? "";
 
     /// <summary>Time in the state over its clip length; keeps growing past 1 (the integer part counts loops).</summary>
     public float NormalizedTime { get; }

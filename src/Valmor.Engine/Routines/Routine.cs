@@ -69,6 +69,8 @@ public sealed class Routine : IWaitable
                 Lifecycle.LogCallbackException(Owner, "routine", ex);
                 return;
             }
+            // The step may have stopped its own routine.
+            if (IsDone) return;
             if (!moved)
             {
                 _stack.RemoveAt(_stack.Count - 1);

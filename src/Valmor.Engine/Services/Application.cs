@@ -34,6 +34,18 @@ public static class Application
 
     /// <summary>Asks the host to quit at the end of the frame.</summary>
     public static void Quit() => R.RequestQuit();
+
+    /// <summary>The device's internet access; reachable when no service says otherwise.</summary>
+    public static NetworkReachability InternetReachability =>
+        R.Services.Find<IReachability>()?.Reachability ?? NetworkReachability.ReachableViaLocalAreaNetwork;
+
+    /// <summary>Opens a link with the platform's opener; logged when there is none.</summary>
+    public static void OpenURL(string url)
+    {
+        IUrlOpener? opener = R.Services.Find<IUrlOpener>();
+        if (opener is null) Log.Info($"Open link: {url}");
+        else opener.Open(url);
+    }
 }
 
 /// <summary>The screen or window as the game sees it.</summary>

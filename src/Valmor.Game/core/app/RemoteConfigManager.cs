@@ -1,27 +1,35 @@
-using Valmor.Engine;
 using Valmor.Data;
+using Valmor.Engine;
+using Valmor.Engine.Services;
 
 namespace Valmor;
 
-/// <summary>Fetches the remote configuration once and overwrites the four tunable assets when it arrives.</summary>
+/// <summary>Fetches the remote configuration and overwrites the four tunable assets when it arrives.</summary>
 public static class RemoteConfigManager
 {
     public struct UserAttributes { }
 
     public struct AppAttributes { }
 
-    private static IRemoteConfigSource? _source;
+    private static IRemoteConfigService? _service;
 
-    static RemoteConfigManager() => Runtime.RegisterStaticReset(() => _source = null);
+    static RemoteConfigManager() => Runtime.RegisterStaticReset(() => _service = null);
 
+    /// <summary>The run's remote configuration service (the local file when none was chosen).</summary>
+    public static IRemoteConfigService Service =>
+        Runtime.Current.Services.GetOrAdd<IRemoteConfigService>(() => new LocalRemoteConfig(Runtime.Current));
+
+    /// <summary>Subscribes once (a launcher loaded again does not add a second handler) and starts a fetch.</summary>
     public static void Initialize()
     {
-        IRemoteConfigSource source = Runtime.Current.Services.GetOrAdd<IRemoteConfigSource>(() => new LocalRemoteConfigSource());
-        if (_source is not null) _source.FetchCompleted -= UpdateConfigs;
-        _source = source;
-        source.FetchCompleted += UpdateConfigs;
-        source.Fetch(new UserAttributes(), new AppAttributes());
+        IRemoteConfigService service = Service;
+        if (_service is not null) _service.FetchCompleted -= OnFetchCompleted;
+        _service = service;
+        service.FetchCompleted += OnFetchCompleted;
+        service.Fetch();
     }
+
+    private static void OnFetchCompleted(RemoteConfigResponse response) => UpdateConfigs(new RemoteConfigValuesView(response));
 
     /// <summary>Runs whatever the fetch's outcome; a key the configuration lacks changes nothing.</summary>
     public static void UpdateConfigs(IRemoteConfigValues config)

@@ -1,0 +1,8 @@
+namespace Valmor.Engine.Services;
+
+public enum AdFormat
+{
+    Interstitial,
+    Rewarded,
+    Banner,
+}

@@ -1,0 +1,68 @@
+using Valmor.Engine;
+using Valmor.Engine.Rendering;
+
+namespace Valmor.Content;
+
+/// <summary>Shared materials and the small steps every template factory is made of.</summary>
+public static class Kit
+{
+    private sealed class Materials
+    {
+        public readonly Material Lit = new(Shader.Lit, "Content/Lit") { Color = Color.White };
+        public readonly Dictionary<(Color32, BlendMode, bool), Material> Tinted = new();
+    }
+
+    private static Materials M => Runtime.Current.Services.GetOrAdd(() => new Materials());
+
+    /// <summary>The white lit material of every vertex-coloured model.</summary>
+    public static Material Lit => M.Lit;
+
+    /// <summary>A shared material of one colour and blend (glass, bubbles, glows).</summary>
+    public static Material Tint(Color color, BlendMode blend = BlendMode.Opaque, bool unlit = false)
+    {
+        var key = ((Color32)color, blend, unlit);
+        if (!M.Tinted.TryGetValue(key, out Material? m))
+        {
+            m = new Material(unlit ? Shader.Find(Shader.UnlitName) : Shader.Lit, $"Content/{color.ToHtml()}/{blend}")
+            {
+                Color = color,
+                Blend = blend,
+                DoubleSided = blend != BlendMode.Opaque,
+            };
+            M.Tinted[key] = m;
+        }
+        return m;
+    }
+
+    /// <summary>An empty child object at a local position.</summary>
+    public static SceneObject Point(Transform parent, string name, Vector3 localPosition, Quaternion? localRotation = null)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(parent, false);
+        o.Transform.LocalPosition = localPosition;
+        o.Transform.LocalRotation = localRotation ?? Quaternion.Identity;
+        o.Layer = parent.SceneObject.Layer;
+        return o;
+    }
+
+    /// <summary>A root object for a template.</summary>
+    public static SceneObject Root(string name, int layer = 0) => new(name) { Layer = layer };
+
+    /// <summary>Puts a built model on an object (a mesh filter and a renderer with the shared material).</summary>
+    public static MeshRenderer Show(SceneObject on, Mesh mesh, Material? material = null)
+    {
+        MeshFilter f = on.GetComponent<MeshFilter>() ?? on.AddComponent<MeshFilter>();
+        f.SharedMesh = mesh;
+        MeshRenderer r = on.GetComponent<MeshRenderer>() ?? on.AddComponent<MeshRenderer>();
+        r.SharedMaterial = material ?? Lit;
+        return r;
+    }
+
+    /// <summary>A child object showing the model.</summary>
+    public static SceneObject Model(Transform parent, string name, ModelBuilder model, Vector3? localPosition = null, Material? material = null)
+    {
+        SceneObject o = Point(parent, name, localPosition ?? Vector3.Zero);
+        Show(o, model.Build(name), material);
+        return o;
+    }
+}

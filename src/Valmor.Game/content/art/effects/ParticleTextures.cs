@@ -1,0 +1,50 @@
+using Valmor.Engine;
+using Valmor.Engine.Rendering;
+
+namespace Valmor.Content;
+
+/// <summary>The few particle pictures: a soft puff, a four-point star and a plus sign (healing).</summary>
+public static class ParticleTextures
+{
+    private sealed class Set
+    {
+        public readonly Texture2D Soft = MakeSoft();
+        public readonly Texture2D Star = MakeStar();
+        public readonly Texture2D Plus = MakePlus();
+    }
+
+    private static Set S => Runtime.Current.Services.GetOrAdd(() => new Set());
+
+    public static Texture2D Soft => S.Soft;
+    public static Texture2D Star => S.Star;
+    public static Texture2D Plus => S.Plus;
+
+    private static Texture2D MakeSoft()
+    {
+        var p = new Painter(32, 32);
+        for (int y = 0; y < 32; y++)
+            for (int x = 0; x < 32; x++)
+            {
+                float dx = (x + 0.5f - 16f) / 16f, dy = (y + 0.5f - 16f) / 16f;
+                float a = Mathf.Clamp01(1f - MathF.Sqrt(dx * dx + dy * dy));
+                p.Blend(x, y, Color.White, a * a);
+            }
+        return p.ToTexture("Particles/Soft");
+    }
+
+    private static Texture2D MakeStar()
+    {
+        var p = new Painter(32, 32);
+        p.Polygon(Color.White, Painter.StarPoints(16f, 16f, 15f, 3.5f, 4));
+        p.Circle(16f, 16f, 5f, Color.White);
+        return p.ToTexture("Particles/Star");
+    }
+
+    private static Texture2D MakePlus()
+    {
+        var p = new Painter(32, 32);
+        p.Rect(12f, 4f, 8f, 24f, Color.White, 2f);
+        p.Rect(4f, 12f, 24f, 8f, Color.White, 2f);
+        return p.ToTexture("Particles/Plus");
+    }
+}

@@ -1,0 +1,258 @@
+using Valmor.Engine;
+using Valmor.Engine.Physics;
+using Valmor.Engine.Rendering;
+
+namespace Valmor.World;
+
+/// <summary>
+/// Builds the battle map's scene objects from its data: the ground and everything on it in patches
+/// with three levels of detail, the water, the colliders, and the placements as named markers.
+/// </summary>
+public static class BattleMapBuilder
+{
+    /// <summary>Patches are this many ground cells square; coarser levels take every 2nd and 6th sample of the 4 m mesh's.</summary>
+    public const int ChunkCells = 60;
+
+    public static SceneObject Build(BattleMapData map, string name)
+    {
+        var root = new SceneObject(name);
+        BattleMap battle = root.AddComponent<BattleMap>();
+        battle.Data = map;
+        battle.Layout = map.Layout;
+        WorldLook.Daylight(root.Transform);
+
+        var terrain = WorldLook.Group("Terrain", root.Transform);
+        terrain.Layer = Layers.Ground;
+        terrain.AddComponent<TerrainCollider>().Data = map.Ground;
+
+        BuildChunks(map, WorldLook.Group("Chunks", root.Transform).Transform);
+        if (map.HasWater) BuildWater(map, root.Transform);
+        BuildColliders(map, root.Transform);
+        PlacementMarkers.Build(map.Layout, root.Transform);
+        return root;
+    }
+
+    private static void BuildChunks(BattleMapData map, Transform parent)
+    {
+        var mesher = new TerrainMesher(map.Ground, map.WaterLevelAt, map.Seed);
+        var nature = new NatureKit();
+        var parts = new PartList();
+        int cells = map.Ground.Resolution - 1;
+        float cs = map.Ground.CellSize, half = map.Half;
+        float chunkSize = ChunkCells * cs;
+        int count = (cells + ChunkCells - 1) / ChunkCells;
+
+        // Everything by patch, found once.
+        var treesBy = Bin(map.Trees, t => t.Position, count, chunkSize, half);
+        var rocksBy = Bin(map.Rocks, r => r.Position, count, chunkSize, half);
+        var housesBy = Bin(map.Buildings, b => b.Center, count, chunkSize, half);
+        var bridgesBy = Bin(map.Bridges, b => (b.Start + b.End) * 0.5f, count, chunkSize, half);
+        var propsBy = Bin(map.Props, b => b.Center, count, chunkSize, half);
+
+        var near = new MeshWriter();
+        var mid = new MeshWriter();
+        var far = new MeshWriter();
+        for (int cz = 0; cz < count; cz++)
+            for (int cx = 0; cx < count; cx++)
+            {
+                near.Clear();
+                mid.Clear();
+                far.Clear();
+                int x0 = cx * ChunkCells, z0 = cz * ChunkCells;
+                mesher.Write(near, x0, z0, ChunkCells, 2);
+                mesher.WriteSmooth(mid, x0, z0, ChunkCells, 4);
+                mesher.WriteSmooth(far, x0, z0, ChunkCells, 6);
+                float minX = -half + x0 * cs, minZ = -half + z0 * cs;
+                foreach (RoadPlan road in map.Roads)
+                {
+                    StructureKit.Road(near, road, minX, minZ, minX + chunkSize, minZ + chunkSize);
+                    StructureKit.Road(mid, road, minX, minZ, minX + chunkSize, minZ + chunkSize);
+                }
+                int key = cz * count + cx;
+                foreach (BuildingPlan b in housesBy[key])
+                {
+                    parts.Clear();
+                    BuildingKit.Build(b, parts);
+                    near.Parts(parts);
+                    parts.Clear();
+                    BuildingKit.BuildSimple(b, parts);
+                    mid.Parts(parts);
+                    far.Parts(parts);
+                }
+                foreach (BridgePlan b in bridgesBy[key])
+                {
+                    parts.Clear();
+                    StructureKit.Bridge(b, RiverBedUnder(map, b), parts);
+                    near.Parts(parts);
+                    mid.Parts(parts);
+                    far.Parts(parts);
+                }
+                foreach (BoxPart b in propsBy[key])
+                {
+                    if (!b.Visible) continue;
+                    near.Box(b);
+                    mid.Box(b);
+                    far.Box(b);
+                }
+                foreach (TreePlan t in treesBy[key])
+                {
+                    nature.Tree(near, t, far: false);
+                    nature.Tree(mid, t, far: true);
+                    nature.Tree(far, t, far: true);
+                }
+                foreach (RockPlan r in rocksBy[key])
+                {
+                    nature.Rock(near, r);
+                    nature.Rock(mid, r);
+                }
+
+                var chunk = WorldLook.Group($"Chunk_{cx:D2}_{cz:D2}", parent);
+                Renderer r0 = WorldLook.MeshObject("LOD0", near.Build($"Chunk {cx},{cz} near"), chunk.Transform, isStatic: false).GetComponent<MeshRenderer>()!;
+                Renderer r1 = WorldLook.MeshObject("LOD1", mid.Build($"Chunk {cx},{cz} mid"), chunk.Transform, isStatic: false).GetComponent<MeshRenderer>()!;
+                Renderer r2 = WorldLook.MeshObject("LOD2", far.Build($"Chunk {cx},{cz} far"), chunk.Transform, isStatic: false).GetComponent<MeshRenderer>()!;
+                LODGroup lod = chunk.AddComponent<LODGroup>();
+                lod.SetLODs(new[]
+                {
+                    new LOD(0.6f, new[] { r0 }),
+                    new LOD(0.15f, new[] { r1 }),
+                    // The far level is never culled: the ground must always be there.
+                    new LOD(0f, new[] { r2 }),
+                });
+                lod.RecalculateBounds();
+            }
+    }
+
+    private static float RiverBedUnder(BattleMapData map, in BridgePlan b)
+    {
+        Vector3 m = (b.Start + b.End) * 0.5f;
+        return map.HeightAt(m.X, m.Z);
+    }
+
+    private static List<T>[] Bin<T>(IEnumerable<T> items, Func<T, Vector3> at, int count, float size, float half)
+    {
+        var bins = new List<T>[count * count];
+        for (int i = 0; i < bins.Length; i++) bins[i] = new List<T>();
+        foreach (T item in items)
+        {
+            Vector3 p = at(item);
+            int cx = Math.Clamp((int)((p.X + half) / size), 0, count - 1), cz = Math.Clamp((int)((p.Z + half) / size), 0, count - 1);
+            bins[cz * count + cx].Add(item);
+        }
+        return bins;
+    }
+
+    private static void BuildWater(BattleMapData map, Transform parent)
+    {
+        var sea = MeshBuilder.Plane(5000f, 5000f, 50, "Sea");
+        WorldLook.MeshObject("Sea", sea, parent, WorldLook.Water, isStatic: false).Transform.Position = new Vector3(0f, BattleMapData.SeaLevel, 0f);
+
+        var w = new MeshWriter();
+        List<Vector3> path = map.RiverPath;
+        float hw = map.RiverHalfWidth + 3f;
+        var colour = new Color32(255, 255, 255, 255);
+        for (int i = 0; i + 1 < path.Count; i++)
+        {
+            Vector3 a = path[i], b = path[i + 1];
+            if (a.Y <= BattleMapData.SeaLevel + 0.01f && b.Y <= BattleMapData.SeaLevel + 0.01f) continue;
+            Vector3 d = b - a;
+            d.Y = 0f;
+            var side = new Vector3(d.Z, 0f, -d.X).Normalized * hw;
+            w.Quad(a - side, a + side, b + side, b - side, colour, Vector3.Up);
+        }
+        WorldLook.MeshObject("River", w.Build("River"), parent, WorldLook.Water, isStatic: false);
+    }
+
+    /// <summary>Colliders: one object per building and bridge, trees and rocks gathered per patch.</summary>
+    private static void BuildColliders(BattleMapData map, Transform parent)
+    {
+        var group = WorldLook.Group("Colliders", parent);
+        // Filled while inactive, so each collider joins the physics world once, already sized and placed.
+        group.SetActive(false);
+        var parts = new PartList();
+        foreach (BuildingPlan b in map.Buildings)
+        {
+            parts.Clear();
+            BuildingKit.Build(b, parts);
+            AddBoxes(group.Transform, $"Building_{b.Index:D3}", b.Center, b.Rotation, parts);
+        }
+        for (int i = 0; i < map.Bridges.Count; i++)
+        {
+            parts.Clear();
+            BridgePlan br = map.Bridges[i];
+            StructureKit.Bridge(br, RiverBedUnder(map, br), parts);
+            Vector3 d = br.End - br.Start;
+            d.Y = 0f;
+            AddBoxes(group.Transform, $"Bridge_{i:D2}", (br.Start + br.End) * 0.5f, Quaternion.LookRotation(d.Normalized, Vector3.Up), parts);
+        }
+        for (int i = 0; i < map.Props.Count; i++)
+        {
+            BoxPart p = map.Props[i];
+            if (!p.Solid) continue;
+            var o = WorldLook.Group($"Prop_{i:D3}", group.Transform);
+            o.Layer = Layers.Ground;
+            o.Transform.SetPositionAndRotation(p.Center, p.Rotation);
+            o.AddComponent<BoxCollider>().Size = p.Size;
+        }
+        // Trees and rocks go on one object per patch: a few dozen colliders each rather than thousands on one.
+        int count = (map.Ground.Resolution - 1 + ChunkCells - 1) / ChunkCells;
+        float size = ChunkCells * map.Ground.CellSize;
+        var treesBy = Bin(map.Trees, t => t.Position, count, size, map.Half);
+        var rocksBy = Bin(map.Rocks, r => r.Position, count, size, map.Half);
+        var trees = WorldLook.Group("Trees", group.Transform);
+        var rocks = WorldLook.Group("Rocks", group.Transform);
+        for (int k = 0; k < treesBy.Length; k++)
+        {
+            if (treesBy[k].Count > 0)
+            {
+                var patch = WorldLook.Group($"Trees_{k:D3}", trees.Transform);
+                patch.Layer = Layers.Obstacle;
+                foreach (TreePlan t in treesBy[k])
+                {
+                    CapsuleCollider c = patch.AddComponent<CapsuleCollider>();
+                    c.Radius = 0.35f;
+                    c.Height = 4f;
+                    c.Center = t.Position + Vector3.Up * 2f;
+                }
+            }
+            if (rocksBy[k].Count > 0)
+            {
+                var patch = WorldLook.Group($"Rocks_{k:D3}", rocks.Transform);
+                patch.Layer = Layers.Ground;
+                foreach (RockPlan r in rocksBy[k])
+                {
+                    SphereCollider c = patch.AddComponent<SphereCollider>();
+                    c.Radius = MathF.Min(r.Size.X, MathF.Min(r.Size.Y, r.Size.Z)) * 0.5f;
+                    c.Center = r.Position + Vector3.Up * (r.Size.Y * 0.5f);
+                }
+            }
+        }
+        group.SetActive(true);
+    }
+
+    /// <summary>Solid boxes as colliders on one object; boxes turned differently from it get a child of their own.</summary>
+    public static SceneObject AddBoxes(Transform parent, string name, Vector3 origin, Quaternion rotation, PartList parts)
+    {
+        var o = WorldLook.Group(name, parent);
+        o.Layer = Layers.Ground;
+        o.Transform.SetPositionAndRotation(origin, rotation);
+        Quaternion inv = Quaternion.Inverse(rotation);
+        int tilted = 0;
+        foreach (BoxPart b in parts.Boxes)
+        {
+            if (!b.Solid) continue;
+            Quaternion local = inv * b.Rotation;
+            if (Quaternion.Angle(local, Quaternion.Identity) < 0.5f)
+            {
+                BoxCollider c = o.AddComponent<BoxCollider>();
+                c.Center = inv * (b.Center - origin);
+                c.Size = b.Size;
+                continue;
+            }
+            var child = WorldLook.Group($"Tilted_{tilted++}", o.Transform);
+            child.Layer = Layers.Ground;
+            child.Transform.SetPositionAndRotation(b.Center, b.Rotation);
+            child.AddComponent<BoxCollider>().Size = b.Size;
+        }
+        return o;
+    }
+}

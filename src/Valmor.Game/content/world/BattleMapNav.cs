@@ -1,0 +1,133 @@
+using Valmor.Engine;
+using Valmor.Engine.Navigation;
+
+namespace Valmor.World;
+
+/// <summary>
+/// The battle map as the navigation bake sees it, straight from its data: dry ground (water is not
+/// walked, so bridge decks become the ground over the river), building boxes, bridge decks, tree trunks
+/// and rocks. The same shapes as the map's colliders.
+/// </summary>
+public sealed class BattleMapNavSource : INavBakeSource
+{
+    private readonly BattleMapData _map;
+    private readonly List<NavSolid> _solids = new();
+    private readonly bool _groundless;
+
+    /// <summary>With groundless set, only solids carry walkers: the rooftop map, whose street is out of play.</summary>
+    public BattleMapNavSource(BattleMapData map, bool groundless = false)
+    {
+        _groundless = groundless;
+        _map = map;
+        var parts = new PartList();
+        foreach (BuildingPlan b in map.Buildings)
+        {
+            parts.Clear();
+            BuildingKit.Build(b, parts);
+            AddSolids(parts);
+        }
+        foreach (BridgePlan br in map.Bridges)
+        {
+            parts.Clear();
+            StructureKit.Bridge(br, map.HeightAt((br.Start.X + br.End.X) * 0.5f, (br.Start.Z + br.End.Z) * 0.5f), parts);
+            // Piers stand under the deck; as the lowest solid over the water they would hide it.
+            for (int i = 0; i < Math.Min(StructureKit.BridgeDeckParts, parts.Boxes.Count); i++)
+                _solids.Add(new NavBox(parts.Boxes[i].Center, parts.Boxes[i].Size, parts.Boxes[i].Rotation));
+        }
+        foreach (BoxPart p in map.Props)
+            if (p.Solid) _solids.Add(new NavBox(p.Center, p.Size, p.Rotation));
+        foreach (TreePlan t in map.Trees) _solids.Add(new NavCapsule(t.Position, t.Position + Vector3.Up * 4f, 0.35f));
+        foreach (RockPlan r in map.Rocks)
+            _solids.Add(new NavSphere(r.Position + Vector3.Up * (r.Size.Y * 0.5f), MathF.Min(r.Size.X, MathF.Min(r.Size.Y, r.Size.Z)) * 0.5f));
+        var box = new Bounds();
+        box.SetMinMax(new Vector3(-map.Half, -20f, -map.Half), new Vector3(map.Half, 200f, map.Half));
+        Bounds = box;
+    }
+
+    private void AddSolids(PartList parts)
+    {
+        foreach (BoxPart p in parts.Boxes)
+            if (p.Solid) _solids.Add(new NavBox(p.Center, p.Size, p.Rotation));
+    }
+
+    public Bounds Bounds { get; }
+    public IReadOnlyList<NavSolid> Solids => _solids;
+    public IReadOnlyList<NavAreaVolume> Areas => Array.Empty<NavAreaVolume>();
+
+    public bool TryGetGround(float x, float z, out float height, out Vector3 normal)
+    {
+        height = _map.HeightAt(x, z);
+        normal = _map.NormalAt(x, z);
+        return !_groundless && !_map.IsWater(x, z, 0.5f);
+    }
+}
+
+/// <summary>Bakes (or reads from the cache) the battle map's grid and settles the placements onto it.</summary>
+public static class BattleMapNav
+{
+    public static NavMeshBakeSettings Settings => new() { CellSize = 1f, AgentRadius = 0.5f, AgentHeight = 2f, MaxSlope = 45f, StepHeight = 0.4f };
+
+    /// <summary>Bumped whenever the generator makes different maps from the same seed, so old cached grids are not reused.</summary>
+    public const ulong GeneratorVersion = 1;
+
+    public static ulong CacheSeed(ulong seed, string map) => seed ^ GameRandom.StableHash(map) ^ (GeneratorVersion * 0x9E3779B97F4A7C15UL);
+
+    public static NavMeshData Bake(BattleMapData map) =>
+        NavMeshCache.LoadOrBake(CacheSeed(map.Seed, WorldScenes.BattleMap), Settings, () => NavMeshBaker.Bake(new BattleMapNavSource(map), Settings));
+
+    /// <summary>
+    /// Puts the grid in use and moves every ground placement onto its nearest walkable point; the places
+    /// players and bots must reach are kept only when a path from the map's middle gets there.
+    /// </summary>
+    public static void Settle(MapLayout layout, NavMeshData data, Vector3 middle)
+    {
+        NavMesh.SetData(data);
+        if (!NavMesh.SamplePosition(middle, out NavMeshHit c, 200f, NavMesh.AllAreas))
+        {
+            Log.Warning($"Map {layout.SceneName}: no walkable ground near its middle {middle}; placements left as they are.");
+            return;
+        }
+        var path = new NavMeshPath();
+        bool Reach(Vector3 p) => NavMesh.CalculatePath(c.Position, p, NavMesh.AllAreas, path) && path.Status == NavMeshPathStatus.Complete;
+
+        Settle(layout.SpawnPoints, 6f, Reach);
+        Settle(layout.GroundSpawnPoints, 6f, Reach);
+        Settle(layout.ZoneCenters, 10f, Reach);
+        Settle(layout.AirdropPoints, 6f, Reach);
+        Settle(layout.VehicleSpots, 3f, Reach);
+        Settle(layout.BombardmentPoints, 8f, null);
+        Settle(layout.ExplosiveObjects, 2f, null);
+        for (int i = layout.MobZones.Count - 1; i >= 0; i--)
+        {
+            MobZonePlacement z = layout.MobZones[i];
+            var chests = new List<MapPoint>(z.Chests);
+            Settle(chests, 3f, Reach);
+            if (chests.Count == 0) layout.MobZones.RemoveAt(i);
+            else layout.MobZones[i] = z with { Chests = chests };
+        }
+        for (int i = layout.ItemSpawners.Count - 1; i >= 0; i--)
+        {
+            ItemSpawnPoint s = layout.ItemSpawners[i];
+            if (s.Indoors) continue;
+            if (NavMesh.SamplePosition(s.Position, out NavMeshHit h, 3f, NavMesh.AllAreas)) layout.ItemSpawners[i] = s with { Position = h.Position };
+            else layout.ItemSpawners.RemoveAt(i);
+        }
+        for (int i = layout.DamagingAreas.Count - 1; i >= 0; i--)
+        {
+            DamagingAreaPlacement a = layout.DamagingAreas[i];
+            if (NavMesh.SamplePosition(a.Center, out NavMeshHit h, 4f, NavMesh.AllAreas)) layout.DamagingAreas[i] = a with { Center = h.Position };
+            else layout.DamagingAreas.RemoveAt(i);
+        }
+    }
+
+    private static void Settle(List<MapPoint> points, float reach, Func<Vector3, bool>? reachable)
+    {
+        for (int i = points.Count - 1; i >= 0; i--)
+        {
+            MapPoint p = points[i];
+            if (NavMesh.SamplePosition(p.Position, out NavMeshHit h, reach, NavMesh.AllAreas) && (reachable is null || reachable(h.Position)))
+                points[i] = p with { Position = h.Position };
+            else points.RemoveAt(i);
+        }
+    }
+}

@@ -1,0 +1,71 @@
+using Valmor.Engine;
+using Valmor.Engine.Rendering;
+
+namespace Valmor.World;
+
+/// <summary>The materials and the light the maps share: vertex-coloured ground and buildings, water, a warm sun.</summary>
+public static class WorldLook
+{
+    private static Material? s_ground;
+    private static Material? s_water;
+
+    static WorldLook() => Runtime.RegisterStaticReset(() => { s_ground = null; s_water = null; });
+
+    /// <summary>White lit material: the meshes carry their colours per vertex.</summary>
+    public static Material Ground
+    {
+        get
+        {
+            return s_ground ??= new Material(Color.White, "World");
+        }
+    }
+
+    public static Material Water
+    {
+        get
+        {
+            return s_water ??= new Material(new Color(0.16f, 0.42f, 0.52f, 0.82f), "Water") { Blend = BlendMode.Transparent };
+        }
+    }
+
+    /// <summary>A late-afternoon sun, sky and ambient light, and fog that swallows the far side of the map.</summary>
+    public static Light Daylight(Transform? parent, float fogStart = 320f, float fogEnd = 1500f)
+    {
+        var sun = new SceneObject("Sun");
+        if (parent != null) sun.Transform.SetParent(parent, false);
+        sun.Transform.Rotation = Quaternion.Euler(36f, -38f, 0f);
+        Light light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.9f, 0.74f);
+        light.Intensity = 1.0f;
+        RenderSettings.Sun = light;
+        RenderSettings.AmbientLight = new Color(0.50f, 0.52f, 0.60f);
+        RenderSettings.AmbientIntensity = 1f;
+        RenderSettings.SkyboxColor = new Color(0.40f, 0.60f, 0.86f);
+        RenderSettings.SkyHorizonColor = new Color(0.93f, 0.86f, 0.76f);
+        RenderSettings.Fog = true;
+        RenderSettings.FogMode = FogMode.Linear;
+        RenderSettings.FogColor = new Color(0.88f, 0.84f, 0.78f);
+        RenderSettings.FogStartDistance = fogStart;
+        RenderSettings.FogEndDistance = fogEnd;
+        return light;
+    }
+
+    /// <summary>A mesh object drawn with the shared material.</summary>
+    public static SceneObject MeshObject(string name, Mesh mesh, Transform? parent, Material? material = null, bool isStatic = true)
+    {
+        var o = new SceneObject(name);
+        if (parent != null) o.Transform.SetParent(parent, false);
+        o.AddComponent<MeshFilter>().SharedMesh = mesh;
+        MeshRenderer r = o.AddComponent<MeshRenderer>();
+        r.SharedMaterial = material ?? Ground;
+        r.IsStatic = isStatic;
+        return o;
+    }
+
+    public static SceneObject Group(string name, Transform? parent)
+    {
+        var o = new SceneObject(name);
+        if (parent != null) o.Transform.SetParent(parent, false);
+        return o;
+    }
+}

@@ -1,0 +1,80 @@
+using Valmor.Engine;
+
+namespace Valmor.World;
+
+/// <summary>Roads as ribbons on the ground, bridges as decks with railings and piers.</summary>
+public static class StructureKit
+{
+    public const float RoadLift = 0.12f;
+
+    /// <summary>A bridge's first parts are its deck and two railings; its piers follow.</summary>
+    public const int BridgeDeckParts = 3;
+
+    private static readonly Color32 s_asphalt = new(86, 86, 90, 255);
+    private static readonly Color32 s_street = new(112, 106, 100, 255);
+    private static readonly Color32 s_track = new(150, 124, 88, 255);
+    private static readonly Color32 s_line = new(226, 220, 200, 255);
+    private static readonly Color32 s_stone = new(164, 154, 138, 255);
+    private static readonly Color32 s_rail = new(120, 112, 100, 255);
+
+    public static Color32 RoadColor(RoadPlan r) => r.IsStreet ? s_street : r.IsTrack ? s_track : s_asphalt;
+
+    /// <summary>The road segments whose middle lies inside the rectangle, as one ribbon each.</summary>
+    public static void Road(MeshWriter w, RoadPlan road, float minX, float minZ, float maxX, float maxZ)
+    {
+        Color32 c = RoadColor(road);
+        List<Vector3> pts = road.Points;
+        float hw = road.Width * 0.5f;
+        for (int i = 0; i + 1 < pts.Count; i++)
+        {
+            Vector3 a = pts[i], b = pts[i + 1];
+            Vector3 mid = (a + b) * 0.5f;
+            if (mid.X < minX || mid.X >= maxX || mid.Z < minZ || mid.Z >= maxZ) continue;
+            Vector3 sa = Side(pts, i) * hw, sb = Side(pts, i + 1) * hw;
+            // Streets over roads over tracks where they cross, so the ribbons never fight.
+            Vector3 lift = Vector3.Up * (RoadLift + (road.IsStreet ? 0.04f : road.IsTrack ? -0.03f : 0f));
+            w.Quad(a - sa + lift, a + sa + lift, b + sb + lift, b - sb + lift, c, Vector3.Up);
+            if (!road.IsStreet && !road.IsTrack && (i & 1) == 0)
+            {
+                // A dashed centre line.
+                Vector3 d = (b - a) * 0.3f, s = Side(pts, i) * 0.12f, l2 = Vector3.Up * (RoadLift + 0.02f);
+                Vector3 m0 = a + (b - a) * 0.35f;
+                w.Quad(m0 - s + l2, m0 + s + l2, m0 + d + s + l2, m0 + d - s + l2, s_line, Vector3.Up);
+            }
+        }
+    }
+
+    // The ground-plane normal to the road at a point, averaged over the segments either side.
+    private static Vector3 Side(List<Vector3> pts, int i)
+    {
+        Vector3 dir = pts[Math.Min(pts.Count - 1, i + 1)] - pts[Math.Max(0, i - 1)];
+        dir.Y = 0f;
+        dir = dir.Normalized;
+        return new Vector3(dir.Z, 0f, -dir.X);
+    }
+
+    public static void Bridge(in BridgePlan b, float riverBed, PartList into)
+    {
+        Vector3 along = b.End - b.Start;
+        along.Y = 0f;
+        float length = along.Magnitude;
+        Quaternion rot = Quaternion.LookRotation(along.Normalized, Vector3.Up);
+        Vector3 mid = (b.Start + b.End) * 0.5f;
+        const float deck = 0.7f;
+        into.Boxes.Add(new BoxPart(mid - Vector3.Up * (deck * 0.5f), new Vector3(b.Width, deck, length + 2f), rot, s_stone));
+        Vector3 right = rot * Vector3.Right;
+        foreach (int side in new[] { -1, 1 })
+        {
+            Vector3 c = mid + right * (side * (b.Width * 0.5f - 0.15f)) + Vector3.Up * 0.5f;
+            into.Boxes.Add(new BoxPart(c, new Vector3(0.3f, 1.0f, length + 2f), rot, s_rail));
+        }
+        // Piers from the deck down into the river bed.
+        float top = b.Start.Y - deck, bottom = riverBed - 1f;
+        if (top - bottom < 0.5f) return;
+        foreach (float f in new[] { -0.22f, 0.22f })
+        {
+            Vector3 c = mid + rot * new Vector3(0f, 0f, f * length);
+            into.Boxes.Add(new BoxPart(new Vector3(c.X, (top + bottom) * 0.5f, c.Z), new Vector3(b.Width * 0.8f, top - bottom, 1.4f), rot, s_stone));
+        }
+    }
+}

@@ -1,7 +1,0 @@
-namespace Valmor;
-
-/// <summary>Where analytics events go; the platform services register theirs.</summary>
-public interface IAnalyticsSender
-{
-    void Send(string eventName);
-}

@@ -1,0 +1,132 @@
+using System.Collections;
+using System.Globalization;
+using Valmor.Engine;
+using Valmor.Engine.UI;
+
+namespace Valmor.UI;
+
+/// <summary>
+/// A one-second countdown with a "mm:ss" label (whole hours dropped). Its routine runs on the game manager, so
+/// it keeps counting while the widget is hidden; it ends with the widget. <see cref="OnTimerEnded"/> is raised at zero.
+/// </summary>
+public class UITimer : Behaviour
+{
+    public readonly GameEvent OnTimerEnded = new();
+
+    public Text? text;
+    protected int value;
+    protected bool isEnabled;
+    protected Routine? timerCounter;
+    private bool _paused;
+    private bool _counting;
+
+    public int Accuracy { get; set; }
+
+    public bool IsEnabled => isEnabled;
+
+    public int Value
+    {
+        get => value;
+        set
+        {
+            this.value = value;
+            if (text != null) text.Value = FormatValue();
+            HandleTimer();
+        }
+    }
+
+    public string FormattedValue => FormatValue();
+
+    public void SetAccuracy(int accuracy) => Accuracy = accuracy;
+
+    /// <summary>Counts down from value + Accuracy; a count already running is stopped first.</summary>
+    public virtual void StartTimer(int value)
+    {
+        StopRoutine();
+        _paused = false;
+        isEnabled = true;
+        Value = value + Accuracy;
+        if (isEnabled) timerCounter = Host().StartRoutine(Count(decrementFirst: false));
+    }
+
+    public virtual void ResetTimer(int value)
+    {
+        StopTimer(false);
+        StartTimer(value);
+    }
+
+    public virtual void PauseTimer()
+    {
+        if (!isEnabled) return;
+        isEnabled = false;
+        _paused = true;
+        StopRoutine();
+    }
+
+    /// <summary>Continues a paused count; the second broken by the pause counts as a whole one, so it drops at once.</summary>
+    public virtual void ResumeTimer()
+    {
+        if (!_paused || value <= 0) return;
+        _paused = false;
+        isEnabled = true;
+        timerCounter = Host().StartRoutine(Count(decrementFirst: true));
+    }
+
+    public virtual void StopTimer(bool resetValue)
+    {
+        isEnabled = false;
+        _paused = false;
+        StopRoutine();
+        if (resetValue) Value = 0;
+    }
+
+    public virtual void HandleTimer()
+    {
+        if (value > 0 || !isEnabled) return;
+        StopTimer(false);
+        OnTimerEnded.Invoke();
+    }
+
+    public virtual string FormatValue()
+    {
+        int v = Math.Max(0, value) % 3600;
+        return (v / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (v % 60).ToString("00", CultureInfo.InvariantCulture);
+    }
+
+    protected override void OnDestroy() => StopTimer(false);
+
+    private static GameManager Host() => GameManager.Instance!;
+
+    private void StopRoutine()
+    {
+        if (timerCounter is null) return;
+        // The count stopping itself (it reached zero) ends on its own once it sees the flag down.
+        if (_counting)
+        {
+            timerCounter = null;
+            return;
+        }
+        GameManager? host = GameManager.Instance;
+        if (host != null) host.StopRoutine(timerCounter);
+        timerCounter = null;
+    }
+
+    private void Tick()
+    {
+        _counting = true;
+        try { Value = value - 1; }
+        finally { _counting = false; }
+    }
+
+    private IEnumerator Count(bool decrementFirst)
+    {
+        var second = new WaitSeconds(1f);
+        if (decrementFirst && isEnabled && this) Tick();
+        while (isEnabled && this)
+        {
+            yield return second;
+            if (!isEnabled || !this) yield break;
+            Tick();
+        }
+    }
+}

@@ -1,0 +1,75 @@
+using Valmor.Engine;
+using Valmor.Engine.Rendering;
+using Valmor.Engine.UI;
+
+namespace Valmor;
+
+/// <summary>
+/// The immediate-mode GUI pass: behaviours that draw there are called once a frame, after the UI's
+/// canvases have filled the window's draw list, and add their text areas on top.
+/// </summary>
+public static class ImmediateGui
+{
+    public const float LineHeight = 16f;
+    public const float FontSize = 14f;
+
+    private static readonly List<Action> s_drawers = new();
+    private static Runtime? s_hooked;
+    private static bool s_ownsList;
+
+    static ImmediateGui() => Runtime.RegisterStaticReset(() => { s_drawers.Clear(); s_hooked = null; s_ownsList = false; });
+
+    public static void Add(Action onGui)
+    {
+        Hook();
+        if (!s_drawers.Contains(onGui)) s_drawers.Add(onGui);
+    }
+
+    public static void Remove(Action onGui) => s_drawers.Remove(onGui);
+
+    private static void Hook()
+    {
+        Runtime rt = Runtime.Current;
+        if (ReferenceEquals(s_hooked, rt)) return;
+        s_hooked = rt;
+        // After the canvases (-100) and before the window draws the list (0).
+        rt.AddSystem(FramePhase.Render, Run, -40);
+    }
+
+    private static void Run()
+    {
+        if (s_drawers.Count == 0) return;
+        Runtime rt = Runtime.Current;
+        if (rt.Services.Find<UIDrawList>() is null)
+        {
+            // No canvas fills and clears the list in this run: clear it ourselves once it is drawn.
+            rt.Services.Set(new UIDrawList());
+            s_ownsList = true;
+            rt.AddSystem(FramePhase.FrameEnd, () => { if (s_ownsList) rt.Services.Find<UIDrawList>()?.Clear(); }, 900);
+        }
+        foreach (Action a in s_drawers.ToArray())
+        {
+            try { a(); }
+            catch (Exception ex) { Log.Exception(ex, "OnGUI"); }
+        }
+    }
+
+    /// <summary>A text area: a dark box with the text's lines from its top left, cut at its bottom. Screen pixels, origin top left.</summary>
+    public static void TextArea(Rect area, string text)
+    {
+        UIDrawList list = Runtime.Current.Services.GetOrAdd(() => new UIDrawList());
+        list.Add(new UIDrawCommand { Kind = UIDrawKind.Quad, Rect = area, Color = new Color(0.05f, 0.06f, 0.08f, 0.7f) });
+        list.Add(new UIDrawCommand { Kind = UIDrawKind.PushClip, Rect = area });
+        string[] lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            if (lines[i].Length == 0) continue;
+            list.Add(new UIDrawCommand
+            {
+                Kind = UIDrawKind.Text, Rect = new Rect(area.X + 4f, area.Y + 2f + i * LineHeight, area.Width - 8f, LineHeight),
+                Text = lines[i], FontSize = FontSize, Color = Color.White,
+            });
+        }
+        list.Add(new UIDrawCommand { Kind = UIDrawKind.PopClip });
+    }
+}
