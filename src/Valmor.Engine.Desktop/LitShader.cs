@@ -134,6 +134,9 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void End() => Rlgl.DisableShader();
 
+    /// <summary>Binds the program again after raylib flushed its batch (its uniforms stay set).</summary>
+    public void Rebind() => Rlgl.EnableShader(_shader.Id);
+
     /// <summary>Per-camera values: the sun, ambient light, fog and the eye.</summary>
     public void SetFrame(Vector3 cameraPosition)
     {

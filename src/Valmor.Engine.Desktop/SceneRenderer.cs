@@ -322,15 +322,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private void ApplyMaterial(EMaterial m)
     {
-        _shader.SetMaterial(m);
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(_textures.Get(m.MainTexture));
+        // A blend change makes raylib flush its batch, which unbinds the current shader program:
+        // change the blend first, then bind the shader and set the material on it.
         switch (m.Blend)
         {
             case Rendering.BlendMode.Transparent: Rlgl.EnableColorBlend(); Rlgl.SetBlendMode(GlBlend.Alpha); break;
             case Rendering.BlendMode.Additive: Rlgl.EnableColorBlend(); Rlgl.SetBlendMode(GlBlend.Additive); break;
             default: Rlgl.SetBlendMode(GlBlend.Alpha); break;
         }
+        _shader.Rebind();
+        _shader.SetMaterial(m);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_textures.Get(m.MainTexture));
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
         else Rlgl.EnableBackfaceCulling();
     }
