@@ -47,6 +47,9 @@ public sealed class GameData : ConfigAsset
     public CharacterShaderValues EnemyShaderValues = new();
     public GraphicsQuality[] GraphicsQualities = Array.Empty<GraphicsQuality>();
 
+    /// <summary>The local notification assets; nothing schedules them yet.</summary>
+    public Valmor.Monetization.Notifications.PushNotification[] PushNotifications = Array.Empty<Valmor.Monetization.Notifications.PushNotification>();
+
     [NonSerialized] private Prices? prices;
     [NonSerialized] private Configuration? configuration;
     [NonSerialized] private PlayerLevelSettings? playerLevelSettings;
