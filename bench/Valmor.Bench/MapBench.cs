@@ -30,7 +30,9 @@ public static class MapBench
             Console.WriteLine(
                 $"  {map.Towns.Count} towns, {map.Buildings.Count} buildings, {map.Roads.Count} roads, {map.Bridges.Count} bridges, {map.Trees.Count} trees, {map.Rocks.Count} rocks; " +
                 $"{nav.WalkableCount} walkable cells in {nav.ComponentCount} groups; {l.SpawnPoints.Count} spawn points, {l.ItemSpawners.Count} item spawners, {l.ChestPoints.Count} chests, " +
-                $"{l.MobZones.Count} mob zones, {l.VehicleSpots.Count} vehicle spots, {l.AirplaneRoutes.Count} routes");
+                $"{l.MobZones.Count} mob zones, {l.VehicleSpots.Count} vehicle spots, {l.AirplaneRoutes.Count} routes, " +
+                $"{l.GroundSpawnPoints.Count} ground points, {l.AirdropPoints.Count} airdrop points, {l.BombardmentPoints.Count} bombardment points, {l.ExplosiveObjects.Count} explosives, " +
+                $"{l.ZoneCenters.Count} zone centres, {l.MovingPlatforms.Count} platforms, {l.DamagingAreas.Count} damaging areas");
             EngineObject.DestroyImmediate(root);
         }
     }

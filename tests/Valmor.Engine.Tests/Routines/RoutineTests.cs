@@ -195,3 +195,33 @@ public sealed class RoutineTests
         Assert.Equal(3, j.Count);
     }
 }
+
+public sealed class RoutineSelfStopTests
+{
+    private sealed class Host : Behaviour
+    {
+        public Routine? Own;
+        public int Steps;
+
+        public IEnumerator StopsItself()
+        {
+            Steps++;
+            yield return null;
+            Steps++;
+            StopRoutine(Own);
+            yield break;
+        }
+    }
+
+    [Fact]
+    public void RoutineStoppingItselfInsideItsStep_EndsQuietly()
+    {
+        using var t = new TestRuntime();
+        var h = new SceneObject("h").AddComponent<Host>();
+        h.Own = h.StartRoutine(h.StopsItself());
+        t.Step();
+        t.Step();
+        Assert.True(h.Own.IsDone);
+        Assert.Equal(2, h.Steps);
+    }
+}

@@ -34,7 +34,10 @@ public static class BattleMapBuilder
 
     private static void BuildChunks(BattleMapData map, Transform parent)
     {
-        var mesher = new TerrainMesher(map.Ground, map.WaterLevelAt, map.Seed);
+        var mesher = new TerrainMesher(map.Ground, map.WaterLevelAt, map.Seed)
+        {
+            Ceiling = (x, z, slack) => map.DistanceToRiver(x, z) < map.RiverHalfWidth + slack * 0.75f ? map.WaterLevelAt(x, z) - 0.4f : float.PositiveInfinity,
+        };
         var nature = new NatureKit();
         var parts = new PartList();
         int cells = map.Ground.Resolution - 1;
@@ -60,13 +63,14 @@ public static class BattleMapBuilder
                 far.Clear();
                 int x0 = cx * ChunkCells, z0 = cz * ChunkCells;
                 mesher.Write(near, x0, z0, ChunkCells, 2);
-                mesher.WriteSmooth(mid, x0, z0, ChunkCells, 4);
-                mesher.WriteSmooth(far, x0, z0, ChunkCells, 6);
+                mesher.WriteSmooth(mid, x0, z0, ChunkCells, 6);
+                mesher.WriteSmooth(far, x0, z0, ChunkCells, 12);
                 float minX = -half + x0 * cs, minZ = -half + z0 * cs;
                 foreach (RoadPlan road in map.Roads)
                 {
                     StructureKit.Road(near, road, minX, minZ, minX + chunkSize, minZ + chunkSize);
-                    StructureKit.Road(mid, road, minX, minZ, minX + chunkSize, minZ + chunkSize);
+                    StructureKit.Road(mid, road, minX, minZ, minX + chunkSize, minZ + chunkSize, markings: false);
+                    StructureKit.Road(far, road, minX, minZ, minX + chunkSize, minZ + chunkSize, markings: false, stride: 3);
                 }
                 int key = cz * count + cx;
                 foreach (BuildingPlan b in housesBy[key])
@@ -102,8 +106,8 @@ public static class BattleMapBuilder
                 }
                 foreach (RockPlan r in rocksBy[key])
                 {
-                    nature.Rock(near, r);
-                    nature.Rock(mid, r);
+                    nature.Rock(near, r, far: false);
+                    nature.Rock(mid, r, far: true);
                 }
 
                 var chunk = WorldLook.Group($"Chunk_{cx:D2}_{cz:D2}", parent);
@@ -113,8 +117,8 @@ public static class BattleMapBuilder
                 LODGroup lod = chunk.AddComponent<LODGroup>();
                 lod.SetLODs(new[]
                 {
-                    new LOD(0.6f, new[] { r0 }),
-                    new LOD(0.15f, new[] { r1 }),
+                    new LOD(1.0f, new[] { r0 }),
+                    new LOD(0.25f, new[] { r1 }),
                     // The far level is never culled: the ground must always be there.
                     new LOD(0f, new[] { r2 }),
                 });

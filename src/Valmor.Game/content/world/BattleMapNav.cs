@@ -13,6 +13,7 @@ public sealed class BattleMapNavSource : INavBakeSource
     private readonly BattleMapData _map;
     private readonly List<NavSolid> _solids = new();
     private readonly bool _groundless;
+    private readonly List<BoxPart> _decks = new();
 
     /// <summary>With groundless set, only solids carry walkers: the rooftop map, whose street is out of play.</summary>
     public BattleMapNavSource(BattleMapData map, bool groundless = false)
@@ -33,6 +34,7 @@ public sealed class BattleMapNavSource : INavBakeSource
             // Piers stand under the deck; as the lowest solid over the water they would hide it.
             for (int i = 0; i < Math.Min(StructureKit.BridgeDeckParts, parts.Boxes.Count); i++)
                 _solids.Add(new NavBox(parts.Boxes[i].Center, parts.Boxes[i].Size, parts.Boxes[i].Rotation));
+            if (parts.Boxes.Count > 0) _decks.Add(parts.Boxes[0]);
         }
         foreach (BoxPart p in map.Props)
             if (p.Solid) _solids.Add(new NavBox(p.Center, p.Size, p.Rotation));
@@ -58,7 +60,14 @@ public sealed class BattleMapNavSource : INavBakeSource
     {
         height = _map.HeightAt(x, z);
         normal = _map.NormalAt(x, z);
-        return !_groundless && !_map.IsWater(x, z, 0.5f);
+        if (_groundless || _map.IsWater(x, z, 0.5f)) return false;
+        // Under a deck the deck is the ground: the bank below it would otherwise read as ground with the deck in the way.
+        foreach (BoxPart d in _decks)
+        {
+            Vector3 l = Quaternion.Inverse(d.Rotation) * (new Vector3(x, d.Center.Y, z) - d.Center);
+            if (MathF.Abs(l.X) <= d.Size.X * 0.5f && MathF.Abs(l.Z) <= d.Size.Z * 0.5f && height < d.Center.Y + d.Size.Y * 0.5f) return false;
+        }
+        return true;
     }
 }
 
@@ -68,9 +77,9 @@ public static class BattleMapNav
     public static NavMeshBakeSettings Settings => new() { CellSize = 1f, AgentRadius = 0.5f, AgentHeight = 2f, MaxSlope = 45f, StepHeight = 0.4f };
 
     /// <summary>Bumped whenever the generator makes different maps from the same seed, so old cached grids are not reused.</summary>
-    public const ulong GeneratorVersion = 1;
+    public const ulong GeneratorVersion = 2;
 
-    public static ulong CacheSeed(ulong seed, string map) => seed ^ GameRandom.StableHash(map) ^ (GeneratorVersion * 0x9E3779B97F4A7C15UL);
+    public static ulong CacheSeed(ulong seed, string map) => seed ^ GameRandom.StableHash(map) ^ unchecked(GeneratorVersion * 0x9E3779B97F4A7C15UL);
 
     public static NavMeshData Bake(BattleMapData map) =>
         NavMeshCache.LoadOrBake(CacheSeed(map.Seed, WorldScenes.BattleMap), Settings, () => NavMeshBaker.Bake(new BattleMapNavSource(map), Settings));

@@ -19,11 +19,17 @@ public static class MapViewer
 {
     public const string ViewVariable = "VALMOR_VIEW";
 
+    /// <summary>VALMOR_MAP names another of the world's maps to view (the team maps, the pre-battle arena).</summary>
+    public const string MapVariable = "VALMOR_MAP";
+
     public static void Build()
     {
         ulong seed = Runtime.Current.Services.Find<LaunchOptions>()?.Seed ?? BattleMaps.Seed;
         BattleMaps.Seed = seed;
-        SceneObject root = WorldScenes.BuildBattleMap(seed);
+        string? other = Environment.GetEnvironmentVariable(MapVariable);
+        SceneObject root = other is WorldScenes.DownTown or WorldScenes.Skyscraper or WorldScenes.Polygon
+            ? TeamMaps.BuildScene(other)
+            : WorldScenes.BuildBattleMap(seed);
         BattleMap map = root.GetComponent<BattleMap>()!;
 
         var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
@@ -67,7 +73,11 @@ public static class MapViewer
                 cam.Rotation = Quaternion.Euler(2f, t.Yaw + 8f, 0f);
                 break;
             }
-            case "air":
+            case "street" when layout.SpawnPoints.Count > 0:
+                cam.Position = layout.SpawnPoints[0].Position + Vector3.Up * 1.7f;
+                cam.Rotation = Quaternion.Euler(4f, layout.SpawnPoints[0].Yaw + 20f, 0f);
+                break;
+            case "air" when data is not null && data.Towns.Count > 0:
                 cam.Position = new Vector3(-60f, 430f, -560f);
                 cam.LookAt(new Vector3(0f, 0f, 60f));
                 break;

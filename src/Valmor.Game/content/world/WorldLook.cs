@@ -24,7 +24,8 @@ public static class WorldLook
     {
         get
         {
-            return s_water ??= new Material(new Color(0.16f, 0.42f, 0.52f, 0.82f), "Water") { Blend = BlendMode.Transparent };
+            // Opaque: a blended sea over half the screen costs software drawing more than it shows.
+            return s_water ??= new Material(new Color(0.20f, 0.45f, 0.55f, 1f), "Water");
         }
     }
 

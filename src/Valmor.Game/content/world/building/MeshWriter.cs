@@ -41,6 +41,18 @@ public sealed class MeshWriter
         _t.Add(c);
     }
 
+    public Vector3 Position(int vertex) => _v[vertex];
+
+    public Color32 ColorOf(int vertex) => _c[vertex];
+
+    /// <summary>A triangle of shared vertices wound so its front faces along the outward hint.</summary>
+    public void IndexedFacing(int a, int b, int c, Vector3 outward)
+    {
+        Vector3 n = Vector3.Cross(_v[b] - _v[a], _v[c] - _v[a]);
+        if (Vector3.Dot(n, outward) < 0f) Indexed(a, c, b);
+        else Indexed(a, b, c);
+    }
+
     /// <summary>A triangle wound so its front faces along the given outward hint.</summary>
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Color32 color, Vector3 outward)
     {

@@ -58,10 +58,10 @@ public sealed class NatureKit
         }
     }
 
-    public void Rock(MeshWriter w, in RockPlan r)
+    public void Rock(MeshWriter w, in RockPlan r, bool far)
     {
         int tint = (int)(MathF.Abs(r.Position.X * 3.7f + r.Position.Z * 5.3f)) % 3;
         var c = tint switch { 0 => new Color32(140, 136, 128, 255), 1 => new Color32(124, 120, 114, 255), _ => new Color32(154, 148, 136, 255) };
-        w.Mesh(_rock, r.Position + Vector3.Up * (r.Size.Y * 0.5f), Quaternion.Euler(0f, r.Yaw, 0f), r.Size, c);
+        w.Mesh(far ? _crownFar : _rock, r.Position + Vector3.Up * (r.Size.Y * 0.5f), Quaternion.Euler(0f, r.Yaw, 0f), r.Size, c);
     }
 }

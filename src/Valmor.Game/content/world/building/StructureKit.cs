@@ -20,10 +20,10 @@ public static class StructureKit
     public static Color32 RoadColor(RoadPlan r) => r.IsStreet ? s_street : r.IsTrack ? s_track : s_asphalt;
 
     /// <summary>The road segments whose middle lies inside the rectangle, as one ribbon each.</summary>
-    public static void Road(MeshWriter w, RoadPlan road, float minX, float minZ, float maxX, float maxZ)
+    public static void Road(MeshWriter w, RoadPlan road, float minX, float minZ, float maxX, float maxZ, bool markings = true, int stride = 1)
     {
         Color32 c = RoadColor(road);
-        List<Vector3> pts = road.Points;
+        List<Vector3> pts = stride <= 1 ? road.Points : Thin(road.Points, stride);
         float hw = road.Width * 0.5f;
         for (int i = 0; i + 1 < pts.Count; i++)
         {
@@ -34,7 +34,7 @@ public static class StructureKit
             // Streets over roads over tracks where they cross, so the ribbons never fight.
             Vector3 lift = Vector3.Up * (RoadLift + (road.IsStreet ? 0.04f : road.IsTrack ? -0.03f : 0f));
             w.Quad(a - sa + lift, a + sa + lift, b + sb + lift, b - sb + lift, c, Vector3.Up);
-            if (!road.IsStreet && !road.IsTrack && (i & 1) == 0)
+            if (markings && !road.IsStreet && !road.IsTrack && (i & 1) == 0)
             {
                 // A dashed centre line.
                 Vector3 d = (b - a) * 0.3f, s = Side(pts, i) * 0.12f, l2 = Vector3.Up * (RoadLift + 0.02f);
@@ -42,6 +42,14 @@ public static class StructureKit
                 w.Quad(m0 - s + l2, m0 + s + l2, m0 + d + s + l2, m0 + d - s + l2, s_line, Vector3.Up);
             }
         }
+    }
+
+    private static List<Vector3> Thin(List<Vector3> pts, int stride)
+    {
+        var list = new List<Vector3>(pts.Count / stride + 2);
+        for (int i = 0; i < pts.Count; i += stride) list.Add(pts[i]);
+        if ((pts.Count - 1) % stride != 0) list.Add(pts[^1]);
+        return list;
     }
 
     // The ground-plane normal to the road at a point, averaged over the segments either side.
@@ -70,7 +78,8 @@ public static class StructureKit
         }
         // Piers from the deck down into the river bed.
         float top = b.Start.Y - deck, bottom = riverBed - 1f;
-        if (top - bottom < 0.5f) return;
+        // Walkways high between towers hang free; only river bridges stand on piers.
+        if (top - bottom < 0.5f || top - bottom > 14f) return;
         foreach (float f in new[] { -0.22f, 0.22f })
         {
             Vector3 c = mid + rot * new Vector3(0f, 0f, f * length);

@@ -20,6 +20,9 @@ public sealed class TerrainMesher
         _tint = new Noise(seed ^ 0x51ED);
     }
 
+    /// <summary>The highest a coarse vertex may stand at a point given the slack of its cells (below the river's surface in its bed), or +infinity.</summary>
+    public Func<float, float, float, float>? Ceiling { get; init; }
+
     /// <summary>Also paints forest floor darker where this says so.</summary>
     public Func<float, float, float>? Forest { get; init; }
 
@@ -81,6 +84,8 @@ public sealed class TerrainMesher
             for (int c = 0; c < cols; c++)
             {
                 Vector3 p = P(Math.Min(x0 + c * step, x1), Math.Min(z0 + r * step, z1));
+                // Coarse cells would bridge the river bed and hide the water: keep them under it.
+                if (Ceiling is not null) p.Y = MathF.Min(p.Y, Ceiling(p.X, p.Z, step * _ground.CellSize));
                 Vector3 nn = _ground.SampleNormal(p.X, p.Z);
                 w.Vertex(p, nn, ColorAt(p, nn));
             }
@@ -92,19 +97,24 @@ public sealed class TerrainMesher
                 w.Indexed(a, d, e);
                 w.Indexed(a, e, b);
             }
+        // Skirts share the edge vertices: one new vertex under each.
         float skirt = 2.5f * step;
-        for (int x = x0; x < x1; x += step)
+        void Edge(Func<int, int> at, int count, Vector3 outward)
         {
-            int xn = Math.Min(x + step, x1);
-            Skirt(w, P(x, z0), P(xn, z0), skirt, new Vector3(0, 0, -1));
-            Skirt(w, P(x, z1), P(xn, z1), skirt, new Vector3(0, 0, 1));
+            int prevTop = at(0), prevBottom = w.Vertex(w.Position(prevTop) - Vector3.Up * skirt, outward, w.ColorOf(prevTop));
+            for (int i = 1; i < count; i++)
+            {
+                int top = at(i), bottom = w.Vertex(w.Position(top) - Vector3.Up * skirt, outward, w.ColorOf(top));
+                w.IndexedFacing(prevTop, top, bottom, outward);
+                w.IndexedFacing(prevTop, bottom, prevBottom, outward);
+                prevTop = top;
+                prevBottom = bottom;
+            }
         }
-        for (int z = z0; z < z1; z += step)
-        {
-            int zn = Math.Min(z + step, z1);
-            Skirt(w, P(x0, z), P(x0, zn), skirt, new Vector3(-1, 0, 0));
-            Skirt(w, P(x1, z), P(x1, zn), skirt, new Vector3(1, 0, 0));
-        }
+        Edge(c => first + c, cols, new Vector3(0, 0, -1));
+        Edge(c => first + (rows - 1) * cols + c, cols, new Vector3(0, 0, 1));
+        Edge(r => first + r * cols, rows, new Vector3(-1, 0, 0));
+        Edge(r => first + r * cols + cols - 1, rows, new Vector3(1, 0, 0));
     }
 
     private void Skirt(MeshWriter w, Vector3 a, Vector3 b, float depth, Vector3 outward)

@@ -133,8 +133,8 @@ public static partial class BattleMapGenerator
             {
                 if (layout.ExplosiveObjects.Count >= 30) break;
                 if (b.Index % 3 != 0) continue;
-                Vector3 p = b.ToWorld(new Vector3((b.Width * 0.5f + 1.1f) * (b.Index % 2 == 0 ? 1f : -1f), 0f, _p.Range(-b.Depth * 0.3f, b.Depth * 0.3f)));
-                if (OpenGround(p.X, p.Z, 0.4f, allowPads: true, allowRoad: true)) layout.ExplosiveObjects.Add(Point(Map.OnGround(p.X, p.Z)));
+                Vector3 p = b.ToWorld(new Vector3((b.Width * 0.5f + 1.9f) * (b.Index % 2 == 0 ? 1f : -1f), 0f, _p.Range(-b.Depth * 0.3f, b.Depth * 0.3f)));
+                if (OpenGround(p.X, p.Z, 0.3f, allowPads: true, allowRoad: true)) layout.ExplosiveObjects.Add(Point(Map.OnGround(p.X, p.Z)));
             }
 
             // Ferries across the river, away from the bridges.

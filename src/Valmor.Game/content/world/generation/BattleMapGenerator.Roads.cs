@@ -55,7 +55,9 @@ public static partial class BattleMapGenerator
                 var fp = new Vector3(f.X, 0f, f.Y);
                 TownPlan? near = towns.Where(t => !CrossesRiver(fp, t.Center)).OrderBy(t => Vector2.Distance(f, new Vector2(t.Center.X, t.Center.Z))).FirstOrDefault();
                 if (near is null) continue;
-                AddRoad(r, fp, near.Center, 4.5f, true);
+                // The track starts at the edge of the farmyard, clear of the farm's buildings.
+                Vector3 toTown = (near.Center - fp).Normalized;
+                AddRoad(r, fp + new Vector3(toTown.X, 0f, toTown.Z) * 20f, near.Center, 4.5f, true);
             }
             // Town streets: the main street and the cross street.
             foreach (TownPlan t in towns)
@@ -127,8 +129,9 @@ public static partial class BattleMapGenerator
                     for (int ix = ix0; ix <= ix1; ix++)
                     {
                         float d = Vector2.Distance(new Vector2(X(ix), Z(iz)), c);
-                        float w = 1f - Noise.Smooth(radius, outer, d);
                         int k = iz * N + ix;
+                        // The river keeps its bed: a pad's skirt fades out before it reaches the water.
+                        float w = (1f - Noise.Smooth(radius, outer, d)) * Noise.Smooth(Map.RiverHalfWidth + 4f, Map.RiverHalfWidth + 30f, Map.RiverDistance[k]);
                         H[k] += (height - H[k]) * w;
                     }
             }
