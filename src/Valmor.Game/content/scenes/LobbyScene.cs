@@ -28,6 +28,7 @@ public static class LobbyScene
         UIList<(int, Valmor.Engine.Services.LeaderboardEntry)> rows = null!;
         // The generated coin icon when the art is registered; a gold disc otherwise.
         Sprite? coin = GameManager.Data.CoinPriceSprite;
+        Sprite? ruby = Valmor.Utils.Art.Sprite("Icons/Currency/Ruby");
 
         UIBuilder canvas = UIBuilder.Canvas("Lobby", c => c
             .Image(ScreenKit.Backdrop(0.35f), Color.White).At(Place.Fill())
@@ -42,7 +43,7 @@ public static class LobbyScene
                                 spacing: 0, alignment: TextAnchor.MiddleLeft).Flex()
                             .Image(coin != null ? coin : UISprites.Current.Disc, coin != null ? Color.White : ScreenKit.Gold).Size(28, 28)
                             .Label(() => UIViewLobbyShell.Coins, 24).Width(90)
-                            .Image(UISprites.Current.Disc, ScreenKit.Ruby).Size(28, 28)
+                            .Image(ruby != null ? ruby : UISprites.Current.Disc, ruby != null ? Color.White : ScreenKit.Ruby).Size(28, 28)
                             .Label(() => UIViewLobbyShell.Rubies, 24).Width(90),
                             spacing: 12))
                     .Label("VALMOR", 72, TextAnchor.MiddleCenter).At(Place.Center(700, 100, 0, 70))
