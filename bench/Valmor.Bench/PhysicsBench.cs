@@ -40,6 +40,7 @@ public static class PhysicsBench
         Raycasts();
         Controllers();
         RestingBodies();
+        ManyStaticColliders();
     }
 
     private static void Raycasts()
@@ -137,5 +138,31 @@ public static class PhysicsBench
         for (int i = 0; i < 10; i++) rt.Step(0.02f);
         var awake = BenchUtil.MeasureFrames(500, () => rt.Step(0.02f));
         BenchUtil.Report("  the same 50 bodies kept awake (no sleeping)", awake, "for reference");
+    }
+
+    // Level streaming adds colliders to objects that are already active, then sizes and places them.
+    private static void ManyStaticColliders()
+    {
+        using Runtime rt = BenchUtil.NewRuntime(10);
+        var r = new GameRandom(10);
+        rt.Step(0.02f);
+        const int count = 2_000;
+        var objects = new SceneObject[count];
+        for (int i = 0; i < count; i++) objects[i] = new SceneObject("prop") { Layer = Layers.Obstacle };
+
+        double t0 = BenchUtil.Now;
+        for (int i = 0; i < count; i++)
+        {
+            var box = objects[i].AddComponent<BoxCollider>();
+            box.Size = new Vector3(r.Range(1f, 6f), r.Range(1f, 6f), r.Range(1f, 6f));
+            box.Center = new Vector3(0f, box.Size.Y * 0.5f, 0f);
+            objects[i].Transform.Position = new Vector3(r.Range(0f, MapSize), 0f, r.Range(0f, MapSize));
+        }
+        double added = BenchUtil.Now;
+        rt.Step(0.02f);
+        double stepped = BenchUtil.Now;
+        bool hit = Physics.Raycast(objects[0].Transform.Position + new Vector3(0f, 50f, 0f), Vector3.Down, out _, 100f);
+        double cast = BenchUtil.Now;
+        Console.WriteLine($"{count:N0} static box colliders added to active objects over 1 km, sized after adding: add {(added - t0) * 1000.0:F1} ms, first step {(stepped - added) * 1000.0:F1} ms, first raycast {(cast - stepped) * 1000.0:F2} ms, total {(cast - t0) * 1000.0:F1} ms, hit {hit} (target: total <= 50 ms)");
     }
 }

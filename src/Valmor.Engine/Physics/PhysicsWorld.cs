@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
     private readonly World _world;
     private readonly List<ColliderEntry> _colliders = new();
     private readonly List<ColliderEntry> _triangleColliders = new();
+    private readonly List<ColliderEntry> _pending = new();
     private readonly List<PhysicsBody> _ownedBodies = new();
     private readonly int[] _ignoreLayers = new int[32];
     private int _serial;
@@ -126,6 +127,13 @@ public sealed partial class PhysicsWorld
             cc.OwnBody = CreateOwnerBody(cc, MotionType.Kinematic);
             Build(e);
             RehomeSubtree(cc.SceneObject, cc);
+        }
+        else if (AutoSyncTransforms && !c.UsesTriangles && FindOwner(c) is null)
+        {
+            // A new static collider is usually sized and placed right after it is added. Building it at the
+            // next sync puts it in the tree once, at its final pose; built now, a batch of them piles up
+            // overlapping where their objects start and every insert and rebuild crawls. Queries sync first.
+            _pending.Add(e);
         }
         else
         {
@@ -325,6 +333,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Brings moved transforms and changed collider settings into the physics world.</summary>
     public void SyncTransforms()
     {
+        _pending.Clear();
         for (int i = 0; i < _ownedBodies.Count; i++) SyncBody(_ownedBodies[i]);
         for (int i = 0; i < _colliders.Count; i++)
         {
@@ -355,6 +364,15 @@ public sealed partial class PhysicsWorld
     internal void SyncForQuery()
     {
         if (AutoSyncTransforms && SyncSuppressed == 0) SyncTransforms();
+        else if (_pending.Count > 0) BuildPending();
+    }
+
+    // A controller's move skips the full sync, but a collider added meanwhile must still be there for its casts.
+    private void BuildPending()
+    {
+        foreach (ColliderEntry e in _pending)
+            if (!e.Removed && e.Body is null && e.Proxy is null) Rebuild(e);
+        _pending.Clear();
     }
 
     private void Rebuild(ColliderEntry e)

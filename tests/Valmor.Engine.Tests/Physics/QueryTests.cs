@@ -211,4 +211,28 @@ public sealed class QueryTests
         box.Enabled = false;
         Assert.False(P.Raycast(Vector3.Zero, Vector3.Forward, 100f));
     }
+
+    [Fact]
+    public void Queries_SeeCollidersAddedToActiveObjectsThisFrame_AtTheirFinalPlace()
+    {
+        using var t = new TestRuntime();
+        var objects = new[] { new SceneObject("kept"), new SceneObject("dropped") };
+        t.Step();
+
+        foreach (SceneObject o in objects)
+        {
+            var box = o.AddComponent<BoxCollider>();
+            box.Size = new Vector3(2f, 4f, 2f);
+            box.Center = new Vector3(0f, 2f, 0f);
+        }
+        objects[0].Transform.Position = new Vector3(30f, 0f, 30f);
+        objects[1].GetComponent<BoxCollider>()!.Enabled = false;
+
+        Assert.True(P.Raycast(new Vector3(30f, 10f, 30f), Vector3.Down, out RaycastHit hit, 20f));
+        Assert.Equal("kept", hit.Collider!.Name);
+        Assert.Equal(6f, hit.Distance, 3);
+        Assert.False(P.Raycast(new Vector3(0f, 10f, 0f), Vector3.Down, 20f));
+        t.Step();
+        Assert.False(P.Raycast(new Vector3(0f, 10f, 0f), Vector3.Down, 20f));
+    }
 }
