@@ -67,9 +67,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly StreamWriter _writer;
     private readonly IClock _clock;
 
+    /// <summary>A log longer than this at start is moved to "name.1", so the file does not grow run after run.</summary>
+    public const long RotateBytes = 4L * 1024 * 1024;
+
     public FileLogSink(string path, IClock clock)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        try
+        {
+            if (File.Exists(path) && new FileInfo(path).Length > RotateBytes) File.Move(path, path + ".1", overwrite: true);
+        }
+        catch (IOException) { }
         _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = false };
         _clock = clock;
     }
