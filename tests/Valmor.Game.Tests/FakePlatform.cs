@@ -1,5 +1,6 @@
 using Valmor.Engine;
 using Valmor.Engine.Services;
+using Valmor.Engine.Tests;
 
 namespace Valmor.Game.Tests;
 
@@ -30,5 +31,5 @@ public sealed class FakePlatform
     public FakeReachability Reachability { get; }
     public FakeUrlOpener Urls { get; }
 
-    public static FakePlatform Install(GameTestRuntime t) => new(t.Runtime);
+    public static FakePlatform Install(TestRuntime t) => new(t.Runtime);
 }

@@ -210,7 +210,9 @@ public sealed class AnimatorTests
         t.RunFor(0.55f);
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
 
+        Assert.Empty(t.Log.Errors);
         Assert.NotNull(Resources.Load<AnimatorController>("Animators/Broken"));
+        Assert.Equal("Animator controller 'Animators/Broken': 'Base.Idle' leads to unknown state 'Nowhere'.", Assert.Single(t.Log.Errors));
         Directory.Delete(root, true);
     }
 }

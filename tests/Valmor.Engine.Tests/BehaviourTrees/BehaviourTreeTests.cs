@@ -280,6 +280,7 @@ public sealed class BehaviourTreeTests
 
         t.Step();
 
+        Assert.Contains("task boom.OnUpdate: InvalidOperationException: bad", Assert.Single(t.Log.Errors));
         Assert.Equal(TaskStatus.Success, tree.ExecutionStatus);
         Assert.Contains("fallback.update", f.Journal);
     }

@@ -190,6 +190,7 @@ public sealed class RoutineTests
         Routine bad = h.StartRoutine(Bad());
         h.StartRoutine(Journal(j, null, null));
         t.Step();
+        Assert.StartsWith("host / Host.routine: InvalidOperationException: bad step", Assert.Single(t.Log.Errors));
         t.Step();
         Assert.True(bad.IsDone);
         Assert.Equal(3, j.Count);

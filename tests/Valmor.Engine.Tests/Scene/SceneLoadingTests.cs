@@ -101,6 +101,7 @@ public sealed class SceneLoadingTests
         var o = new SceneObject("stays");
         SceneManager.LoadScene("Nowhere");
         t.Step();
+        Assert.Equal("Scene 'Nowhere' couldn't be loaded: no scene of that name is registered.", Assert.Single(t.Log.Errors));
         Assert.True(o);
     }
 }

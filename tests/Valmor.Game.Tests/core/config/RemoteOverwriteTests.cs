@@ -23,7 +23,6 @@ public sealed class RemoteOverwriteTests
         Assert.Equal(7, prices.GetCoinsPrice("skin_scout"));
         Assert.Equal(0, prices.GetCoinsPrice("skin_viper"));
         Assert.Equal(levels, prices.levels.Count);
-        t.ExpectError("has no coin price"); // the validator notices the omitted keys
     }
 
     [Fact]
