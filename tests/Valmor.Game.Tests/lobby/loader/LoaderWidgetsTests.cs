@@ -76,11 +76,23 @@ public sealed class LoaderWidgetsTests
     }
 
     [Fact]
-    public void TooltipWindow_WithoutHints_DoesNothing()
+    public void TooltipWindow_WithoutHintsAtCreation_ShowsAndHidesNothing()
     {
         using var t = new GameTestRuntime();
         var window = new SceneObject("Hints").AddComponent<UILoaderTooltipWindow>();
+        // Children that come later are not hints: they keep the state they have.
+        var asleep = new SceneObject("Late hint");
+        asleep.SetActive(false);
+        asleep.Transform.SetParent(window.Transform, false);
+        var awake = new SceneObject("Late label");
+        awake.Transform.SetParent(window.Transform, false);
+
         window.ActivateRandomTooltip();
+        window.SceneObject.SetActive(false);
+        window.SceneObject.SetActive(true);
+        t.Step();
+
         Assert.Empty(window.Tooltips);
+        Assert.Equal((false, true, true), (asleep.ActiveSelf, awake.ActiveSelf, window.SceneObject.ActiveSelf));
     }
 }

@@ -52,13 +52,15 @@ public sealed class LauncherTests
         using var t = new GameTestRuntime();
         FakePlatform p = FakePlatform.Install(t);
         Boot(t);
-        Assert.Equal("LauncherInteraction", p.Analytics.Events[0]);
+        Assert.Equal(new[] { "LauncherInteraction" }, p.Analytics.Events);
         Assert.Equal(Screen.NeverSleep, Screen.SleepTimeout);
         Assert.Equal(0, QualitySettings.VSyncCount);
         Assert.Equal(60, Application.TargetFrameRate);
         Assert.True(SaveManager.IsInitialized);
-        Assert.True(p.RemoteConfig.Fetches >= 1);
-        Assert.True(p.Ads.LoadRequests >= 2);
+        // The remote configuration's own fetch and the version check's.
+        Assert.Equal(2, p.RemoteConfig.Fetches);
+        // One interstitial and one rewarded ad; the banner is created but not loaded.
+        Assert.Equal(2, p.Ads.LoadRequests);
     }
 
     [Fact]

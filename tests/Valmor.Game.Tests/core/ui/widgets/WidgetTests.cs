@@ -7,6 +7,21 @@ namespace Valmor.Game.Tests.core.ui.widgets;
 
 public sealed class WidgetTests
 {
+    /// <summary>Steps frame by frame and counts the punches the widget starts on its object.</summary>
+    private static int PunchesDuring(GameTestRuntime t, SceneObject o, float seconds)
+    {
+        int punches = 0;
+        bool was = Engine.Tweening.Tweens.IsTweening(o.Transform);
+        for (int frame = 0; frame < (int)MathF.Round(seconds * 60f); frame++)
+        {
+            t.Step();
+            bool now = Engine.Tweening.Tweens.IsTweening(o.Transform);
+            if (now && !was) punches++;
+            was = now;
+        }
+        return punches;
+    }
+
     [Fact]
     public void PunchReminder_PunchesEveryPeriod_AndRestartsItsPeriodWhenEnabledAgain()
     {
@@ -16,26 +31,20 @@ public sealed class WidgetTests
         UIPunchReminder punch = o.AddComponent<UIPunchReminder>();
         punch.period = 2f;
         o.SetActive(true);
-        int punches = 0;
-        t.RunFor(1.9f);
-        Assert.False(Engine.Tweening.Tweens.IsTweening(o.Transform));
-        t.RunFor(0.2f);
-        Assert.True(Engine.Tweening.Tweens.IsTweening(o.Transform));
-        punches++;
+        Assert.Equal(0, PunchesDuring(t, o, 1.9f));
+        Assert.Equal(1, PunchesDuring(t, o, 0.2f));
+        Assert.Equal(2, PunchesDuring(t, o, 4f));      // at 4 s and 6 s
 
-        t.RunFor(1.5f);
+        Assert.Equal(0, PunchesDuring(t, o, 1.5f));
         o.SetActive(false);
         Assert.False(punch.IsPermitted);
         o.SetActive(true);
-        t.RunFor(1.9f);
-        Assert.False(Engine.Tweening.Tweens.IsTweening(o.Transform));
-        t.RunFor(0.2f);
-        Assert.True(Engine.Tweening.Tweens.IsTweening(o.Transform));
+        // The old period would have punched 0.4 s from here.
+        Assert.Equal(0, PunchesDuring(t, o, 1.9f));
+        Assert.Equal(1, PunchesDuring(t, o, 0.2f));
 
         punch.Forbid();
-        t.RunFor(5f);
-        Assert.False(Engine.Tweening.Tweens.IsTweening(o.Transform));
-        Assert.Equal(1, punches);
+        Assert.Equal(0, PunchesDuring(t, o, 5f));
     }
 
     [Fact]
