@@ -59,6 +59,9 @@ public class TestRuntime : IDisposable
     /// </summary>
     public void ExpectError(string text) => _expectedErrors.Add(text);
 
+    /// <summary>Stops this run where it stands, as a killed process would, checks its log and leaves its folder.</summary>
+    public void End() => Finish(deleteFolder: false);
+
     /// <summary>Ends this run without removing its folder and starts the next launch on the same data (file preferences).</summary>
     public TestRuntime Relaunch(ulong seed = 1234) =>
         Relaunch(seed, (s, folder, root, start) => new TestRuntime(s, filePreferences: true, dataFolder: folder, resourceRoot: root, startUtc: start, boot: _boot));

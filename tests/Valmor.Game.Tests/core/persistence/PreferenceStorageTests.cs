@@ -73,7 +73,7 @@ public sealed class PreferenceStorageTests
         new PreferenceStorage().Save(null);   // the first file becomes prefs.json.bak
         string prefs = Path.Combine(first.DataFolder, "prefs.json");
         string half = File.ReadAllText(prefs);
-        first.Runtime.Dispose();
+        first.End();
         File.WriteAllText(prefs, half[..(half.Length / 2)]);
 
         var second = new GameTestRuntime(filePreferences: true, dataFolder: first.DataFolder);
@@ -83,7 +83,7 @@ public sealed class PreferenceStorageTests
         Assert.Equal(4, PlayerData.Inventory.GetConsumableCount("Kept"));
         Assert.False(SaveManager.IsFirstLogin);
         Assert.True(second.Log.Contains("backup", LogLevel.Warning));
-        second.Runtime.Dispose();
+        second.End();
 
         File.WriteAllText(prefs, "garbage");
         File.WriteAllText(prefs + ".bak", "garbage too");
