@@ -50,7 +50,7 @@ public static class CharacterFigure
         }
 
         SkinnedMeshRenderer skin = root.AddComponent<SkinnedMeshRenderer>();
-        skin.SharedMaterial = Kit.Lit;
+        skin.SharedMaterial = Kit.Character;
         skin.RootBone = bones[RigBones.Hips];
         foreach (string bone in RigBones.All)
         {
