@@ -20,7 +20,6 @@ internal static class RenderBenchmark
         options = options with { Width = 1280, Height = 720, FullScreen = false, ScreenshotPath = null };
         using var host = new DesktopHost(options, "Valmor render benchmark");
         GameBoot.Register(host.Runtime);
-        RenderBenchScene.Register();
         SceneManager.LoadScene(RenderBenchScene.SceneName);
         host.RunFrames(WarmUp, paced: false, fixedStep: true);
         host.ResetTimings();

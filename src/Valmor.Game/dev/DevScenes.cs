@@ -4,7 +4,7 @@ namespace Valmor.Dev;
 
 /// <summary>
 /// The development scenes, opened with --scene NAME: the art gallery and its pages, the map viewer,
-/// the UI sample and the effects sample. They share the game's figures and its one daylight preset.
+/// the UI sample, the effects sample and the render benchmark's scene. They share the game's figures and its one daylight preset.
 /// </summary>
 public static class DevScenes
 {
@@ -16,5 +16,6 @@ public static class DevScenes
         SceneBuilders.Register(MapViewerScene, _ => MapViewer.Build());
         UISample.Register();
         EffectsSample.Register();
+        RenderBenchScene.Register();
     }
 }

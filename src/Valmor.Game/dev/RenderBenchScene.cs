@@ -43,7 +43,7 @@ public static class RenderBenchScene
         Camera cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.FarClipPlane = 1000f;
-        camObj.Transform.Position = data.OnGround(centre.X, centre.Z - radius * 1.4f) + new Vector3(0f, 45f, 0f);
+        camObj.Transform.Position = data.OnGround(centre.X, centre.Z - radius * 0.6f) + new Vector3(0f, 14f, 0f);
         camObj.Transform.LookAt(centre);
     }
 
