@@ -14,7 +14,6 @@ public static class GameBoot
         Layers.Register();
         Tags.Register();
         Content.MixerGroups.Register();
-        Content.GameLook.Register();
         // The platform's stand-in services, the launcher and the lobby's shell.
         StartupBoot.Register(runtime);
         Content.ContentRegistry.Register(runtime);
