@@ -6,9 +6,9 @@ using EMaterial = Valmor.Engine.Rendering.Material;
 namespace Valmor.Engine.Desktop;
 
 /// <summary>
-/// The one program every mesh is drawn with: a directional light and ambient, fog, and the named
-/// effects materials set: "_Color" added on top (black adds nothing), the "_HealStr" flash and
-/// rim light from "_Scale", "_Power", "_Bias" and "_ColorFresnel".
+/// The one program every mesh is drawn with: a directional light and ambient, fog, and the general
+/// effects of <see cref="ShaderFeatures"/> (a tint added on top, an emissive flash, rim light), read
+/// from the property names the material's shader binds to them.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -52,7 +52,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 fogParams;
         uniform vec3 fogColor;
         uniform vec3 tint;
-        uniform float healStr;
+        uniform vec4 flash;
         uniform vec4 rim;
         uniform vec3 rimColor;
         uniform int unlit;
@@ -79,7 +79,7 @@ internal sealed unsafe class LitShader : IDisposable
                 color += rimColor * fresnel;
             }
             color += tint;
-            color += vec3(0.35, 0.85, 1.0) * healStr;
+            color += flash.rgb * flash.a;
             if (fogMode > 0)
             {
                 float f;
@@ -94,7 +94,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     private readonly Raylib_cs.Shader _shader;
     private readonly int _locMvp, _locModel, _locNormal, _locUv, _locDiffuse, _locSunDir, _locSunColor, _locAmbient,
-        _locCamera, _locFogMode, _locFogParams, _locFogColor, _locTint, _locHeal, _locRim, _locRimColor, _locUnlit, _locTexture;
+        _locCamera, _locFogMode, _locFogParams, _locFogColor, _locTint, _locFlash, _locRim, _locRimColor, _locUnlit, _locTexture;
 
     public LitShader()
     {
@@ -115,7 +115,7 @@ internal sealed unsafe class LitShader : IDisposable
         _locFogParams = Loc("fogParams");
         _locFogColor = Loc("fogColor");
         _locTint = Loc("tint");
-        _locHeal = Loc("healStr");
+        _locFlash = Loc("flash");
         _locRim = Loc("rim");
         _locRimColor = Loc("rimColor");
         _locUnlit = Loc("unlit");
@@ -167,15 +167,17 @@ internal sealed unsafe class LitShader : IDisposable
         Vec4(_locDiffuse, c.R, c.G, c.B, c.A);
         Vector2 s = m.MainTextureScale, o = m.MainTextureOffset;
         Vec4(_locUv, s.X, s.Y, o.X, o.Y);
-        Color tint = m.TryGetColor("_Color", out Color t) ? t : Color.Black;
+        ShaderFeatures f = m.Shader.Features;
+        Color tint = m.TryGetColor(f.Tint, out Color t) ? t : Color.Black;
         Vec3(_locTint, new Vector3(tint.R, tint.G, tint.B));
-        float heal = m.TryGetFloat("_HealStr", out float h) ? h : 0f;
-        Float(_locHeal, heal);
-        bool hasRim = m.TryGetFloat("_Scale", out float scale);
-        float power = m.TryGetFloat("_Power", out float p) ? p : 1f;
-        float bias = m.TryGetFloat("_Bias", out float b) ? b : 0f;
+        float amount = m.TryGetFloat(f.FlashAmount, out float a) ? a : 0f;
+        Color fc = m.TryGetColor(f.FlashColor, out Color c2) ? c2 : f.FlashColorDefault;
+        Vec4(_locFlash, fc.R, fc.G, fc.B, amount);
+        bool hasRim = m.TryGetFloat(f.RimScale, out float scale);
+        float power = m.TryGetFloat(f.RimPower, out float p) ? p : 1f;
+        float bias = m.TryGetFloat(f.RimBias, out float b) ? b : 0f;
         Vec4(_locRim, scale, power, bias, hasRim ? 1f : 0f);
-        Color rc = m.TryGetColor("_ColorFresnel", out Color r) ? r : Color.White;
+        Color rc = m.TryGetColor(f.RimColor, out Color r) ? r : Color.White;
         Vec3(_locRimColor, new Vector3(rc.R * rc.A, rc.G * rc.A, rc.B * rc.A));
         Int(_locUnlit, m.Shader.Name == Rendering.Shader.UnlitName ? 1 : 0);
     }
@@ -199,12 +201,6 @@ internal sealed unsafe class LitShader : IDisposable
         if (loc < 0) return;
         var v = new Vector4(x, y, z, w);
         Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
-    }
-
-    private static void Float(int loc, float f)
-    {
-        if (loc < 0) return;
-        Rlgl.SetUniform(loc, &f, (int)ShaderUniformDataType.Float, 1);
     }
 
     private static void Int(int loc, int i)

@@ -10,9 +10,14 @@ public static class GameBoot
 
     public static void Register(Runtime runtime)
     {
+        // The game's layer, tag and mixer names first: everything built after reads them.
+        Layers.Register();
+        Tags.Register();
+        Content.MixerGroups.Register();
         // The platform's stand-in services, the launcher and the lobby's shell.
         StartupBoot.Register(runtime);
         Content.ContentRegistry.Register(runtime);
         World.WorldScenes.Register(runtime);
+        Dev.DevScenes.Register(runtime);
     }
 }

@@ -1,4 +1,3 @@
-using Valmor.App.Demo;
 using Valmor.Engine;
 using Valmor.Engine.Desktop;
 using Valmor.Engine.Services;
@@ -8,8 +7,6 @@ namespace Valmor.App;
 /// <summary>The game's executable: reads the options, opens the window and runs the first scene.</summary>
 public static class Program
 {
-    public const string DemoScene = "Demo";
-
     public static int Main(string[] args)
     {
         LaunchOptions options = LaunchOptions.Parse(args, out string? error);
@@ -28,19 +25,13 @@ public static class Program
 
         using var host = new DesktopHost(options);
         Runtime runtime = host.Runtime;
-        DemoWorld.Register();
-        Valmor.Engine.UI.Samples.UISample.Register();
-        Valmor.Engine.Effects.Samples.EffectsSample.Register();
         GameBoot.Register(runtime);
 
-        // The game starts in its launcher; the demo stands in while no launcher is registered.
-        string first = SceneBuilders.IsRegistered(GameBoot.FirstScene) ? GameBoot.FirstScene : DemoScene;
-
-        string start = options.Scene ?? first;
+        string start = options.Scene ?? GameBoot.FirstScene;
         if (!SceneBuilders.IsRegistered(start))
         {
-            Log.Warning($"Unknown scene '{start}': starting in {first}.");
-            start = first;
+            Log.Warning($"Unknown scene '{start}': starting in {GameBoot.FirstScene}.");
+            start = GameBoot.FirstScene;
         }
         SceneManager.LoadScene(start);
         int code = host.Run();

@@ -7,7 +7,7 @@ namespace Valmor.Engine.Animation;
 public sealed class AnimationSystem
 {
     private readonly List<Animator> _animators = new();
-    private readonly List<ProceduralPose> _poses = new();
+    private readonly List<PoseDriver> _poses = new();
     private readonly List<IKConstraint> _constraints = new();
     private readonly Runtime _runtime;
 
@@ -26,8 +26,8 @@ public sealed class AnimationSystem
 
     internal void Add(Animator a) { if (!_animators.Contains(a)) _animators.Add(a); }
     internal void Remove(Animator a) => _animators.Remove(a);
-    internal void Add(ProceduralPose p) { if (!_poses.Contains(p)) _poses.Add(p); }
-    internal void Remove(ProceduralPose p) => _poses.Remove(p);
+    internal void Add(PoseDriver p) { if (!_poses.Contains(p)) _poses.Add(p); }
+    internal void Remove(PoseDriver p) => _poses.Remove(p);
 
     internal void Add(IKConstraint c)
     {
@@ -50,11 +50,11 @@ public sealed class AnimationSystem
             try { a.Advance(a.UpdateMode == AnimatorUpdateMode.UnscaledTime ? unscaled : dt); }
             catch (Exception ex) { Lifecycle.LogCallbackException(a, "Animator.Update", ex); }
         }
-        foreach (ProceduralPose p in _poses.ToArray())
+        foreach (PoseDriver p in _poses.ToArray())
         {
             if (!p.IsActiveAndEnabled) continue;
             try { p.Apply(p.Animator != null && p.Animator.UpdateMode == AnimatorUpdateMode.UnscaledTime ? unscaled : dt); }
-            catch (Exception ex) { Lifecycle.LogCallbackException(p, "ProceduralPose.Apply", ex); }
+            catch (Exception ex) { Lifecycle.LogCallbackException(p, "PoseDriver.Apply", ex); }
         }
         foreach (IKConstraint c in _constraints.ToArray())
         {

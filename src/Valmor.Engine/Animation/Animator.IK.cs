@@ -2,7 +2,7 @@ namespace Valmor.Engine.Animation;
 
 public sealed partial class Animator
 {
-    // Goals keep their values until changed; the procedural pose reads them every frame.
+    // Goals keep their values until changed; the pose driver reads them every frame.
     private readonly Vector3[] _ikPosition = new Vector3[4];
     private readonly Quaternion[] _ikRotation = { Quaternion.Identity, Quaternion.Identity, Quaternion.Identity, Quaternion.Identity };
     private readonly float[] _ikPositionWeight = new float[4];

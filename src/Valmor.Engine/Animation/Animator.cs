@@ -5,7 +5,7 @@ namespace Valmor.Engine.Animation;
 /// <summary>
 /// Runs a controller's state machines: parameters, one current state per layer with its normalised
 /// time, transitions that switch at once, layer weights, animation events, and IK goals that the
-/// procedural pose honours. Updated by the animation system at the animation step of the frame.
+/// pose driver honours. Updated by the animation system at the animation step of the frame.
 /// </summary>
 public sealed partial class Animator : Behaviour
 {

@@ -2,7 +2,7 @@ namespace Valmor.Engine.Animation;
 
 /// <summary>
 /// Bone names of the humanoid rigs made of primitives. Figures name their bone transforms exactly
-/// so; the procedural pose and the animator's bone lookup find them by these names.
+/// so; the pose driver and the animator's bone lookup find them by these names.
 /// </summary>
 public static class RigBones
 {
@@ -31,6 +31,14 @@ public static class RigBones
         UpperArmL, LowerArmL, HandL, UpperArmR, LowerArmR, HandR,
         UpperLegL, LowerLegL, FootL, UpperLegR, LowerLegR, FootR,
     };
+
+    /// <summary>The place of a bone in <see cref="All"/>, or -1 for a name that is not a rig bone.</summary>
+    public static int IndexOf(string bone)
+    {
+        for (int i = 0; i < All.Count; i++)
+            if (string.Equals(All[i], bone, StringComparison.Ordinal)) return i;
+        return -1;
+    }
 
     /// <summary>The parent bone of each bone; the hips have none.</summary>
     public static string? ParentOf(string bone) => bone switch

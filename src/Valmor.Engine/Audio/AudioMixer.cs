@@ -8,17 +8,32 @@ public sealed class AudioMixer : ConfigAsset
 {
     public const string ResourceName = "AudioMixer";
 
+    public const string MasterGroup = "Master";
+
     public List<AudioMixerGroup> Groups = new();
 
-    /// <summary>The groups every game mixes through, used when the resource folder has no mixer file.</summary>
-    public static readonly string[] DefaultGroups = { "Master", "Music", "SFX", "Weapon", "UI", "Ambient", "Voice" };
+    private static readonly List<(string Name, string Parent)> s_registered = new();
 
-    /// <summary>A mixer with the default groups, each under "Master".</summary>
+    static AudioMixer() => Runtime.RegisterStaticReset(s_registered.Clear);
+
+    /// <summary>
+    /// Declares a group the game mixes through, for this run: a mixer without it (no mixer file, or a file
+    /// that leaves it out) gets it at full volume under its parent. Register before the mixer is first loaded.
+    /// </summary>
+    public static void RegisterGroup(string name, string parent = MasterGroup)
+    {
+        if (string.IsNullOrEmpty(name)) throw new ArgumentException("A group name is not empty.", nameof(name));
+        if (name == MasterGroup) return;
+        int i = s_registered.FindIndex(g => g.Name == name);
+        if (i >= 0) s_registered[i] = (name, parent ?? MasterGroup);
+        else s_registered.Add((name, parent ?? MasterGroup));
+    }
+
+    /// <summary>A mixer with "Master" and the registered groups.</summary>
     public static AudioMixer CreateDefault()
     {
         var m = new AudioMixer { Name = ResourceName };
-        foreach (string g in DefaultGroups) m.Groups.Add(new AudioMixerGroup { Name = g, Parent = g == "Master" ? "" : "Master" });
-        m.Link();
+        m.AddMissingGroups();
         return m;
     }
 
@@ -30,9 +45,13 @@ public sealed class AudioMixer : ConfigAsset
         return Runtime.Current.Services.GetOrAdd(CreateDefault);
     }
 
-    protected internal override void OnEnable()
+    protected internal override void OnEnable() => AddMissingGroups();
+
+    private void AddMissingGroups()
     {
-        if (FindGroup("Master") is null) Groups.Insert(0, new AudioMixerGroup { Name = "Master" });
+        if (FindGroup(MasterGroup) is null) Groups.Insert(0, new AudioMixerGroup { Name = MasterGroup });
+        foreach (var (name, parent) in s_registered)
+            if (FindGroup(name) is null) Groups.Add(new AudioMixerGroup { Name = name, Parent = parent });
         Link();
     }
 

@@ -1,6 +1,9 @@
 namespace Valmor.Engine.Physics;
 
-/// <summary>The project's table of 32 named layers.</summary>
+/// <summary>
+/// The run's table of 32 layers: the built-in ones below, and the names a game registers for the
+/// slots it uses. Registered names last for the run.
+/// </summary>
 public static class Layers
 {
     public const int Count = 32;
@@ -10,15 +13,6 @@ public static class Layers
     public const int IgnoreRaycast = 2;
     public const int Water = 4;
     public const int UI = 5;
-    public const int Ground = 6;
-    public const int Character = 7;
-    public const int SubCharacter = 8;
-    public const int Vehicle = 9;
-    public const int HitZone = 10;
-    public const int AimAssist = 11;
-    public const int Pickup = 12;
-    public const int Interactable = 13;
-    public const int Obstacle = 14;
 
     private static readonly string[] s_builtIn = BuildDefaults();
     private static readonly string[] s_names = (string[])s_builtIn.Clone();
@@ -34,17 +28,26 @@ public static class Layers
         n[IgnoreRaycast] = "Ignore Raycast";
         n[Water] = "Water";
         n[UI] = "UI";
-        // Layers the game's characters, world and sensors are sorted into.
-        n[Ground] = "Ground";
-        n[Character] = "Character";
-        n[SubCharacter] = "SubCharacter";
-        n[Vehicle] = "Vehicle";
-        n[HitZone] = "HitZone";
-        n[AimAssist] = "AimAssist";
-        n[Pickup] = "Pickup";
-        n[Interactable] = "Interactable";
-        n[Obstacle] = "Obstacle";
         return n;
+    }
+
+    /// <summary>True for a slot the engine names itself.</summary>
+    public static bool IsBuiltIn(int layer) => layer is >= 0 and < Count && s_builtIn[layer].Length > 0;
+
+    /// <summary>
+    /// Names a free slot for this run. Naming a slot again with its own name does nothing; a built-in
+    /// slot, a slot named otherwise, or a name another slot has is refused.
+    /// </summary>
+    public static void Register(int layer, string name)
+    {
+        if (layer is < 0 or >= Count) throw new ArgumentOutOfRangeException(nameof(layer), "A layer is in [0, 31].");
+        if (string.IsNullOrEmpty(name)) throw new ArgumentException("A layer name is not empty.", nameof(name));
+        if (s_names[layer] == name) return;
+        if (IsBuiltIn(layer)) throw new ArgumentException($"Layer {layer} is the built-in \"{s_names[layer]}\".", nameof(layer));
+        if (s_names[layer].Length > 0) throw new ArgumentException($"Layer {layer} is already \"{s_names[layer]}\".", nameof(layer));
+        int other = NameToLayer(name);
+        if (other >= 0) throw new ArgumentException($"\"{name}\" is already layer {other}.", nameof(name));
+        s_names[layer] = name;
     }
 
     /// <summary>The layer index of a name, or -1 when no layer has it.</summary>
@@ -58,13 +61,6 @@ public static class Layers
 
     /// <summary>The name of a layer, or "" for an unnamed or out-of-range one.</summary>
     public static string LayerToName(int layer) => layer is >= 0 and < Count ? s_names[layer] : "";
-
-    /// <summary>Names an unused layer slot for this run (a layer the game adds).</summary>
-    public static void SetName(int layer, string name)
-    {
-        if (layer is < 0 or >= Count) throw new ArgumentOutOfRangeException(nameof(layer), "A layer is in [0, 31].");
-        s_names[layer] = name ?? "";
-    }
 
     /// <summary>The mask of the named layers; unknown names are skipped.</summary>
     public static int GetMask(params string[] names)

@@ -1,6 +1,9 @@
 namespace Valmor.Engine.Physics;
 
-/// <summary>Tag names that objects carry; a tag is free text, these are the ones the game relies on.</summary>
+/// <summary>
+/// Tag names objects carry. A tag is free text; this is the run's table of known ones: the built-in
+/// tags below and those a game registers, in table order.
+/// </summary>
 public static class Tags
 {
     public const string Untagged = "Untagged";
@@ -10,14 +13,25 @@ public static class Tags
     public const string MainCamera = "MainCamera";
     public const string Player = "Player";
     public const string GameController = "GameController";
-    public const string Ally = "Ally";
-    public const string Enemy = "Enemy";
-    public const string Weapon = "Weapon";
-    public const string SwipeRotation = "SwipeRotation";
+
+    private static readonly string[] s_builtIn = { Untagged, Respawn, Finish, EditorOnly, MainCamera, Player, GameController };
+    private static readonly List<string> s_all = new(s_builtIn);
+
+    static Tags() => Runtime.RegisterStaticReset(() =>
+    {
+        s_all.Clear();
+        s_all.AddRange(s_builtIn);
+    });
 
     /// <summary>Every known tag, in table order.</summary>
-    public static IReadOnlyList<string> All { get; } = new[]
+    public static IReadOnlyList<string> All => s_all;
+
+    public static bool IsKnown(string tag) => s_all.Contains(tag);
+
+    /// <summary>Adds a tag to the table for this run; a known one is left where it is.</summary>
+    public static void Register(string tag)
     {
-        Untagged, Respawn, Finish, EditorOnly, MainCamera, Player, GameController, Ally, Enemy, Weapon, SwipeRotation,
-    };
+        if (string.IsNullOrEmpty(tag)) throw new ArgumentException("A tag is not empty.", nameof(tag));
+        if (!s_all.Contains(tag)) s_all.Add(tag);
+    }
 }

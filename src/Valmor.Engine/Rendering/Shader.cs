@@ -6,7 +6,7 @@ namespace Valmor.Engine.Rendering;
 /// </summary>
 public sealed class Shader : EngineObject
 {
-    /// <summary>The lit shader of every model: colour, texture, additive tint, heal flash and rim light.</summary>
+    /// <summary>The lit shader of every model: colour, texture and the <see cref="ShaderFeatures"/> under their standard names.</summary>
     public const string LitName = "Valmor/Lit";
 
     /// <summary>Unlit: colour and texture only (sky, markers, effects).</summary>
@@ -22,11 +22,16 @@ public sealed class Shader : EngineObject
 
     static Shader() => Runtime.RegisterStaticReset(ResetAll);
 
-    private Shader(string name, IEnumerable<string> properties)
+    private Shader(string name, IEnumerable<string> properties, ShaderFeatures? features = null)
     {
         Name = name;
+        Features = features ?? ShaderFeatures.Standard;
         _properties = new HashSet<string>(properties, StringComparer.Ordinal);
+        if (features is not null) _properties.UnionWith(features.PropertyNames);
     }
+
+    /// <summary>The property names the lit program reads its general effects from for materials of this shader.</summary>
+    public ShaderFeatures Features { get; }
 
     /// <summary>The properties a material of this shader has, whether or not they were set.</summary>
     public IReadOnlyCollection<string> PropertyNames => _properties;
@@ -53,11 +58,20 @@ public sealed class Shader : EngineObject
         return s;
     }
 
+    /// <summary>Declares a lit shader whose effects are read from the given property names, with further properties of its own.</summary>
+    public static Shader Register(string name, ShaderFeatures features, params string[] properties)
+    {
+        if (s_shaders.Count == 0) RegisterBuiltIns();
+        var s = new Shader(name, properties.Append("_MainTex"), features);
+        s_shaders[name] = s;
+        return s;
+    }
+
     public static Shader Lit => Find(LitName);
 
     private static void RegisterBuiltIns()
     {
-        s_shaders[LitName] = new Shader(LitName, new[] { "_MainTex", "_Color", "_HealStr", "_Scale", "_Power", "_Bias", "_ColorFresnel" });
+        s_shaders[LitName] = new Shader(LitName, new[] { "_MainTex" }, ShaderFeatures.Standard);
         s_shaders[UnlitName] = new Shader(UnlitName, new[] { "_MainTex" });
     }
 

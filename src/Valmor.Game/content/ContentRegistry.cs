@@ -19,9 +19,10 @@ public static class ContentRegistry
     public static readonly (string Name, int Days)[] VipPasses = { ("Vip_1Day", 1), ("Vip_7Days", 7), ("Vip_30Days", 30) };
     public static readonly (string Name, Color Paint)[] Cars = { ("Car", Palette.Crimson), ("Car_Blue", Palette.Sky), ("Car_Yellow", Palette.Gold) };
 
-    /// <summary>Registers all of it with the run's resources, and the gallery scene.</summary>
+    /// <summary>Registers the characters' shader, then all of it with the run's resources.</summary>
     public static void Register(Runtime runtime)
     {
+        GameLook.Register();
         ResourceStore res = runtime.Resources;
         RegisterCharacters(res);
         RegisterWeapons(res);
@@ -29,7 +30,6 @@ public static class ContentRegistry
         RegisterIcons(res);
         RegisterUi(res);
         foreach (var (name, make) in GameSounds.All()) res.Register<AudioClip>(name, make);
-        ArtGallery.Register(runtime);
     }
 
     private static void Template(ResourceStore res, string name, Func<SceneObject> make) => res.Register(name, make);

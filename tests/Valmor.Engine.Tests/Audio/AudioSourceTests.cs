@@ -137,6 +137,7 @@ public sealed class AudioSourceTests
         var output = new FakeAudioOutput();
         t.Runtime.Services.Set<IAudioOutput>(output);
         new SceneObject("ears").AddComponent<AudioListener>();
+        AudioMixer.RegisterGroup("Weapon");
         AudioMixer mixer = AudioMixer.Load();
         AudioSource s = Source(Constant(1f), new Vector3(0.5f, 0f, 0f));
         s.OutputAudioMixerGroup = mixer.FindMatchingGroups("Weapon")[0];
@@ -153,15 +154,43 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
-    public void Mixer_WithoutADataFile_HasTheDefaultGroups_WeaponAmongThem()
+    public void Mixer_WithoutADataFile_HasMasterAndTheRegisteredGroups_ForThisRunOnly()
     {
-        using var t = new TestRuntime();
-        AudioMixer mixer = AudioMixer.Load();
-        Assert.Same(mixer, AudioMixer.Load());
-        AudioMixerGroup weapon = Assert.Single(mixer.FindMatchingGroups("Weapon"));
-        Assert.Equal("Weapon", weapon.Name);
-        mixer.FindGroup("Master")!.Volume = 0.5f;
-        Assert.Equal(0.5f, weapon.EffectiveVolume, 4);
+        using (var t = new TestRuntime())
+        {
+            AudioMixer.RegisterGroup("SFX");
+            AudioMixer.RegisterGroup("Weapon", "SFX");
+            AudioMixer mixer = AudioMixer.Load();
+            Assert.Same(mixer, AudioMixer.Load());
+            AudioMixerGroup weapon = Assert.Single(mixer.FindMatchingGroups("Weapon"));
+            Assert.Equal("Weapon", weapon.Name);
+            Assert.Single(mixer.FindMatchingGroups("Master/SFX/Weapon"));
+            mixer.FindGroup("SFX")!.Volume = 0.5f;
+            mixer.FindGroup("Master")!.Volume = 0.5f;
+            Assert.Equal(0.25f, weapon.EffectiveVolume, 4);
+        }
+        using var t2 = new TestRuntime();
+        Assert.Equal(new[] { "Master" }, AudioMixer.Load().Groups.Select(g => g.Name));
+    }
+
+    [Fact]
+    public void Mixer_FromADataFile_GainsTheRegisteredGroupsItLeavesOut_AndKeepsItsVolumes()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "valmor-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        File.WriteAllText(Path.Combine(root, "AudioMixer.json"),
+            """{ "$type": "Valmor.Engine.Audio.AudioMixer", "Groups": [ { "Name": "Music", "Parent": "Master", "Volume": 0.6 } ] }""");
+        try
+        {
+            using var t = new TestRuntime(resourceRoot: root);
+            AudioMixer.RegisterGroup("Music");
+            AudioMixer.RegisterGroup("Voice");
+            AudioMixer mixer = AudioMixer.Load();
+            Assert.Equal(new[] { "Master", "Music", "Voice" }, mixer.Groups.Select(g => g.Name));
+            Assert.Equal(0.6f, mixer.FindGroup("Music")!.Volume, 4);
+            Assert.Equal(1f, mixer.FindGroup("Voice")!.EffectiveVolume, 4);
+        }
+        finally { Directory.Delete(root, true); }
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public sealed class CarControllerTests
 
     private static (CarController Car, Driver Driver) BuildCar()
     {
-        var o = new SceneObject("car") { Layer = Layers.Vehicle };
+        var o = new SceneObject("car") { Layer = TestLayers.Vehicle };
         o.Transform.Position = new Vector3(0f, 1f, 0f);
         o.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 0.6f, 4f);
         var rb = o.AddComponent<Rigidbody>();
@@ -23,7 +23,7 @@ public sealed class CarControllerTests
         var car = o.AddComponent<CarController>();
         foreach ((float x, float z) in new[] { (-0.8f, 1.4f), (0.8f, 1.4f), (-0.8f, -1.4f), (0.8f, -1.4f) })
             car.Wheels.Add(new CarWheel { LocalPosition = new Vector3(x, -0.2f, z), Steers = z > 0f, Driven = true, HandBrake = z < 0f });
-        car.GroundMask = ~Layers.MaskOf(Layers.Vehicle);
+        car.GroundMask = ~Layers.MaskOf(TestLayers.Vehicle);
         var driver = o.AddComponent<Driver>();
         return (car, driver);
     }

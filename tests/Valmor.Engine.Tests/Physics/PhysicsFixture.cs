@@ -55,7 +55,7 @@ internal static class PhysicsFixture
 
     public static CharacterController Character(Vector3 feet, float height = 1.8f, float radius = 0.4f, string name = "character")
     {
-        var o = new SceneObject(name) { Layer = Layers.Character };
+        var o = new SceneObject(name) { Layer = TestLayers.Character };
         o.Transform.Position = feet;
         var cc = o.AddComponent<CharacterController>();
         cc.Height = height;

@@ -13,7 +13,7 @@ public sealed class QueryTests
     /// </summary>
     private static void BuildScene()
     {
-        Box(new Vector3(0f, 0f, 10f), new Vector3(2f, 2f, 2f), Layers.Obstacle, name: "box");
+        Box(new Vector3(0f, 0f, 10f), new Vector3(2f, 2f, 2f), TestLayers.Obstacle, name: "box");
         Sphere(new Vector3(10f, 0f, 10f), 1f, name: "sphere");
         Capsule(new Vector3(-10f, 0f, 10f), 0.5f, 3f, name: "capsule");
         Sphere(new Vector3(20f, 0f, 5f), 0.5f, trigger: true, name: "trigger");
@@ -32,7 +32,7 @@ public sealed class QueryTests
         { "slanted ray on terrain", new Vector3(-30f, 1f, -30f), new Vector3(1f, -1f, 0f), 100f, P.DefaultRaycastLayers, QueryTriggerInteraction.UseGlobal, "terrain", 2.828427f, Vector3.Up },
         { "miss behind", Vector3.Zero, Vector3.Back, 100f, P.DefaultRaycastLayers, QueryTriggerInteraction.UseGlobal, null, 0f, Vector3.Zero },
         { "too short", Vector3.Zero, Vector3.Forward, 8.9f, P.DefaultRaycastLayers, QueryTriggerInteraction.UseGlobal, null, 0f, Vector3.Zero },
-        { "masked out", Vector3.Zero, Vector3.Forward, 100f, ~Layers.MaskOf(Layers.Obstacle), QueryTriggerInteraction.UseGlobal, null, 0f, Vector3.Zero },
+        { "masked out", Vector3.Zero, Vector3.Forward, 100f, ~Layers.MaskOf(TestLayers.Obstacle), QueryTriggerInteraction.UseGlobal, null, 0f, Vector3.Zero },
         { "starts inside", new Vector3(0f, 0f, 10f), Vector3.Forward, 100f, P.DefaultRaycastLayers, QueryTriggerInteraction.UseGlobal, "box", 0f, Vector3.Back },
         { "trigger counts by default", new Vector3(20f, 0f, 0f), Vector3.Forward, 100f, P.DefaultRaycastLayers, QueryTriggerInteraction.UseGlobal, "trigger", 4.5f, Vector3.Back },
         { "trigger ignored", new Vector3(20f, 0f, 0f), Vector3.Forward, 100f, P.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, "back box", 9f, Vector3.Back },
@@ -154,7 +154,7 @@ public sealed class QueryTests
     {
         { "everything", P.AllLayers, QueryTriggerInteraction.UseGlobal, new[] { "trigger", "solid", "far solid", "terrain" } },
         { "triggers ignored", P.AllLayers, QueryTriggerInteraction.Ignore, new[] { "solid", "far solid", "terrain" } },
-        { "obstacle layer only", Layers.MaskOf(Layers.Obstacle), QueryTriggerInteraction.UseGlobal, new[] { "far solid" } },
+        { "obstacle layer only", Layers.MaskOf(TestLayers.Obstacle), QueryTriggerInteraction.UseGlobal, new[] { "far solid" } },
     };
 
     [Theory]
@@ -164,7 +164,7 @@ public sealed class QueryTests
         using var t = new TestRuntime();
         Sphere(new Vector3(0.5f, 0f, 0f), 0.5f, trigger: true, name: "trigger");
         Box(new Vector3(1.5f, 0f, 0f), Vector3.One, name: "solid");
-        Box(new Vector3(0f, 0f, 2.5f), Vector3.One, Layers.Obstacle, name: "far solid");
+        Box(new Vector3(0f, 0f, 2.5f), Vector3.One, TestLayers.Obstacle, name: "far solid");
         Box(new Vector3(0f, 0f, 9f), Vector3.One, name: "out of reach");
         Terrain(16, 1f, (x, z) => -2.5f);
         var results = new Collider[16];

@@ -130,7 +130,7 @@ public sealed class TriggerTests
         using var t = new TestRuntime();
         var journal = new List<string>();
         CharacterController walker = Character(new Vector3(5f, 0f, 0f), name: "walker");
-        var zone = new SceneObject("zone") { Layer = Layers.HitZone };
+        var zone = new SceneObject("zone") { Layer = TestLayers.HitZone };
         zone.Transform.SetParent(walker.Transform, false);
         zone.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
         var head = zone.AddComponent<SphereCollider>();

@@ -21,12 +21,12 @@ public sealed class MaterialTests
         MeshRenderer a = Renderer(shared), b = Renderer(shared);
 
         Material own = a.Material!;
-        own.SetFloat("_HealStr", 1f);
+        own.SetFloat("_FlashAmount", 1f);
 
         Assert.NotSame(shared, own);
         Assert.Same(own, a.Material);
         Assert.Same(own, a.SharedMaterial);
-        Assert.Equal(0f, shared.GetFloat("_HealStr"));
+        Assert.Equal(0f, shared.GetFloat("_FlashAmount"));
         Assert.Same(shared, b.SharedMaterial);
     }
 
@@ -35,27 +35,33 @@ public sealed class MaterialTests
     {
         using var t = new TestRuntime();
         MeshRenderer original = Renderer(new Material(Color.White, "Skin"));
-        original.Material!.SetColor("_Color", Color.Red);
+        original.Material!.SetColor("_Tint", Color.Red);
         MeshRenderer clone = EngineObject.Instantiate(original.SceneObject).GetComponent<MeshRenderer>()!;
 
-        clone.Material!.SetColor("_Color", Color.Black);
+        clone.Material!.SetColor("_Tint", Color.Black);
 
-        Assert.Equal(Color.Red, original.Material!.GetColor("_Color"));
-        Assert.Equal(Color.Black, clone.Material!.GetColor("_Color"));
+        Assert.Equal(Color.Red, original.Material!.GetColor("_Tint"));
+        Assert.Equal(Color.Black, clone.Material!.GetColor("_Tint"));
     }
 
     [Fact]
-    public void HasProperty_LitShader_HasTheCharacterEffects()
+    public void HasProperty_LitShaders_HaveTheEffectsUnderTheNamesTheirShaderBinds()
     {
         using var t = new TestRuntime();
         var lit = new Material(Shader.Lit);
         var unlit = new Material(Shader.Find(Shader.UnlitName));
+        var features = new ShaderFeatures { FlashAmount = "_Glow", RimColor = "_Edge" };
+        var own = new Material(Shader.Register("Test/Glowing", features, "_Wet"));
 
-        foreach (string p in new[] { "_HealStr", "_Color", "_Scale", "_Power", "_Bias", "_ColorFresnel" })
+        foreach (string p in ShaderFeatures.Standard.PropertyNames)
         {
             Assert.True(lit.HasProperty(p), p);
             Assert.False(unlit.HasProperty(p), p);
         }
+        Assert.Same(ShaderFeatures.Standard, lit.Shader.Features);
+        Assert.Same(features, own.Shader.Features);
+        foreach (string p in new[] { "_Glow", "_Edge", "_Tint", "_Wet", "_MainTex" }) Assert.True(own.HasProperty(p), p);
+        Assert.False(own.HasProperty("_FlashAmount"));
         unlit.SetFloat("WeatherLerp", 0.5f);
         Assert.True(unlit.HasProperty("WeatherLerp"));
     }

@@ -1,4 +1,5 @@
 using Valmor.Content;
+using Valmor.Dev;
 using Valmor.Engine;
 using Valmor.Engine.Animation;
 using Valmor.Engine.Physics;
@@ -39,7 +40,8 @@ public sealed class CharacterFigureTests
             Assert.Same(parts.WeaponSlotBones[i], parts.WeaponSlots[i].Parent);
         }
         Assert.NotNull(fig.GetComponent<Animator>());
-        Assert.NotNull(fig.GetComponent<ProceduralPose>());
+        Assert.NotNull(fig.GetComponent<ShooterPose>());
+        Assert.NotNull(fig.GetComponent<PoseDriver>());
     }
 
     [Theory]

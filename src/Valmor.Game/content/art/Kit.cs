@@ -9,6 +9,7 @@ public static class Kit
     private sealed class Materials
     {
         public readonly Material Lit = new(Shader.Lit, "Content/Lit") { Color = Color.White };
+        public readonly Material Character = new(Shader.Find(GameLook.CharacterShader), "Content/Character") { Color = Color.White };
         public readonly Dictionary<(Color32, BlendMode, bool), Material> Tinted = new();
     }
 
@@ -16,6 +17,9 @@ public static class Kit
 
     /// <summary>The white lit material of every vertex-coloured model.</summary>
     public static Material Lit => M.Lit;
+
+    /// <summary>The white material of the figures, whose shader carries the heal flash and rim light.</summary>
+    public static Material Character => M.Character;
 
     /// <summary>A shared material of one colour and blend (glass, bubbles, glows).</summary>
     public static Material Tint(Color color, BlendMode blend = BlendMode.Opaque, bool unlit = false)

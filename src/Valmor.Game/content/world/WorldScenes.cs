@@ -5,7 +5,7 @@ namespace Valmor.World;
 
 /// <summary>
 /// Registers the world's scenes (the battle map, the pre-battle arena, the two team maps, the lobby
-/// stage and the map viewer) and the maps' pictures: the minimap of each map and its card and preview.
+/// stage) and the maps' pictures: the minimap of each map and its card and preview.
 /// </summary>
 public static class WorldScenes
 {
@@ -14,7 +14,6 @@ public static class WorldScenes
     public const string DownTown = "MP_TDM_DownTown_F";
     public const string Skyscraper = "MP_TDM_Skyscraper_F";
     public const string LobbyStageScene = "LobbyStage";
-    public const string MapViewerScene = "MapViewer";
 
     public const int MinimapPixels = 512;
 
@@ -25,7 +24,6 @@ public static class WorldScenes
         SceneBuilders.Register(DownTown, _ => TeamMaps.BuildScene(DownTown));
         SceneBuilders.Register(Skyscraper, _ => TeamMaps.BuildScene(Skyscraper));
         SceneBuilders.Register(LobbyStageScene, _ => LobbyStage.BuildScene());
-        SceneBuilders.Register(MapViewerScene, _ => MapViewer.Build());
 
         ResourceStore res = runtime.Resources;
         Pictures(res, BattleMap, "Durnholt", () => BattleMaps.Get(BattleMaps.Seed));

@@ -7,7 +7,7 @@ namespace Valmor.Content;
 
 /// <summary>
 /// Builds a humanoid figure on the shared rig: the bone tree of <see cref="RigBones"/>, a box-and-ball
-/// body per bone drawn by one skinned renderer, an animator and the procedural pose that moves it, the
+/// body per bone drawn by one skinned renderer, an animator, the shooter's poses and the pose driver that moves it, the
 /// named points (head, weapon slots, weapon bone) and the head and body hit zones on the "Character" layer.
 /// </summary>
 public static class CharacterFigure
@@ -50,7 +50,7 @@ public static class CharacterFigure
         }
 
         SkinnedMeshRenderer skin = root.AddComponent<SkinnedMeshRenderer>();
-        skin.SharedMaterial = Kit.Lit;
+        skin.SharedMaterial = Kit.Character;
         skin.RootBone = bones[RigBones.Hips];
         foreach (string bone in RigBones.All)
         {
@@ -61,7 +61,8 @@ public static class CharacterFigure
         Animator animator = root.AddComponent<Animator>();
         animator.Avatar = new Avatar("Avatar_" + look.Name);
         animator.Controller = FigureAnimator.Default;
-        root.AddComponent<ProceduralPose>();
+        root.AddComponent<ShooterPose>();
+        root.AddComponent<PoseDriver>();
 
         FigureParts parts = root.AddComponent<FigureParts>();
         parts.LookName = look.Name;

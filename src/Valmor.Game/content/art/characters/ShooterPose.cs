@@ -1,34 +1,27 @@
-namespace Valmor.Engine.Animation;
+using System.Collections.Frozen;
+using Valmor.Engine;
+using Valmor.Engine.Animation;
+
+namespace Valmor.Content;
 
 /// <summary>
-/// Poses a rig of primitives from its animator: the base layer's state (or, for a locomotion state,
-/// the speed, crouch, air, glide and driving parameters) sets the body, upper layers set the arms
-/// and head by their weight, then the animator's IK goals pull hands, feet and the head. Bones are
-/// found by their <see cref="RigBones"/> names; poses are turns from the rest pose the rig had when bound.
+/// The shooter's poses, fed to the figure's <see cref="PoseDriver"/>: the base layer's state (or, for a
+/// locomotion state, the speed, crouch, air, glide and driving parameters) sets the body, upper layers set
+/// the arms and head by their weight.
 /// </summary>
-public sealed partial class ProceduralPose : Behaviour
+public sealed partial class ShooterPose : Behaviour, IPoseProvider
 {
+    // Indices into RigBones.All, whose order the driver's pose span follows.
     private const int BoneCount = 17;
     private const int IHips = 0, ISpine = 1, IChest = 2, INeck = 3, IHead = 4;
     private const int IUpperArmL = 5, ILowerArmL = 6, IHandL = 7, IUpperArmR = 8, ILowerArmR = 9, IHandR = 10;
     private const int IUpperLegL = 11, ILowerLegL = 12, IFootL = 13, IUpperLegR = 14, ILowerLegR = 15, IFootR = 16;
 
-    [NonSerialized] private Transform?[] _bones = new Transform?[BoneCount];
-    [NonSerialized] private Quaternion[] _rest = new Quaternion[BoneCount];
-    [NonSerialized] private Quaternion[] _current = new Quaternion[BoneCount];
-    [NonSerialized] private Vector3 _restHips;
-    [NonSerialized] private Vector3 _hipsOffset;
-    [NonSerialized] private int _boundVersion = int.MinValue;
-    [NonSerialized] private Transform? _boundRoot;
-    [NonSerialized] private bool _hasOutput;
     [NonSerialized] private float _phase;
     [NonSerialized] private float _clock;
 
-    /// <summary>The animator read; found on this object or its parents when unset.</summary>
-    public Animator? Animator { get; set; }
-
     /// <summary>The pose each state name stands for; names not listed are locomotion on the base layer and nothing above it.</summary>
-    public Dictionary<string, PoseKind> StatePoses { get; } = new(StringComparer.OrdinalIgnoreCase)
+    public static readonly FrozenDictionary<string, PoseKind> StatePoses = new Dictionary<string, PoseKind>(StringComparer.OrdinalIgnoreCase)
     {
         ["Locomotion"] = PoseKind.Locomotion, ["Movement"] = PoseKind.Locomotion, ["Move"] = PoseKind.Locomotion,
         ["Idle"] = PoseKind.Idle, ["Walk"] = PoseKind.Walk, ["Run"] = PoseKind.Run, ["Sprint"] = PoseKind.Run,
@@ -39,7 +32,7 @@ public sealed partial class ProceduralPose : Behaviour
         ["Die"] = PoseKind.Death, ["Death"] = PoseKind.Death, ["Dead"] = PoseKind.Death,
         ["Glide"] = PoseKind.Glide, ["Parachute"] = PoseKind.Glide, ["Drive"] = PoseKind.Drive, ["Driving"] = PoseKind.Drive,
         ["Empty"] = PoseKind.None,
-    };
+    }.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
 
     public string MoveXParameter { get; set; } = "InputX";
     public string MoveYParameter { get; set; } = "InputY";
@@ -60,101 +53,18 @@ public sealed partial class ProceduralPose : Behaviour
     public float WalkSpeed { get; set; } = 2f;
     public float RunSpeed { get; set; } = 5f;
 
-    /// <summary>Seconds a pose change takes to settle; smooths the animator's instant switches on screen.</summary>
-    public float BlendTime { get; set; } = 0.12f;
-
     public PoseKind CurrentBasePose { get; private set; } = PoseKind.Idle;
     public PoseKind CurrentUpperPose { get; private set; } = PoseKind.None;
 
-    /// <summary>A bone the pose drives, or null when the rig lacks it.</summary>
-    public Transform? GetBone(string rigBone)
+    /// <summary>The frame's pose from the animator's states and parameters.</summary>
+    public void Evaluate(Animator? animator, float deltaTime, Span<Vector3> turns, ref Vector3 hipsOffset)
     {
-        EnsureBound();
-        for (int i = 0; i < BoneCount; i++)
-            if (RigBones.All[i] == rigBone) return _bones[i];
-        return null;
-    }
-
-    internal override void EngineEnable() => AnimationSystem.Of(Runtime.Current).Add(this);
-    internal override void EngineDisable() => AnimationSystem.Of(Runtime.Current).Remove(this);
-
-    /// <summary>Finds the bones again and takes their current local rotations as the rest pose.</summary>
-    public void Rebind()
-    {
-        Animator? a = Animator != null ? Animator : GetComponentInParent<Animator>(true);
-        Animator = a;
-        Transform root = a != null ? a.Transform : Transform;
-        for (int i = 0; i < BoneCount; i++)
-        {
-            Transform? b = a != null ? a.GetBoneTransform(RigBones.All[i]) : FindBelow(root, RigBones.All[i]);
-            _bones[i] = b;
-            _rest[i] = b != null ? b.LocalRotation : Quaternion.Identity;
-            _current[i] = _rest[i];
-        }
-        Transform? hips = _bones[IHips];
-        _restHips = hips != null ? hips.LocalPosition : Vector3.Zero;
-        _hipsOffset = Vector3.Zero;
-        _boundVersion = a != null ? a.BindVersion : 0;
-        _boundRoot = root;
-        _hasOutput = false;
-    }
-
-    private void EnsureBound()
-    {
-        Animator? a = Animator;
-        int version = a != null ? a.BindVersion : 0;
-        bool lost = false;
-        for (int i = 0; i < BoneCount && !lost; i++)
-            if (!ReferenceEquals(_bones[i], null) && _bones[i] == null) lost = true;
-        if (_boundRoot == null || version != _boundVersion || lost) Rebind();
-    }
-
-    // Null for a bone the rig lacks or that was destroyed.
-    private Transform? Bone(int i) => _bones[i] != null ? _bones[i] : null;
-
-    private static Transform? FindBelow(Transform t, string name)
-    {
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            Transform c = t.GetChild(i);
-            if (c.IsDestroyed) continue;
-            if (c.SceneObject.Name == name) return c;
-            Transform? f = FindBelow(c, name);
-            if (f != null) return f;
-        }
-        return null;
-    }
-
-    /// <summary>Poses the rig for this frame (the animation system calls it after the animators).</summary>
-    public void Apply(float deltaTime)
-    {
-        EnsureBound();
-        Animator? a = Animator;
         _clock += deltaTime;
-        Span<Vector3> pose = stackalloc Vector3[BoneCount];
-        Vector3 hips = Vector3.Zero;
-
-        BasePose(a, deltaTime, pose, ref hips);
-        UpperPoses(a, pose);
-
-        float k = BlendTime <= 0f || !_hasOutput ? 1f : 1f - MathF.Exp(-deltaTime / BlendTime);
-        for (int i = 0; i < BoneCount; i++)
-        {
-            Transform? b = Bone(i);
-            if (b == null) continue;
-            Quaternion target = _rest[i] * Quaternion.Euler(pose[i]);
-            _current[i] = k >= 1f ? target : Quaternion.Slerp(_current[i], target, k);
-            b.LocalRotation = _current[i];
-        }
-        _hipsOffset = k >= 1f ? hips : Vector3.LerpUnclamped(_hipsOffset, hips, k);
-        Transform? h = Bone(IHips);
-        if (h != null) h.LocalPosition = _restHips + _hipsOffset;
-        _hasOutput = true;
-
-        if (a != null) ApplyAnimatorIK(a);
+        BasePose(animator, deltaTime, turns, ref hipsOffset);
+        UpperPoses(animator, turns);
     }
 
-    private PoseKind KindOf(string stateName, bool baseLayer)
+    private static PoseKind KindOf(string stateName, bool baseLayer)
     {
         if (StatePoses.TryGetValue(stateName, out PoseKind k))
             return !baseLayer && k is PoseKind.Idle or PoseKind.Locomotion ? PoseKind.None : k;
@@ -260,34 +170,5 @@ public sealed partial class ProceduralPose : Behaviour
     private static void BlendUpper(Span<Vector3> pose, Span<Vector3> upper, float w)
     {
         for (int i = IChest; i <= IHandR; i++) pose[i] = Vector3.LerpUnclamped(pose[i], upper[i], w);
-    }
-
-    private void ApplyAnimatorIK(Animator a)
-    {
-        Limb(a, AvatarIKGoal.LeftHand, IUpperArmL, ILowerArmL, IHandL);
-        Limb(a, AvatarIKGoal.RightHand, IUpperArmR, ILowerArmR, IHandR);
-        Limb(a, AvatarIKGoal.LeftFoot, IUpperLegL, ILowerLegL, IFootL);
-        Limb(a, AvatarIKGoal.RightFoot, IUpperLegR, ILowerLegR, IFootR);
-        Transform? head = Bone(IHead), neck = Bone(INeck), chest = Bone(IChest);
-        if (a.LookAtWeight > 0f && head != null)
-        {
-            var chain = new List<Transform>(3);
-            if (a.LookAtBodyWeight > 0f && chest != null) chain.Add(chest);
-            if (neck != null) chain.Add(neck);
-            chain.Add(head);
-            IKSolver.AimChain(chain, head, Vector3.Forward, a.LookAtPosition, a.LookAtWeight * a.LookAtHeadWeight, 50f, 2);
-        }
-    }
-
-    private void Limb(Animator a, AvatarIKGoal goal, int root, int mid, int tip)
-    {
-        float w = a.GetIKPositionWeight(goal);
-        Transform? r = Bone(root), m = Bone(mid), t = Bone(tip);
-        if (w > 0f && r != null && m != null && t != null)
-        {
-            IKSolver.TwoBone(r, m, t, a.GetIKPosition(goal), null, w);
-            float rw = a.GetIKRotationWeight(goal);
-            if (rw > 0f) t.Rotation = Quaternion.Slerp(t.Rotation, a.GetIKRotation(goal), rw);
-        }
     }
 }

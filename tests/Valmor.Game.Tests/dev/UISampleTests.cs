@@ -1,17 +1,17 @@
+using Valmor.Dev;
+using Valmor.Engine;
 using Valmor.Engine.Input;
 using Valmor.Engine.UI;
-using Valmor.Engine.UI.Samples;
 
-namespace Valmor.Engine.Tests.UI;
+namespace Valmor.Game.Tests.Dev;
 
 public sealed class UISampleTests
 {
     [Fact]
     public void SampleScene_LoadsRunsAndAnswersClicks_WithoutErrors()
     {
-        using var t = new TestRuntime();
+        using var t = new GameTestRuntime();
         var input = new ScriptedInput(t.Runtime);
-        UISample.Register();
         SceneManager.LoadScene(UISample.SceneName);
         t.RunFor(1.2f);
 

@@ -1,22 +1,22 @@
-using Valmor.Engine.Animation;
+using Valmor.Content;
+using Valmor.Dev;
+using Valmor.Engine;
 using Valmor.Engine.Audio;
 using Valmor.Engine.Cameras;
-using Valmor.Engine.Effects.Samples;
 using Valmor.Engine.Rendering;
 
-namespace Valmor.Engine.Tests.Effects;
+namespace Valmor.Game.Tests.Dev;
 
 public sealed class EffectsSampleTests
 {
     [Fact]
     public void SampleScene_RunsThroughEveryPose_BlendingCameras_AndDrawingEveryKindOfItem()
     {
-        using var t = new TestRuntime();
-        EffectsSample.Register();
+        using var t = new GameTestRuntime();
         SceneManager.LoadScene(EffectsSample.SceneName);
         t.Step();
 
-        ProceduralPose pose = EngineObject.FindObjectOfType<ProceduralPose>()!;
+        ShooterPose pose = EngineObject.FindObjectOfType<ShooterPose>()!;
         CameraBrain brain = EngineObject.FindObjectOfType<CameraBrain>()!;
         var poses = new HashSet<PoseKind>();
         var cameras = new HashSet<string>();

@@ -1,3 +1,4 @@
+using Valmor.Content;
 using Valmor.Engine;
 using Valmor.Engine.Animation;
 using Valmor.Engine.Audio;
@@ -5,8 +6,9 @@ using Valmor.Engine.Effects;
 using Valmor.Engine.Input;
 using Valmor.Engine.Rendering;
 using Valmor.Engine.UI;
+using Valmor.World;
 
-namespace Valmor.Content;
+namespace Valmor.Dev;
 
 /// <summary>
 /// The "ArtGallery" scene: every figure posing, weapons, props and effects on turntables, every icon in a
@@ -30,7 +32,7 @@ public static class ArtGallery
 
     private static void Build(int page)
     {
-        Lighting();
+        WorldLook.Daylight(null, 60f, 400f);
         var ground = new SceneObject("Ground");
         Kit.Show(ground, MeshBuilder.Plane(400f, 120f, 1, "GalleryGround"), Kit.Tint(Palette.Mix(Palette.Khaki, Palette.Moss, 0.35f)));
         ground.Transform.Position = new Vector3(80f, 0f, 20f);
@@ -50,24 +52,6 @@ public static class ArtGallery
         director.Camera = cam.Transform;
         director.Ui = GalleryUi.Build(director);
         director.Show(page);
-    }
-
-    private static void Lighting()
-    {
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = Quaternion.Euler(50f, -30f, 0f);
-        Light light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.95f, 0.85f);
-        light.Intensity = 0.95f;
-        RenderSettings.Sun = light;
-        RenderSettings.AmbientLight = new Color(0.55f, 0.58f, 0.66f);
-        RenderSettings.SkyboxColor = new Color(0.4f, 0.62f, 0.88f);
-        RenderSettings.SkyHorizonColor = new Color(0.86f, 0.9f, 0.95f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogMode = FogMode.Linear;
-        RenderSettings.FogColor = RenderSettings.SkyHorizonColor;
-        RenderSettings.FogStartDistance = 60f;
-        RenderSettings.FogEndDistance = 400f;
     }
 
     private static SceneObject Place(string template, Transform parent, Vector3 at, float yaw = 180f, float scale = 1f)

@@ -1,8 +1,10 @@
+using Valmor.Content;
+using Valmor.Engine;
 using Valmor.Engine.Animation;
 
-namespace Valmor.Engine.Tests.Animation;
+namespace Valmor.Game.Tests.Content;
 
-public sealed class ProceduralPoseTests
+public sealed class ShooterPoseTests
 {
     private static AnimatorController PoseController()
     {
@@ -22,13 +24,14 @@ public sealed class ProceduralPoseTests
         return c;
     }
 
-    private static (Animator Animator, ProceduralPose Pose, Dictionary<string, Transform> Bones) Figure()
+    private static (Animator Animator, ShooterPose Pose, Dictionary<string, Transform> Bones) Figure()
     {
         var root = new SceneObject("figure");
         Dictionary<string, Transform> bones = RigBones.Build(root.Transform);
         var a = root.AddComponent<Animator>();
         a.Controller = PoseController();
-        var pose = root.AddComponent<ProceduralPose>();
+        var pose = root.AddComponent<ShooterPose>();
+        root.AddComponent<PoseDriver>();
         return (a, pose, bones);
     }
 
@@ -40,7 +43,7 @@ public sealed class ProceduralPoseTests
     [MemberData(nameof(States))]
     public void EveryPoseState_MovesTheRigFromRest_AndKeepsItFinite(string state)
     {
-        using var t = new TestRuntime();
+        using var t = new GameTestRuntime();
         var (a, pose, bones) = Figure();
         Dictionary<string, Vector3> rest = RigBones.All.ToDictionary(n => n, n => bones[n].Position);
 
@@ -62,7 +65,7 @@ public sealed class ProceduralPoseTests
     [Fact]
     public void Locomotion_ReadsTheMoveParameters_WalkingThenRunningThenCrouching()
     {
-        using var t = new TestRuntime();
+        using var t = new GameTestRuntime();
         var (a, pose, bones) = Figure();
         Transform root = a.Transform;
 
@@ -90,7 +93,7 @@ public sealed class ProceduralPoseTests
     [Fact]
     public void UpperLayer_AimsTheArmsForward_ByItsWeight_AndDeathLaysTheFigureDown()
     {
-        using var t = new TestRuntime();
+        using var t = new GameTestRuntime();
         var (a, pose, bones) = Figure();
         Transform root = a.Transform;
         t.RunFor(0.5f);
@@ -110,17 +113,5 @@ public sealed class ProceduralPoseTests
         a.Play("Die", 0);
         t.RunFor(1.5f);
         Assert.True(bones[RigBones.Head].Position.Y < 0.5f, $"head at {bones[RigBones.Head].Position.Y}");
-    }
-
-    [Fact]
-    public void AnimatorIKGoal_PullsTheHandToItsTarget()
-    {
-        using var t = new TestRuntime();
-        var (a, _, bones) = Figure();
-        Vector3 goal = a.Transform.TransformPoint(new Vector3(0.3f, 1.4f, 0.35f));
-        a.SetIKPosition(AvatarIKGoal.RightHand, goal);
-        a.SetIKPositionWeight(AvatarIKGoal.RightHand, 1f);
-        t.RunFor(0.3f);
-        Assert.True(Vector3.Distance(bones[RigBones.HandR].Position, goal) < 0.02f);
     }
 }

@@ -1,14 +1,18 @@
+using Valmor.Content;
+using Valmor.Engine;
 using Valmor.Engine.Animation;
 using Valmor.Engine.Audio;
 using Valmor.Engine.Cameras;
+using Valmor.Engine.Effects;
 using Valmor.Engine.Rendering;
+using Valmor.World;
 
-namespace Valmor.Engine.Effects.Samples;
+namespace Valmor.Dev;
 
 /// <summary>
-/// The scene "EffectsSample": a figure cycling through its poses (the name above its head), three
+/// The scene "EffectsSample": one of the game's figures cycling through its poses (the name above its head), three
 /// virtual cameras the brain blends between, a fountain and bursts of particles, a comet with a trail
-/// and a ribbon, a ground grid of lines, a flag sprite, 3D text and synthesised sounds.
+/// and a ribbon, a ground grid of lines, a flag sprite, 3D text and the game's sounds.
 /// </summary>
 public static class EffectsSample
 {
@@ -61,6 +65,7 @@ public static class EffectsSample
     private static void Build(Scene scene)
     {
         Texture2D dot = Disc("sample_dot");
+        WorldLook.Daylight(null, 40f, 160f);
 
         // Camera and ears.
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
@@ -86,12 +91,9 @@ public static class EffectsSample
         }
 
         // The figure.
-        var figure = new SceneObject("Figure");
-        RigBones.Build(figure.Transform);
-        var animator = figure.AddComponent<Animator>();
-        animator.Controller = FigureController();
-        figure.AddComponent<ProceduralPose>();
-        figure.AddComponent<RigSketch>().HeadTexture = dot;
+        SceneObject figure = CharacterFigure.Build(SkinLooks.Skins[0], "Figure");
+        figure.Transform.Rotation = Quaternion.Euler(0f, 180f, 0f);
+        figure.GetComponent<Animator>()!.Controller = FigureController();
         var label = new SceneObject("PoseLabel");
         label.Transform.SetParent(figure.Transform, false);
         label.Transform.LocalPosition = new Vector3(0f, 2.25f, 0f);
@@ -123,9 +125,9 @@ public static class EffectsSample
         var cycler = figure.AddComponent<PoseCycler>();
         cycler.Label = text;
         cycler.Muzzle = muzzle;
-        cycler.Gunshot = SampleSounds.Gunshot();
-        cycler.Reload = SampleSounds.ReloadClick();
-        cycler.Step = SampleSounds.Footstep();
+        cycler.Gunshot = Resources.Load<AudioClip>("Sounds/Weapons/Shot_AR");
+        cycler.Reload = Resources.Load<AudioClip>("Sounds/Weapons/Reload_AR");
+        cycler.Step = Resources.Load<AudioClip>("Sounds/Footsteps/Step1");
 
         // Fountain and bursts.
         var fountain = new SceneObject("Fountain");
@@ -164,7 +166,7 @@ public static class EffectsSample
         sp.SizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0.2f);
         var pop = sparks.AddComponent<AudioSource>();
         pop.SpatialBlend = 1f;
-        sparks.AddComponent<BurstSound>().Clip = SampleSounds.Pop();
+        sparks.AddComponent<BurstSound>().Clip = Resources.Load<AudioClip>("Sounds/BattleEvent");
 
         // A comet circling the figure, humming, with a trail and a ribbon.
         var comet = new SceneObject("Comet");
@@ -189,7 +191,7 @@ public static class EffectsSample
         head.Sprite = Sprite.Create(dot);
         head.Color = new Color(0.2f, 0.9f, 0.8f);
         var hum = comet.AddComponent<AudioSource>();
-        hum.Clip = SampleSounds.EngineLoop();
+        hum.Clip = Resources.Load<AudioClip>("Sounds/Skills/DroneLoop");
         hum.Loop = true;
         hum.SpatialBlend = 1f;
         hum.MinDistance = 2f;
@@ -247,9 +249,9 @@ public static class EffectsSample
         public AudioClip? Reload;
         public AudioClip? Step;
 
-        protected internal override void Start() => _animator = GetComponent<Animator>()!;
+        protected override void Start() => _animator = GetComponent<Animator>()!;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             _left -= Time.DeltaTime;
             if (_left <= 0f) Next();
@@ -295,7 +297,7 @@ public static class EffectsSample
         private float _last = float.MaxValue;
         public AudioClip? Clip;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             ParticleSystem? p = GetComponent<ParticleSystem>();
             if (p == null) return;
@@ -307,7 +309,7 @@ public static class EffectsSample
     /// <summary>Circles its object around the origin.</summary>
     private sealed class Orbit : Behaviour
     {
-        protected internal override void Update()
+        protected override void Update()
         {
             float a = Time.GameTime * 1.1f;
             Transform.Position = new Vector3(MathF.Sin(a) * 4.5f, 1.6f + 0.5f * MathF.Sin(a * 2.3f), MathF.Cos(a) * 4.5f);
@@ -322,7 +324,7 @@ public static class EffectsSample
         public List<VirtualCamera> Cameras = new();
         public FreeLookCamera? Orbit;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             FreeLookCamera? orbit = Orbit;
             if (orbit != null) orbit.InputAxis = new Vector2(Time.DeltaTime * 60f, 0f);

@@ -1,8 +1,9 @@
+using Valmor.Content;
 using Valmor.Engine;
 using Valmor.Engine.Audio;
 using Valmor.Engine.Input;
 
-namespace Valmor.Content;
+namespace Valmor.Dev;
 
 /// <summary>Moves the gallery camera between its pages and shows the icon or sound sheets.</summary>
 public sealed class GalleryDirector : Behaviour

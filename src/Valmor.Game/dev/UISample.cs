@@ -1,10 +1,12 @@
 using System.Reactive.Linq;
+using Valmor.Engine;
 using Valmor.Engine.Messaging;
 using Valmor.Engine.Rendering;
 using Valmor.Engine.Tweening;
+using Valmor.Engine.UI;
 using InputFacade = Valmor.Engine.Input.Input;
 
-namespace Valmor.Engine.UI.Samples;
+namespace Valmor.Dev;
 
 /// <summary>A screen with every widget, to look at and click through: open it with --scene UISample.</summary>
 public static class UISample

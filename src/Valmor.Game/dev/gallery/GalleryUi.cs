@@ -1,8 +1,9 @@
+using Valmor.Content;
 using Valmor.Engine;
 using Valmor.Engine.Rendering;
 using Valmor.Engine.UI;
 
-namespace Valmor.Content;
+namespace Valmor.Dev;
 
 /// <summary>The gallery's overlay: page buttons, the icon sheet (every registered sprite) and the sound board.</summary>
 public sealed class GalleryUi : Component

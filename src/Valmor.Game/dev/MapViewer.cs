@@ -6,8 +6,9 @@ using Valmor.Engine.Rendering;
 using Valmor.Engine.Services;
 using Valmor.Engine.UI;
 using Valmor.Utils;
+using Valmor.World;
 
-namespace Valmor.World;
+namespace Valmor.Dev;
 
 /// <summary>
 /// The map viewer (--scene MapViewer --seed N): the battle map of that seed with the fly camera, the

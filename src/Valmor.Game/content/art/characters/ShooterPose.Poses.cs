@@ -1,8 +1,10 @@
-namespace Valmor.Engine.Animation;
+using Valmor.Engine;
+
+namespace Valmor.Content;
 
 // The poses, as Euler turns in degrees from the rest pose. A positive turn about x leans an upward
 // bone forward and swings a hanging limb back; a positive turn about z takes a hanging limb towards +x.
-public sealed partial class ProceduralPose
+public sealed partial class ShooterPose
 {
     private static Vector3 Swing(float forward) => new(-forward, 0f, 0f);
 

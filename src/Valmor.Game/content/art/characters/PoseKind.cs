@@ -1,6 +1,6 @@
-namespace Valmor.Engine.Animation;
+namespace Valmor.Content;
 
-/// <summary>The poses the procedural pose driver can hold a rig in.</summary>
+/// <summary>The poses the shooter's figures are held in.</summary>
 public enum PoseKind
 {
     /// <summary>Idle, walk or run by the speed the animator's parameters give.</summary>
