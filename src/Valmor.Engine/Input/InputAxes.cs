@@ -10,7 +10,9 @@ internal sealed class InputAxes
     // from inside any phase without reordering the runtime's systems.
     private InputAxes(Runtime runtime) => _runtime = runtime;
 
-    public static InputAxes For(Runtime runtime) => runtime.Services.GetOrAdd(() => new InputAxes(runtime));
+    private static readonly RuntimeSlot<InputAxes> s_slot = new(static rt => new InputAxes(rt));
+
+    public static InputAxes For(Runtime runtime) => s_slot.Of(runtime);
 
     public InputBindings Bindings { get; } = new();
 

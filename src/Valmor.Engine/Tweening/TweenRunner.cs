@@ -8,13 +8,15 @@ internal sealed class TweenRunner
     private readonly List<Tween> _added = new();
     private int _steppedFrame = -1;
 
+    private static readonly RuntimeSlot<TweenRunner> s_slot = new(static rt => new TweenRunner(rt));
+
     private TweenRunner(Runtime runtime)
     {
         _runtime = runtime;
-        runtime.AddSystem(FramePhase.Animation, Step, -1000);
+        runtime.AddSystem(FrameSystem.Tweens, Step);
     }
 
-    public static TweenRunner For(Runtime runtime) => runtime.Services.GetOrAdd(() => new TweenRunner(runtime));
+    public static TweenRunner For(Runtime runtime) => s_slot.Of(runtime);
 
     public void Add(Tween t) => _added.Add(t);
 
