@@ -34,7 +34,7 @@ internal sealed class InputAxes
 
     public void ResetAll()
     {
-        foreach (AxisBinding a in Bindings.Axes) a.Value = 0f;
+        foreach (AxisBinding a in Bindings.AxisValues) a.Value = 0f;
     }
 
     private void Update()
@@ -47,7 +47,7 @@ internal sealed class InputAxes
         // Real time, so menus still answer while game time is stopped.
         float dt = _runtime.Clock.UnscaledDeltaTime * frames;
         InputSnapshot s = _runtime.InputState;
-        foreach (AxisBinding a in Bindings.Axes)
+        foreach (AxisBinding a in Bindings.AxisValues)
         {
             if (a.Source != AxisSource.Keys) continue;
             float target = Target(a, s);
