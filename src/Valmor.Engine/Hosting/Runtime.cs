@@ -58,7 +58,11 @@ public sealed partial class Runtime : IDisposable
 
     public static bool HasCurrent => s_current is not null;
 
-    /// <summary>Registers a reset for static state kept outside the runtime (the game's static managers); runs at each new runtime.</summary>
+    /// <summary>
+    /// Registers a reset of static state kept outside the runtime; runs at each new runtime. Per-run state
+    /// belongs in a <see cref="RuntimeSlot{T}"/> or <see cref="RunValue{T}"/>, which need no reset: this stays
+    /// only for the layer name table, which still keeps its names in a static array.
+    /// </summary>
     public static void RegisterStaticReset(Action reset)
     {
         lock (s_staticResets) s_staticResets.Add(reset);

@@ -54,8 +54,18 @@ public sealed class RuntimeSlot<T> : RuntimeSlotKey where T : class
 public sealed class RunValue<T> : RuntimeSlotKey
 {
     private readonly T _initial;
+    private readonly Func<T>? _make;
 
     public RunValue(T initial = default!) => _initial = initial;
+
+    private RunValue(Func<T> make)
+    {
+        _initial = default!;
+        _make = make;
+    }
+
+    /// <summary>A variable each run starts with a value of its own (a new list), made by a static lambda.</summary>
+    public static RunValue<T> Made(Func<T> make) => new(make);
 
     /// <summary>The value in the run in progress.</summary>
     public T Value
@@ -72,7 +82,7 @@ public sealed class RunValue<T> : RuntimeSlotKey
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Box Cell(Runtime runtime) => Unsafe.As<Box>(runtime.Slot(this));
 
-    internal override object Create(Runtime runtime) => new Box { Value = _initial };
+    internal override object Create(Runtime runtime) => new Box { Value = _make is null ? _initial : _make() };
 
     private sealed class Box
     {
