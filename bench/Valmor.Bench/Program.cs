@@ -6,6 +6,7 @@ public static class Program
     private static readonly (string Name, Action Run)[] Modes =
     {
         ("core", CoreBench.Run),
+        ("destroys", CoreBench.Destroys),
         ("navigation", NavigationBench.Run),
         ("physics", PhysicsBench.Run),
         ("art", ArtBench.Run),

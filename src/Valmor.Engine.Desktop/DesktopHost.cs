@@ -69,9 +69,8 @@ public sealed class DesktopHost : IDisposable
 
         _renderer = new SceneRenderer(_textures, Fonts);
         _ui = new UIRenderer(_textures, Fonts);
-        Runtime.AddSystem(FramePhase.Input, SampleInput, -1000);
-        Runtime.AddSystem(FramePhase.Render, Draw, 0);
-        Runtime.AddSystem(FramePhase.FrameEnd, ClearWorldQueue, 1000);
+        Runtime.AddSystem(FrameSystem.DeviceInput, SampleInput);
+        Runtime.AddSystem(FrameSystem.WindowDraw, Draw);
     }
 
     public Runtime Runtime { get; }
@@ -105,8 +104,6 @@ public sealed class DesktopHost : IDisposable
         if (list is not null) _ui.Draw(list, w, h);
         _textures.EndFrame();
     }
-
-    private void ClearWorldQueue() => WorldDrawQueue.Current.Clear();
 
     /// <summary>Runs until the window closes or the game quits; with a screenshot path, draws the frames asked for, saves the last and quits.</summary>
     public int Run()

@@ -16,8 +16,8 @@ internal sealed partial class SceneRenderer
     // 3D text is placed on screen afterwards at the size its letters have at that distance.
     private void DrawWorldQueue(ECamera cam, in Matrix4x4 view, in Matrix4x4 proj, in Matrix4x4 viewProj, int vw, int vh, int vx, int vy, int targetHeight)
     {
-        WorldDrawQueue? queue = Runtime.Current.Services.Find<WorldDrawQueue>();
-        if (queue is null || queue.Items.Count == 0) return;
+        WorldDrawQueue queue = WorldDrawQueue.Current;
+        if (queue.Items.Count == 0) return;
 
         Rlgl.DrawRenderBatchActive();
         // raylib's matrix stack does not give the model-view back on pop: keep both and restore them.

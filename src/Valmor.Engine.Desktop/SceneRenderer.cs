@@ -69,12 +69,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         foreach (Renderer r in registry.Renderers) r.IsVisible = false;
 
         _cameras.Clear();
-        foreach (ECamera c in ECamera.AllCameras) _cameras.Add(c);
-        // Stable: cameras of equal depth keep the order they were enabled in.
-        var ordered = _cameras.Select((c, i) => (c, i)).OrderBy(t => t.c.Depth).ThenBy(t => t.i).Select(t => t.c).ToList();
+        IReadOnlyList<ECamera> all = ECamera.AllCameras;
+        for (int i = 0; i < all.Count; i++)
+        {
+            // An insertion sort is stable: cameras of equal depth keep the order they were enabled in.
+            ECamera c = all[i];
+            int at = _cameras.Count;
+            while (at > 0 && _cameras[at - 1].Depth > c.Depth) at--;
+            _cameras.Insert(at, c);
+        }
 
         bool drewScreen = false;
-        foreach (ECamera cam in ordered)
+        foreach (ECamera cam in _cameras)
         {
             ERenderTexture? target = cam.TargetTexture;
             if (target != null)

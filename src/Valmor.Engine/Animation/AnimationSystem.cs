@@ -11,16 +11,18 @@ public sealed class AnimationSystem
     private readonly List<IKConstraint> _constraints = new();
     private readonly Runtime _runtime;
 
+    private static readonly RuntimeSlot<AnimationSystem> s_slot = new(static rt => new AnimationSystem(rt));
+
     private AnimationSystem(Runtime runtime)
     {
         _runtime = runtime;
-        runtime.AddSystem(FramePhase.Animation, Run);
+        runtime.AddSystem(FrameSystem.Animators, Run);
     }
 
-    /// <summary>The run's animation system, made on first use.</summary>
-    public static AnimationSystem Of(Runtime runtime) => runtime.Services.GetOrAdd(() => new AnimationSystem(runtime));
+    /// <summary>The run's animation system.</summary>
+    public static AnimationSystem Of(Runtime runtime) => s_slot.Of(runtime);
 
-    public static AnimationSystem Current => Of(Runtime.Current);
+    public static AnimationSystem Current => s_slot.Current;
 
     public int AnimatorCount => _animators.Count;
 

@@ -9,7 +9,8 @@ namespace Valmor.Engine.Animation;
 /// </summary>
 public sealed partial class Animator : Behaviour
 {
-    private static readonly Dictionary<(Type, string), MethodInfo?> s_eventMethods = new();
+    // What reflection finds on a type never changes within the process, so every run shares it.
+    private static readonly Dictionary<(Type, string), Action<Behaviour, AnimationEvent>?> s_eventMethods = new();
 
     private AnimatorController? _controller;
     private Avatar? _avatar;
@@ -25,6 +26,7 @@ public sealed partial class Animator : Behaviour
     private sealed class RuntimeLayer
     {
         public required AnimatorLayer Definition;
+        public required Dictionary<int, AnimatorState> StatesByHash;
         public AnimatorState? State;
         public float NormalizedTime;
         public float Weight;
@@ -94,17 +96,21 @@ public sealed partial class Animator : Behaviour
     public IReadOnlyList<AnimatorParameter> Parameters => _controller == null ? Array.Empty<AnimatorParameter>() : _controller.Parameters;
 
     /// <summary>A stable id of a parameter or state name (FNV-1a of its characters).</summary>
-    public static int StringToHash(string name)
+    public static int StringToHash(string name) => (int)Fnv(2166136261, name);
+
+    /// <summary>The hash of "layer.name", made without building the string.</summary>
+    internal static int PathHash(string layer, string name) => (int)Fnv(Fnv(Fnv(2166136261, layer), "."), name);
+
+    private static uint Fnv(uint h, string text)
     {
         unchecked
         {
-            uint h = 2166136261;
-            foreach (char c in name)
+            foreach (char c in text)
             {
                 h ^= c;
                 h *= 16777619;
             }
-            return (int)h;
+            return h;
         }
     }
 
@@ -130,6 +136,8 @@ public sealed partial class Animator : Behaviour
         {
             _layers = null;
             _params = null;
+            _plans = null;
+            _anyPlans = null;
             return;
         }
         _params = new ParameterSlot[c.Parameters.Count];
@@ -143,10 +151,20 @@ public sealed partial class Animator : Behaviour
             _paramByHash.TryAdd(StringToHash(p.Name), i);
         }
         _layers = new RuntimeLayer[c.Layers.Count];
+        _plans = new Dictionary<AnimatorState, StatePlan>();
+        _anyPlans = new Dictionary<AnimatorLayer, TransitionPlan[]>();
         for (int i = 0; i < c.Layers.Count; i++)
         {
             AnimatorLayer l = c.Layers[i];
-            _layers[i] = new RuntimeLayer { Definition = l, State = l.EntryState, Weight = i == 0 ? 1f : Mathf.Clamp01(l.DefaultWeight) };
+            var byHash = new Dictionary<int, AnimatorState>();
+            foreach (AnimatorState s in l.States)
+            {
+                byHash.TryAdd(StringToHash(s.Name), s);
+                byHash.TryAdd(PathHash(l.Name, s.Name), s);
+            }
+            _layers[i] = new RuntimeLayer { Definition = l, StatesByHash = byHash, State = l.EntryState, Weight = i == 0 ? 1f : Mathf.Clamp01(l.DefaultWeight) };
+            _anyPlans[l] = Resolve(l, l.AnyStateTransitions);
+            foreach (AnimatorState s in l.States) _plans.TryAdd(s, PlanOf(l, s));
         }
     }
 
@@ -194,7 +212,7 @@ public sealed partial class Animator : Behaviour
         EnsureBound();
         if (_layers is null || layer < 0 || layer >= _layers.Length) return default;
         RuntimeLayer l = _layers[layer];
-        return new AnimatorStateInfo(l.Definition.Name, l.State, l.NormalizedTime, l.State is null ? 1f : SpeedParameterOf(l.State));
+        return new AnimatorStateInfo(l.Definition.Name, l.State, l.NormalizedTime, l.State is null ? 1f : SpeedOf(Plan(l, l.State)));
     }
 
     /// <summary>Transitions switch at once, so there is never a next state.</summary>
@@ -258,12 +276,7 @@ public sealed partial class Animator : Behaviour
     public void CrossFade(string stateName, float transitionDuration, int layer = -1, float normalizedTime = float.NegativeInfinity) =>
         Play(stateName, layer, normalizedTime);
 
-    private static AnimatorState? FindByHash(RuntimeLayer l, int hash)
-    {
-        foreach (AnimatorState s in l.Definition.States)
-            if (StringToHash(s.Name) == hash || StringToHash(l.Definition.Name + "." + s.Name) == hash) return s;
-        return null;
-    }
+    private static AnimatorState? FindByHash(RuntimeLayer l, int hash) => l.StatesByHash.GetValueOrDefault(hash);
 
     private static void Enter(RuntimeLayer l, AnimatorState s, float normalizedTime)
     {
@@ -293,51 +306,57 @@ public sealed partial class Animator : Behaviour
             bool entered = l.JustEntered;
             l.JustEntered = false;
             float prev = l.NormalizedTime;
-            l.NormalizedTime += dt * s.Speed * SpeedParameterOf(s) / MathF.Max(s.Length, 1E-4f);
+            StatePlan plan = Plan(l, s);
+            l.NormalizedTime += dt * s.Speed * SpeedOf(plan) / MathF.Max(s.Length, 1E-4f);
             if (s.Events.Count > 0) FireEvents(s, prev, l.NormalizedTime, entered);
             // An event handler may have moved the layer on already.
             if (!ReferenceEquals(l.State, s) || l.JustEntered) continue;
-            TryTransition(l, prev, entered);
+            TryTransition(l, plan, prev, entered);
         }
     }
 
-    private float SpeedParameterOf(AnimatorState s)
+    private float SpeedOf(StatePlan plan)
     {
-        if (string.IsNullOrEmpty(s.SpeedParameter)) return 1f;
-        return TryGetNumber(s.SpeedParameter, out float v) ? v : 1f;
+        if (plan.SpeedParameter < 0) return 1f;
+        ParameterSlot p = _params![plan.SpeedParameter];
+        return p.Type switch
+        {
+            AnimatorControllerParameterType.Float => p.Float,
+            AnimatorControllerParameterType.Int => p.Int,
+            _ => p.Bool ? 1f : 0f,
+        };
     }
 
-    private void TryTransition(RuntimeLayer l, float prev, bool entered)
+    private void TryTransition(RuntimeLayer l, StatePlan plan, float prev, bool entered)
     {
-        foreach (AnimatorTransition t in l.Definition.AnyStateTransitions)
+        foreach (TransitionPlan t in _anyPlans![l.Definition])
         {
-            AnimatorState? to = l.Definition.FindState(t.To);
-            if (to is null || (!t.CanTransitionToSelf && ReferenceEquals(to, l.State))) continue;
+            if (t.To is null || (!t.Transition.CanTransitionToSelf && ReferenceEquals(t.To, l.State))) continue;
             if (!Passes(t, l, prev, entered)) continue;
-            Take(l, t, to);
+            Take(l, t);
             return;
         }
-        foreach (AnimatorTransition t in l.State!.Transitions)
+        foreach (TransitionPlan t in plan.Transitions)
         {
-            AnimatorState? to = l.Definition.FindState(t.To);
-            if (to is null || !Passes(t, l, prev, entered)) continue;
-            Take(l, t, to);
+            if (t.To is null || !Passes(t, l, prev, entered)) continue;
+            Take(l, t);
             return;
         }
     }
 
-    private void Take(RuntimeLayer l, AnimatorTransition t, AnimatorState to)
+    private void Take(RuntimeLayer l, TransitionPlan t)
     {
-        foreach (AnimatorCondition c in t.Conditions)
-            if (_paramByName!.TryGetValue(c.Parameter, out int i) && _params![i].Type == AnimatorControllerParameterType.Trigger)
+        foreach (int i in t.Parameters)
+            if (i >= 0 && _params![i].Type == AnimatorControllerParameterType.Trigger)
                 _params[i].Bool = false;
-        l.State = to;
-        l.NormalizedTime = t.Offset;
+        l.State = t.To;
+        l.NormalizedTime = t.Transition.Offset;
         l.JustEntered = true;
     }
 
-    private bool Passes(AnimatorTransition t, RuntimeLayer l, float prev, bool entered)
+    private bool Passes(TransitionPlan plan, RuntimeLayer l, float prev, bool entered)
     {
+        AnimatorTransition t = plan.Transition;
         if (t.HasExitTime)
         {
             float now = l.NormalizedTime, e = t.ExitTime;
@@ -351,14 +370,15 @@ public sealed partial class Animator : Behaviour
             }
             else if (now < e) return false;
         }
-        foreach (AnimatorCondition c in t.Conditions)
-            if (!Holds(c)) return false;
+        List<AnimatorCondition> conditions = t.Conditions;
+        for (int k = 0; k < conditions.Count && k < plan.Parameters.Length; k++)
+            if (!Holds(conditions[k], plan.Parameters[k])) return false;
         return true;
     }
 
-    private bool Holds(AnimatorCondition c)
+    private bool Holds(AnimatorCondition c, int i)
     {
-        if (!_paramByName!.TryGetValue(c.Parameter, out int i)) return false;
+        if (i < 0) return false;
         ParameterSlot p = _params![i];
         float v = p.Type switch
         {
@@ -382,8 +402,10 @@ public sealed partial class Animator : Behaviour
 
     private void FireEvents(AnimatorState s, float prev, float now, bool entered)
     {
-        foreach (AnimationEvent ev in s.Events.ToArray())
+        List<AnimationEvent> events = s.Events;
+        for (int j = 0; j < events.Count; j++)
         {
+            AnimationEvent ev = events[j];
             float e = ev.NormalizedTime;
             if (!s.Loop)
             {
@@ -406,32 +428,29 @@ public sealed partial class Animator : Behaviour
         };
         OnAnimationEvent.Invoke(fired);
         if (string.IsNullOrEmpty(ev.FunctionName)) return;
-        _receivers ??= new List<Behaviour>();
-        _receivers.Clear();
-        SceneObject.GetComponents(_receivers);
-        foreach (Behaviour b in _receivers.ToArray())
+        // Taken while it is walked, so a handler that raises another event fills a list of its own.
+        List<Behaviour> receivers = _receivers ?? new List<Behaviour>();
+        _receivers = null;
+        receivers.Clear();
+        SceneObject.GetComponents(receivers);
+        for (int i = 0; i < receivers.Count; i++)
         {
+            Behaviour b = receivers[i];
             if (b == null || !b.IsActiveAndEnabled || b is Animator) continue;
-            MethodInfo? m = EventMethod(b.GetType(), ev.FunctionName);
-            if (m is null) continue;
-            ParameterInfo[] ps = m.GetParameters();
-            object?[]? args = ps.Length == 0 ? null : new object?[]
-            {
-                ps[0].ParameterType == typeof(string) ? fired.StringParameter
-                : ps[0].ParameterType == typeof(float) ? fired.FloatParameter
-                : ps[0].ParameterType == typeof(int) ? fired.IntParameter
-                : fired,
-            };
-            try { m.Invoke(b, args); }
-            catch (TargetInvocationException ex) { Lifecycle.LogCallbackException(b, ev.FunctionName, ex.InnerException ?? ex); }
+            Action<Behaviour, AnimationEvent>? call = EventMethod(b.GetType(), ev.FunctionName);
+            if (call is null) continue;
+            try { call(b, fired); }
+            catch (Exception ex) { Lifecycle.LogCallbackException(b, ev.FunctionName, ex); }
         }
+        receivers.Clear();
+        _receivers = receivers;
     }
 
-    private static MethodInfo? EventMethod(Type type, string name)
+    private static Action<Behaviour, AnimationEvent>? EventMethod(Type type, string name)
     {
         lock (s_eventMethods)
         {
-            if (s_eventMethods.TryGetValue((type, name), out MethodInfo? cached)) return cached;
+            if (s_eventMethods.TryGetValue((type, name), out Action<Behaviour, AnimationEvent>? cached)) return cached;
             MethodInfo? found = null;
             for (Type? t = type; t is not null && found is null; t = t.BaseType)
             {
@@ -447,8 +466,9 @@ public sealed partial class Animator : Behaviour
                     }
                 }
             }
-            s_eventMethods[(type, name)] = found;
-            return found;
+            Action<Behaviour, AnimationEvent>? call = found is null ? null : EventCall(type, found);
+            s_eventMethods[(type, name)] = call;
+            return call;
         }
     }
 

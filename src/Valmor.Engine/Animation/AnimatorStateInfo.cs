@@ -36,11 +36,18 @@ public readonly struct AnimatorStateInfo
     public float SpeedMultiplier { get; }
 
     public int ShortNameHash => Animator.StringToHash(Name);
-    public int FullPathHash => Animator.StringToHash(LayerName + "." + Name);
+    public int FullPathHash => Animator.PathHash(LayerName, Name);
     public int TagHash => Animator.StringToHash(Tag);
 
     /// <summary>True for the state's name or its "Layer.State" path.</summary>
-    public bool IsName(string name) => Name.Length > 0 && (name == Name || name == LayerName + "." + Name);
+    public bool IsName(string name)
+    {
+        string state = Name, layer = LayerName;
+        if (state.Length == 0 || name is null) return false;
+        if (name == state) return true;
+        return name.Length == layer.Length + 1 + state.Length && name.StartsWith(layer, StringComparison.Ordinal)
+            && name[layer.Length] == '.' && name.EndsWith(state, StringComparison.Ordinal);
+    }
 
     public bool IsTag(string tag) => Tag == tag;
 

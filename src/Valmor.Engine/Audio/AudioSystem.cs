@@ -18,15 +18,17 @@ public sealed class AudioSystem
     private Vector3 _listenerLast;
     private bool _listenerHasLast;
 
+    private static readonly RuntimeSlot<AudioSystem> s_slot = new(static rt => new AudioSystem(rt));
+
     private AudioSystem(Runtime runtime)
     {
         _runtime = runtime;
-        runtime.AddSystem(FramePhase.Cameras, Run, order: 1000);
+        runtime.AddSystem(FrameSystem.Audio, Run);
     }
 
-    public static AudioSystem Of(Runtime runtime) => runtime.Services.GetOrAdd(() => new AudioSystem(runtime));
+    public static AudioSystem Of(Runtime runtime) => s_slot.Of(runtime);
 
-    public static AudioSystem Current => Of(Runtime.Current);
+    public static AudioSystem Current => s_slot.Current;
 
     public float MasterVolume { get; set; } = 1f;
     public bool Paused { get; set; }

@@ -8,6 +8,7 @@ namespace Valmor.Engine.BehaviourTrees;
 /// </summary>
 public sealed partial class BehaviourTree : Behaviour
 {
+    // What reflection says of a type never changes within the process, so every run shares it.
     private static readonly Dictionary<Type, FieldInfo[]> s_variableFields = new();
 
     [NonSerialized] private TreeTask? _root;
@@ -18,8 +19,6 @@ public sealed partial class BehaviourTree : Behaviour
     [NonSerialized] private bool _ticking;
     [NonSerialized] private bool _finished;
     [NonSerialized] private bool _warnedEmpty;
-
-    static BehaviourTree() => Runtime.RegisterStaticReset(static () => { lock (s_variableFields) s_variableFields.Clear(); });
 
     /// <summary>The name shown in logs and dumps.</summary>
     public string TreeName { get; set; } = "Behaviour";

@@ -20,7 +20,9 @@ public static class CameraImpulse
         public readonly List<Active> Impulses = new();
     }
 
-    private static Channel C => Runtime.Current.Services.GetOrAdd(static () => new Channel());
+    private static readonly RuntimeSlot<Channel> s_channel = new(static _ => new Channel());
+
+    private static Channel C => s_channel.Current;
 
     /// <summary>Impulses still shaking.</summary>
     public static int ActiveCount

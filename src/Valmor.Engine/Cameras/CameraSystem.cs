@@ -11,15 +11,17 @@ public sealed class CameraSystem
     private readonly Runtime _runtime;
     private int _stamp;
 
+    private static readonly RuntimeSlot<CameraSystem> s_slot = new(static rt => new CameraSystem(rt));
+
     private CameraSystem(Runtime runtime)
     {
         _runtime = runtime;
-        runtime.AddSystem(FramePhase.Cameras, Run);
+        runtime.AddSystem(FrameSystem.Cameras, Run);
     }
 
-    public static CameraSystem Of(Runtime runtime) => runtime.Services.GetOrAdd(() => new CameraSystem(runtime));
+    public static CameraSystem Of(Runtime runtime) => s_slot.Of(runtime);
 
-    public static CameraSystem Current => Of(Runtime.Current);
+    public static CameraSystem Current => s_slot.Current;
 
     /// <summary>Enabled virtual cameras, in the order they were enabled.</summary>
     public IReadOnlyList<VirtualCamera> VirtualCameras => _cameras;

@@ -37,15 +37,17 @@ public sealed class EffectsSystem
         }
     }
 
+    private static readonly RuntimeSlot<EffectsSystem> s_slot = new(static rt => new EffectsSystem(rt));
+
     private EffectsSystem(Runtime runtime)
     {
         _runtime = runtime;
-        runtime.AddSystem(FramePhase.Cameras, Run, order: 100);
+        runtime.AddSystem(FrameSystem.Effects, Run);
     }
 
-    public static EffectsSystem Of(Runtime runtime) => runtime.Services.GetOrAdd(() => new EffectsSystem(runtime));
+    public static EffectsSystem Of(Runtime runtime) => s_slot.Of(runtime);
 
-    public static EffectsSystem Current => Of(Runtime.Current);
+    public static EffectsSystem Current => s_slot.Current;
 
     public int ParticleSystemCount => _particles.Count;
 

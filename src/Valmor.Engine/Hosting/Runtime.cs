@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Valmor.Engine.Services;
 
 namespace Valmor.Engine;
@@ -6,14 +7,17 @@ namespace Valmor.Engine;
 /// One run of the engine: clock, scenes, behaviours, routines, resources, preferences, random source
 /// and services. Creating a runtime replaces the previous one, so every static facade starts clean.
 /// </summary>
-public sealed class Runtime : IDisposable
+public sealed partial class Runtime : IDisposable
 {
     private static Runtime? s_current;
     private static readonly List<Action> s_staticResets = new();
+    private static readonly int s_phaseCount = Enum.GetValues<FramePhase>().Length;
 
     private readonly List<(FramePhase Phase, int Order, Action Run)> _systems = new();
-    // Systems run from a snapshot, so one added while a phase runs waits for the next frame.
-    private (FramePhase Phase, int Order, Action Run)[] _systemRun = Array.Empty<(FramePhase, int, Action)>();
+    // Systems run from a snapshot per phase, so one added while a phase runs waits for the next frame.
+    private Action[][] _phaseRuns;
+    // Per-run state by slot index; see RuntimeSlot.
+    private object?[] _slots;
     private readonly Dictionary<string, GameRandom> _streams = new(StringComparer.Ordinal);
     private readonly IClock _wallClock;
     private readonly ulong _seed;
@@ -24,6 +28,10 @@ public sealed class Runtime : IDisposable
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
+        _phaseRuns = new Action[s_phaseCount][];
+        for (int i = 0; i < _phaseRuns.Length; i++) _phaseRuns[i] = Array.Empty<Action>();
+        _slots = new object?[RuntimeSlotKey.Count];
+        s_current?.ReleaseSlots();
         s_current = this;
         foreach (Action reset in s_staticResets.ToArray()) reset();
 
@@ -42,6 +50,7 @@ public sealed class Runtime : IDisposable
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneRegistry(this);
+        BuildEngineSystems();
     }
 
     /// <summary>The run in progress.</summary>
@@ -49,7 +58,11 @@ public sealed class Runtime : IDisposable
 
     public static bool HasCurrent => s_current is not null;
 
-    /// <summary>Registers a reset for static state kept outside the runtime (the game's static managers); runs at each new runtime.</summary>
+    /// <summary>
+    /// Registers a reset of static state kept outside the runtime; runs at each new runtime. Per-run state
+    /// belongs in a <see cref="RuntimeSlot{T}"/> or <see cref="RunValue{T}"/>, which need no reset: this stays
+    /// only for the layer name table, which still keeps its names in a static array.
+    /// </summary>
     public static void RegisterStaticReset(Action reset)
     {
         lock (s_staticResets) s_staticResets.Add(reset);
@@ -96,28 +109,74 @@ public sealed class Runtime : IDisposable
         return r;
     }
 
-    /// <summary>Adds an engine system at a point of the frame; lower order runs first.</summary>
+    /// <summary>The run's value of a slot, made by the slot's factory on first read.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public T Get<T>(RuntimeSlot<T> slot) where T : class => Unsafe.As<T>(Slot(slot));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal object Slot(RuntimeSlotKey key)
+    {
+        object?[] slots = _slots;
+        int i = key.Index;
+        if ((uint)i < (uint)slots.Length && slots[i] is { } v) return v;
+        return MakeSlot(key);
+    }
+
+    internal object? FindSlot(int index) => (uint)index < (uint)_slots.Length ? _slots[index] : null;
+
+    // Kept apart so the read path stays small enough to inline.
+    private object MakeSlot(RuntimeSlotKey key)
+    {
+        object made = key.Create(this);
+        // A key made after this run started (a class first touched now) lies past the array.
+        if (key.Index >= _slots.Length) Array.Resize(ref _slots, Math.Max(RuntimeSlotKey.Count, key.Index + 1));
+        // A factory that read its own slot already stored one: the first stays.
+        return _slots[key.Index] ??= made;
+    }
+
+    private void ReleaseSlots()
+    {
+        object?[] slots = _slots;
+        _slots = Array.Empty<object?>();
+        foreach (object? v in slots)
+        {
+            if (v is not IDisposable d) continue;
+            try { d.Dispose(); }
+            catch (Exception ex) { Log.Exception(ex, "releasing a run's state"); }
+        }
+    }
+
+    /// <summary>Adds a system at a point of the frame; lower order runs first (see <see cref="FrameOrder"/> for the engine's).</summary>
     public void AddSystem(FramePhase phase, Action run, int order = 0)
     {
         _systems.Add((phase, order, run));
-        // A stable sort keeps systems of equal order in the order they were added.
-        _systemRun = _systems.OrderBy(s => s.Phase).ThenBy(s => s.Order).ToArray();
+        Rebuild(phase);
     }
+
+    /// <summary>Adds a system at an engine system's place in the frame.</summary>
+    public void AddSystem(FrameSystem system, Action run) => AddSystem(FrameOrder.PhaseOf(system), run, FrameOrder.OrderOf(system));
 
     public void RemoveSystem(Action run)
     {
         _systems.RemoveAll(s => s.Run == run);
-        _systemRun = _systems.OrderBy(s => s.Phase).ThenBy(s => s.Order).ToArray();
+        for (int p = 0; p < s_phaseCount; p++) Rebuild((FramePhase)p);
+    }
+
+    private void Rebuild(FramePhase phase)
+    {
+        var list = new List<(int Order, Action Run)>();
+        foreach (var s in _systems)
+            if (s.Phase == phase) list.Add((s.Order, s.Run));
+        // A stable sort keeps systems of equal order in the order they were added.
+        _phaseRuns[(int)phase] = list.OrderBy(s => s.Order).Select(s => s.Run).ToArray();
     }
 
     private void RunSystems(FramePhase phase)
     {
-        var systems = _systemRun;
+        Action[] systems = _phaseRuns[(int)phase];
         for (int i = 0; i < systems.Length; i++)
         {
-            var s = systems[i];
-            if (s.Phase != phase) continue;
-            try { s.Run(); }
+            try { systems[i](); }
             catch (Exception ex) { Log.Exception(ex, $"engine system at {phase}"); }
         }
     }
@@ -139,9 +198,6 @@ public sealed class Runtime : IDisposable
             c.DeltaTime = dt;
             c.Time += dt;
 
-            // Immediate world drawing lives one frame, whether or not a window drew it; it stays
-            // readable after the frame until the next one starts.
-            Services.Find<Rendering.WorldDrawQueue>()?.Clear();
             RunSystems(FramePhase.Input);
             RunSystems(FramePhase.UIEvents);
 
@@ -235,6 +291,7 @@ public sealed class Runtime : IDisposable
 
     public void Dispose()
     {
+        ReleaseSlots();
         if (ReferenceEquals(s_current, this)) s_current = null;
     }
 }

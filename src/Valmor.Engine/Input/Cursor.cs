@@ -10,12 +10,10 @@ public enum CursorLockMode
 /// <summary>The mouse cursor's lock and visibility; the window applies them each frame.</summary>
 public static class Cursor
 {
-    private static CursorLockMode s_lockState;
-    private static bool s_visible = true;
+    private static readonly RunValue<CursorLockMode> s_lockState = new(CursorLockMode.None);
+    private static readonly RunValue<bool> s_visible = new(true);
 
-    static Cursor() => Runtime.RegisterStaticReset(() => { s_lockState = CursorLockMode.None; s_visible = true; });
+    public static CursorLockMode LockState { get => s_lockState.Value; set => s_lockState.Value = value; }
 
-    public static CursorLockMode LockState { get => s_lockState; set => s_lockState = value; }
-
-    public static bool Visible { get => s_visible; set => s_visible = value; }
+    public static bool Visible { get => s_visible.Value; set => s_visible.Value = value; }
 }

@@ -7,26 +7,21 @@ namespace Valmor.Engine.Input;
 /// </summary>
 public static class Input
 {
-    private static float s_mouseSensitivity = 0.1f;
-    private static bool s_mouseActsAsTouch;
+    private static readonly RunValue<float> s_mouseSensitivity = new(0.1f);
+    private static readonly RunValue<bool> s_mouseActsAsTouch = new(false);
+    private static readonly KeyCode[] s_allKeys = Enum.GetValues<KeyCode>();
 
-    static Input() => Runtime.RegisterStaticReset(Reset);
-
-    private static void Reset()
-    {
-        s_mouseSensitivity = 0.1f;
-        s_mouseActsAsTouch = false;
-    }
+    private enum KeyQuery { Held, Pressed, Released }
 
     private static InputSnapshot S => Runtime.Current.InputState;
 
     private static InputAxes A => InputAxes.For(Runtime.Current);
 
     /// <summary>Axis units per pixel of mouse movement for "Mouse X" and "Mouse Y".</summary>
-    public static float MouseSensitivity { get => s_mouseSensitivity; set => s_mouseSensitivity = value; }
+    public static float MouseSensitivity { get => s_mouseSensitivity.Value; set => s_mouseSensitivity.Value = value; }
 
     /// <summary>Report the held left mouse button as touch 0 (for screens that only poll touches).</summary>
-    public static bool MouseActsAsTouch { get => s_mouseActsAsTouch; set => s_mouseActsAsTouch = value; }
+    public static bool MouseActsAsTouch { get => s_mouseActsAsTouch.Value; set => s_mouseActsAsTouch.Value = value; }
 
     /// <summary>The run's named axes and buttons.</summary>
     public static InputBindings Bindings => A.Bindings;
@@ -37,9 +32,9 @@ public static class Input
     /// <summary>An axis without smoothing: -1, 0 or 1 for keys.</summary>
     public static float GetAxisRaw(string axisName) => A.Get(axisName, raw: true);
 
-    public static bool GetButton(string buttonName) => Any(Bindings.FindButton(buttonName), S.IsHeld);
-    public static bool GetButtonDown(string buttonName) => Any(Bindings.FindButton(buttonName), S.WasPressed);
-    public static bool GetButtonUp(string buttonName) => Any(Bindings.FindButton(buttonName), S.WasReleased);
+    public static bool GetButton(string buttonName) => Button(buttonName, KeyQuery.Held);
+    public static bool GetButtonDown(string buttonName) => Button(buttonName, KeyQuery.Pressed);
+    public static bool GetButtonUp(string buttonName) => Button(buttonName, KeyQuery.Released);
 
     public static bool GetKey(KeyCode key) => S.IsHeld(key);
     public static bool GetKeyDown(KeyCode key) => S.WasPressed(key);
@@ -67,8 +62,9 @@ public static class Input
     {
         get
         {
-            foreach (KeyCode k in Enum.GetValues<KeyCode>())
-                if (k != KeyCode.None && S.IsHeld(k)) return true;
+            InputSnapshot s = S;
+            foreach (KeyCode k in s_allKeys)
+                if (k != KeyCode.None && s.IsHeld(k)) return true;
             return false;
         }
     }
@@ -77,13 +73,14 @@ public static class Input
     {
         get
         {
-            foreach (KeyCode k in Enum.GetValues<KeyCode>())
-                if (k != KeyCode.None && S.WasPressed(k)) return true;
+            InputSnapshot s = S;
+            foreach (KeyCode k in s_allKeys)
+                if (k != KeyCode.None && s.WasPressed(k)) return true;
             return false;
         }
     }
 
-    public static bool TouchSupported => S.Touches.Count > 0 || s_mouseActsAsTouch;
+    public static bool TouchSupported => S.Touches.Count > 0 || s_mouseActsAsTouch.Value;
 
     public static int TouchCount => S.Touches.Count > 0 ? S.Touches.Count : MouseTouch(out _) ? 1 : 0;
 
@@ -106,7 +103,7 @@ public static class Input
     private static bool MouseTouch(out Touch touch)
     {
         touch = default;
-        if (!s_mouseActsAsTouch) return false;
+        if (!s_mouseActsAsTouch.Value) return false;
         InputSnapshot s = S;
         bool held = s.IsHeld(KeyCode.Mouse0), down = s.WasPressed(KeyCode.Mouse0), up = s.WasReleased(KeyCode.Mouse0);
         if (!held && !up) return false;
@@ -121,11 +118,22 @@ public static class Input
         return key != KeyCode.None;
     }
 
-    private static bool Any(KeyCode[]? keys, Func<KeyCode, bool> test)
+    private static bool Button(string name, KeyQuery query)
     {
-        if (keys is null) return false;
+        if (!Bindings.TryFindButton(name, out KeyCode[]? keys, out AxisBinding? axis)) return false;
+        InputSnapshot s = S;
+        if (keys is not null) return Any(keys, s, query);
+        // A key axis read as a button: either of its directions.
+        return axis is not null && (Any(axis.Negative, s, query) || Any(axis.Positive, s, query));
+    }
+
+    private static bool Any(KeyCode[] keys, InputSnapshot s, KeyQuery query)
+    {
         foreach (KeyCode k in keys)
-            if (test(k)) return true;
+        {
+            bool on = query switch { KeyQuery.Held => s.IsHeld(k), KeyQuery.Pressed => s.WasPressed(k), _ => s.WasReleased(k) };
+            if (on) return true;
+        }
         return false;
     }
 }

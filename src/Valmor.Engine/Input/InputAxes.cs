@@ -10,7 +10,9 @@ internal sealed class InputAxes
     // from inside any phase without reordering the runtime's systems.
     private InputAxes(Runtime runtime) => _runtime = runtime;
 
-    public static InputAxes For(Runtime runtime) => runtime.Services.GetOrAdd(() => new InputAxes(runtime));
+    private static readonly RuntimeSlot<InputAxes> s_slot = new(static rt => new InputAxes(rt));
+
+    public static InputAxes For(Runtime runtime) => s_slot.Of(runtime);
 
     public InputBindings Bindings { get; } = new();
 
@@ -32,7 +34,7 @@ internal sealed class InputAxes
 
     public void ResetAll()
     {
-        foreach (AxisBinding a in Bindings.Axes) a.Value = 0f;
+        foreach (AxisBinding a in Bindings.AxisValues) a.Value = 0f;
     }
 
     private void Update()
@@ -45,7 +47,7 @@ internal sealed class InputAxes
         // Real time, so menus still answer while game time is stopped.
         float dt = _runtime.Clock.UnscaledDeltaTime * frames;
         InputSnapshot s = _runtime.InputState;
-        foreach (AxisBinding a in Bindings.Axes)
+        foreach (AxisBinding a in Bindings.AxisValues)
         {
             if (a.Source != AxisSource.Keys) continue;
             float target = Target(a, s);

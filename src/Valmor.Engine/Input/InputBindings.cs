@@ -72,6 +72,9 @@ public sealed class InputBindings
 
     public IEnumerable<AxisBinding> Axes => _axes.Values;
 
+    // Walked each frame: the collection's own struct enumerator allocates nothing.
+    internal Dictionary<string, AxisBinding>.ValueCollection AxisValues => _axes.Values;
+
     public void SetAxis(AxisBinding axis) => _axes[axis.Name] = axis;
 
     public void SetButton(string name, params KeyCode[] keys) => _buttons[name] = keys;
@@ -81,6 +84,17 @@ public sealed class InputBindings
         if (_axes.TryGetValue(name, out AxisBinding? a)) return a;
         WarnOnce(name, "axis");
         return null;
+    }
+
+    /// <summary>A button's keys, or the key axis read as a button; false (with one warning) for an unknown name.</summary>
+    internal bool TryFindButton(string name, out KeyCode[]? keys, out AxisBinding? axis)
+    {
+        axis = null;
+        if (_buttons.TryGetValue(name, out keys)) return true;
+        if (_axes.TryGetValue(name, out axis) && axis.Source == AxisSource.Keys) return true;
+        axis = null;
+        WarnOnce(name, "button");
+        return false;
     }
 
     public KeyCode[]? FindButton(string name)

@@ -12,7 +12,7 @@ public sealed class ScriptedInput : IDisposable
     public ScriptedInput(Runtime runtime)
     {
         _runtime = runtime;
-        _runtime.AddSystem(FramePhase.Input, Apply, -1000);
+        _runtime.AddSystem(FrameSystem.ScriptedInput, Apply);
     }
 
     private ScriptedInput At(int frameOffset, Action<InputSnapshot> action)

@@ -79,10 +79,12 @@ internal sealed class SchedulerQueue
     private SchedulerQueue(Runtime runtime)
     {
         _runtime = runtime;
-        runtime.AddSystem(FramePhase.Animation, Drain, -2000);
+        runtime.AddSystem(FrameSystem.Scheduler, Drain);
     }
 
-    public static SchedulerQueue For(Runtime runtime) => runtime.Services.GetOrAdd(() => new SchedulerQueue(runtime));
+    private static readonly RuntimeSlot<SchedulerQueue> s_slot = new(static rt => new SchedulerQueue(rt));
+
+    public static SchedulerQueue For(Runtime runtime) => s_slot.Of(runtime);
 
     private sealed class Item
     {

@@ -26,19 +26,13 @@ public interface IMessageBroker : IMessagePublisher, IMessageReceiver
 /// </summary>
 public sealed class MessageBroker : IMessageBroker, IDisposable
 {
-    private static MessageBroker s_default = new();
+    private static readonly RuntimeSlot<MessageBroker> s_default = new(static _ => new MessageBroker());
 
     private readonly Dictionary<Type, object> _subjects = new();
     private bool _disposed;
 
-    static MessageBroker() => Runtime.RegisterStaticReset(() =>
-    {
-        s_default.Dispose();
-        s_default = new MessageBroker();
-    });
-
     /// <summary>The run's broker; a new runtime starts with an empty one.</summary>
-    public static IMessageBroker Default => s_default;
+    public static IMessageBroker Default => s_default.Current;
 
     public void Publish<T>(T message)
     {

@@ -18,19 +18,15 @@ internal sealed class NavMeshWorld
         _areaNames[1] = "Not Walkable";
         _areaNames[2] = "Jump";
         Array.Fill(AreaCosts, 1f);
-        // After LateUpdate, before animators: characters read this frame's agent state next Update.
-        runtime.AddSystem(FramePhase.Animation, Run, -100);
-        runtime.AddSystem(FramePhase.Cameras, DrawDebug, 1000);
+        runtime.AddSystem(FrameSystem.Navigation, Run);
+        runtime.AddSystem(FrameSystem.NavigationDebugDraw, DrawDebug);
     }
 
-    public static NavMeshWorld Current
-    {
-        get
-        {
-            Runtime rt = Runtime.Current;
-            return rt.Services.GetOrAdd(() => new NavMeshWorld(rt));
-        }
-    }
+    private static readonly RuntimeSlot<NavMeshWorld> s_slot = new(static rt => new NavMeshWorld(rt));
+
+    public static NavMeshWorld Of(Runtime runtime) => s_slot.Of(runtime);
+
+    public static NavMeshWorld Current => s_slot.Current;
 
     public readonly float[] AreaCosts = new float[32];
     public int FrameBudget { get; set; } = 20000;

@@ -5,28 +5,17 @@ namespace Valmor.Engine.Navigation;
 /// <summary>Draws the grid around the main camera and every agent's path into the world draw queue.</summary>
 public static class NavigationDebugView
 {
-    private static bool s_enabled;
-    private static float s_radius = 24f;
-
-    static NavigationDebugView() => Runtime.RegisterStaticReset(static () =>
-    {
-        s_enabled = false;
-        s_radius = 24f;
-    });
+    private static readonly RunValue<bool> s_enabled = new(false);
+    private static readonly RunValue<float> s_radius = new(24f);
 
     public static bool Enabled
     {
-        get => s_enabled;
-        set
-        {
-            s_enabled = value;
-            // Make sure the navigation system (which draws) exists for this run.
-            if (value && Runtime.HasCurrent) _ = NavMeshWorld.Current;
-        }
+        get => s_enabled.Value;
+        set => s_enabled.Value = value;
     }
 
     /// <summary>Cells within this distance of the main camera (or the world origin) are drawn.</summary>
-    public static float Radius { get => s_radius; set => s_radius = MathF.Max(1f, value); }
+    public static float Radius { get => s_radius.Value; set => s_radius.Value = MathF.Max(1f, value); }
 
     // Lift above the ground so lines are not hidden in it.
     private const float Lift = 0.05f;
@@ -62,7 +51,8 @@ public static class NavigationDebugView
     {
         Camera? cam = Camera.Main;
         Vector3 c = cam ? cam!.Transform.Position : Vector3.Zero;
-        d.CellRange(c.X - s_radius, c.Z - s_radius, c.X + s_radius, c.Z + s_radius, out int x0, out int z0, out int x1, out int z1);
+        float r = Radius;
+        d.CellRange(c.X - r, c.Z - r, c.X + r, c.Z + r, out int x0, out int z0, out int x1, out int z1);
         // One line per link towards +x and +z: a mesh of the walkable ground, coloured by area.
         for (int z = z0; z <= z1; z++)
         {

@@ -6,32 +6,21 @@ namespace Valmor.Engine.Physics;
 /// </summary>
 public static class PhysicsDebugView
 {
-    private static bool s_enabled;
-    private static bool s_toggleKeyEnabled;
-
-    static PhysicsDebugView() => Runtime.RegisterStaticReset(static () =>
-    {
-        s_enabled = false;
-        s_toggleKeyEnabled = false;
-    });
+    private static readonly RunValue<bool> s_enabled = new(false);
+    private static readonly RunValue<bool> s_toggleKeyEnabled = new(false);
 
     /// <summary>Whether the view draws this frame.</summary>
     public static bool Enabled
     {
-        get => s_enabled;
-        set => s_enabled = value;
+        get => s_enabled.Value;
+        set => s_enabled.Value = value;
     }
 
     /// <summary>Whether F3 toggles the view.</summary>
     public static bool ToggleKeyEnabled
     {
-        get => s_toggleKeyEnabled;
-        set
-        {
-            s_toggleKeyEnabled = value;
-            // The world polls the key from its own system; make sure it exists once the view is wanted.
-            if (value && Runtime.HasCurrent) _ = PhysicsWorld.Current;
-        }
+        get => s_toggleKeyEnabled.Value;
+        set => s_toggleKeyEnabled.Value = value;
     }
 
     public static Color ColliderColor { get; set; } = new(0.2f, 1f, 0.3f, 1f);

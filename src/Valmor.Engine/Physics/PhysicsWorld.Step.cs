@@ -126,12 +126,22 @@ public sealed partial class PhysicsWorld
 
     // --- triggers ---
 
+    // Only colliders on moving bodies look for overlaps: a static collider can only touch a trigger that
+    // moves (static pairs report nothing), so the map's thousands of static colliders are never walked.
+    private readonly List<ColliderEntry> _walkers = new();
+    private static readonly Comparison<ColliderEntry> s_bySerial = static (a, b) => a.Serial.CompareTo(b.Serial);
+
     private void FindTriggers()
     {
-        int count = _colliders.Count;
+        _walkers.Clear();
+        foreach (PhysicsBody pb in _ownedBodies)
+            foreach (ColliderEntry c in pb.Colliders) _walkers.Add(c);
+        // Registration order, so pairs and their callbacks come in the same order every run.
+        _walkers.Sort(s_bySerial);
+        int count = _walkers.Count;
         for (int i = 0; i < count; i++)
         {
-            ColliderEntry e = _colliders[i];
+            ColliderEntry e = _walkers[i];
             if (!e.IsAttached || e.Shape is null || e.Removed) continue;
             _candidates.Clear();
             var sink = new ProxySink(_candidates);

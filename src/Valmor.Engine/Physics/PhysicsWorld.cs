@@ -9,17 +9,9 @@ namespace Valmor.Engine.Physics;
 /// The run's physics: a Jitter2 world stepped single-threaded at the fixed step, the registered
 /// colliders and bodies, the query engine and the trigger and contact reports.
 /// </summary>
-public sealed partial class PhysicsWorld
+public sealed partial class PhysicsWorld : IDisposable
 {
-    private static PhysicsWorld? s_cached;
-    private static Runtime? s_cachedRuntime;
-
-    static PhysicsWorld() => Runtime.RegisterStaticReset(static () =>
-    {
-        s_cached?._world.Dispose();
-        s_cached = null;
-        s_cachedRuntime = null;
-    });
+    private static readonly RuntimeSlot<PhysicsWorld> s_slot = new(static rt => new PhysicsWorld(rt));
 
     private readonly Runtime _runtime;
     private readonly World _world;
@@ -40,28 +32,18 @@ public sealed partial class PhysicsWorld
         };
         _world.BroadPhaseFilter = new ContactFilter(this);
         _rayPre = RayPreFilter;
-        runtime.AddSystem(FramePhase.Physics, StepFixed);
-        runtime.AddSystem(FramePhase.UIEvents, PollDebugToggle, -1000);
-        runtime.AddSystem(FramePhase.Cameras, DrawDebug, 1000);
+        runtime.AddSystem(FrameSystem.PhysicsStep, StepFixed);
+        runtime.AddSystem(FrameSystem.PhysicsDebugToggle, PollDebugToggle);
+        runtime.AddSystem(FrameSystem.PhysicsDebugDraw, DrawDebug);
     }
 
-    /// <summary>The running world, created on first use.</summary>
-    public static PhysicsWorld Current
-    {
-        get
-        {
-            Runtime rt = Runtime.Current;
-            return ReferenceEquals(rt, s_cachedRuntime) && s_cached is not null ? s_cached : Attach(rt);
-        }
-    }
+    /// <summary>The running world.</summary>
+    public static PhysicsWorld Current => s_slot.Current;
 
-    // Kept apart from the getter so the fast path allocates nothing.
-    private static PhysicsWorld Attach(Runtime rt)
-    {
-        s_cached = rt.Services.GetOrAdd(() => new PhysicsWorld(rt));
-        s_cachedRuntime = rt;
-        return s_cached;
-    }
+    public static PhysicsWorld Of(Runtime runtime) => s_slot.Of(runtime);
+
+    // The Jitter world holds unmanaged memory; the run's end gives it back.
+    void IDisposable.Dispose() => _world.Dispose();
 
     /// <summary>Acceleration of bodies that use gravity.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);

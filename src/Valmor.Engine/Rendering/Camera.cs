@@ -11,9 +11,9 @@ public enum CameraClearFlags
 /// <summary>A view into the scene: perspective or orthographic, drawn to the window or a render texture.</summary>
 public class Camera : Behaviour
 {
-    private static readonly List<Camera> s_enabled = new();
+    private static readonly RuntimeSlot<List<Camera>> s_enabledSlot = new(static _ => new List<Camera>());
 
-    static Camera() => Runtime.RegisterStaticReset(ResetAll);
+    private static List<Camera> s_enabled => s_enabledSlot.Current;
 
     public float FieldOfView { get; set; } = 60f;
     public float NearClipPlane { get; set; } = 0.3f;
@@ -49,9 +49,7 @@ public class Camera : Behaviour
         }
     }
 
-    private static void Prune() => s_enabled.RemoveAll(static c => c.IsDestroyed || !c.IsActiveAndEnabled || !Runtime.HasCurrent);
-
-    internal static void ResetAll() => s_enabled.Clear();
+    private static void Prune() => s_enabled.RemoveAll(static c => c.IsDestroyed || !c.IsActiveAndEnabled);
 
     protected internal override void OnEnable()
     {

@@ -22,10 +22,10 @@ public sealed class LODGroup : Behaviour
 {
     private LOD[] _lods = Array.Empty<LOD>();
 
-    static LODGroup() => Runtime.RegisterStaticReset(() => Bias = 1f);
+    private static readonly RunValue<float> s_bias = new(1f);
 
     /// <summary>Scales every group's screen height (above 1 keeps the detailed levels longer).</summary>
-    public static float Bias { get; set; } = 1f;
+    public static float Bias { get => s_bias.Value; set => s_bias.Value = value; }
 
     /// <summary>The group's centre in its object's space.</summary>
     public Vector3 LocalReferencePoint { get; set; }

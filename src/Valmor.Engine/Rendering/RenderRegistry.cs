@@ -6,7 +6,9 @@ internal sealed class RenderRegistry
     private readonly List<Renderer> _renderers = new(1024);
     private readonly List<Light> _lights = new();
 
-    public static RenderRegistry Current => Runtime.Current.Services.GetOrAdd(static () => new RenderRegistry());
+    private static readonly RuntimeSlot<RenderRegistry> s_slot = new(static _ => new RenderRegistry());
+
+    public static RenderRegistry Current => s_slot.Current;
 
     public IReadOnlyList<Renderer> Renderers => _renderers;
     public IReadOnlyList<Light> Lights => _lights;

@@ -4,7 +4,9 @@ namespace Valmor.Engine.Rendering;
 public sealed class RenderStats
 {
     /// <summary>The run's statistics.</summary>
-    public static RenderStats Current => Runtime.Current.Services.GetOrAdd(static () => new RenderStats());
+    private static readonly RuntimeSlot<RenderStats> s_slot = new(static _ => new RenderStats());
+
+    public static RenderStats Current => s_slot.Current;
 
     /// <summary>False when nothing draws (headless): overlays leave the counters out.</summary>
     public bool IsAvailable { get; set; }

@@ -12,15 +12,26 @@ public sealed class Shader : EngineObject
     /// <summary>Unlit: colour and texture only (sky, markers, effects).</summary>
     public const string UnlitName = "Valmor/Unlit";
 
-    private static readonly Dictionary<string, Shader> s_shaders = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, float> s_floats = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Vector4> s_vectors = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Texture2D> s_textures = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Matrix4x4> s_matrices = new(StringComparer.Ordinal);
+    // The run's shaders and global values.
+    private sealed class Globals
+    {
+        public readonly Dictionary<string, Shader> Shaders = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, float> Floats = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Vector4> Vectors = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Texture2D> Textures = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Matrix4x4> Matrices = new(StringComparer.Ordinal);
+        public int Version;
+    }
+
+    private static readonly RuntimeSlot<Globals> s_globals = new(static _ => new Globals());
+
+    private static Dictionary<string, Shader> s_shaders => s_globals.Current.Shaders;
+    private static Dictionary<string, float> s_floats => s_globals.Current.Floats;
+    private static Dictionary<string, Vector4> s_vectors => s_globals.Current.Vectors;
+    private static Dictionary<string, Texture2D> s_textures => s_globals.Current.Textures;
+    private static Dictionary<string, Matrix4x4> s_matrices => s_globals.Current.Matrices;
 
     private readonly HashSet<string> _properties;
-
-    static Shader() => Runtime.RegisterStaticReset(ResetAll);
 
     private Shader(string name, IEnumerable<string> properties, ShaderFeatures? features = null)
     {
@@ -75,18 +86,8 @@ public sealed class Shader : EngineObject
         s_shaders[UnlitName] = new Shader(UnlitName, new[] { "_MainTex" });
     }
 
-    private static void ResetAll()
-    {
-        s_shaders.Clear();
-        s_floats.Clear();
-        s_vectors.Clear();
-        s_textures.Clear();
-        s_matrices.Clear();
-        GlobalVersion = 0;
-    }
-
     /// <summary>Bumped by every global change.</summary>
-    public static int GlobalVersion { get; private set; }
+    public static int GlobalVersion { get => s_globals.Current.Version; private set => s_globals.Current.Version = value; }
 
     public static void SetGlobalFloat(string name, float value) { s_floats[name] = value; GlobalVersion++; }
     public static void SetGlobalVector(string name, Vector4 value) { s_vectors[name] = value; GlobalVersion++; }

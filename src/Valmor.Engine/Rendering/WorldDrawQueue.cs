@@ -32,7 +32,7 @@ public struct WorldDrawItem
 /// <summary>
 /// World-space things drawn for one frame that are not meshes: particles, trails, line renderers,
 /// 3D text, camera-facing sprites and debug lines. Components fill it after LateUpdate; the window
-/// draws it after the meshes and it is cleared at the end of the frame.
+/// draws it after the meshes and it is cleared as the next frame starts.
 /// </summary>
 public sealed class WorldDrawQueue
 {
@@ -41,8 +41,10 @@ public sealed class WorldDrawQueue
     private readonly List<float> _widths = new(2048);
     private readonly List<Color> _colors = new(2048);
 
-    /// <summary>The run's queue.</summary>
-    public static WorldDrawQueue Current => Runtime.Current.Services.GetOrAdd(static () => new WorldDrawQueue());
+    internal static readonly RuntimeSlot<WorldDrawQueue> Slot = new(static _ => new WorldDrawQueue());
+
+    /// <summary>The run's queue; the runtime clears it as each frame starts.</summary>
+    public static WorldDrawQueue Current => Slot.Current;
 
     public IReadOnlyList<WorldDrawItem> Items => _items;
     public IReadOnlyList<Vector3> Points => _points;

@@ -15,7 +15,11 @@ internal sealed class Lifecycle
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<SceneObject> _pendingRemovalObjects = new();
     private readonly List<Component> _pendingRemovalComponents = new();
-    private readonly List<(EngineObject Target, double At)> _delayed = new();
+    // Delayed destroys by due time (ties in the order asked); the map holds each object's earliest due
+    // time, so an entry superseded by an earlier request is skipped when it comes up.
+    private readonly PriorityQueue<EngineObject, (double At, long Order)> _delayed = new();
+    private readonly Dictionary<EngineObject, double> _delayedAt = new(ReferenceEqualityComparer.Instance);
+    private long _delayOrder;
     private bool _listsDirty;
 
     public Lifecycle(Runtime runtime) => _runtime = runtime;
@@ -231,13 +235,9 @@ internal sealed class Lifecycle
         if (delay > 0f)
         {
             double at = _runtime.Clock.Time + delay;
-            for (int i = 0; i < _delayed.Count; i++)
-            {
-                if (!ReferenceEquals(_delayed[i].Target, obj)) continue;
-                if (at < _delayed[i].At) _delayed[i] = (obj, at);
-                return;
-            }
-            _delayed.Add((obj, at));
+            if (_delayedAt.TryGetValue(obj, out double due) && due <= at) return;
+            _delayedAt[obj] = at;
+            _delayed.Enqueue(obj, (at, _delayOrder++));
             return;
         }
         Mark(obj);
@@ -326,16 +326,14 @@ internal sealed class Lifecycle
     /// <summary>Destroys what came due and removes what was destroyed this frame.</summary>
     public void ProcessDestroys()
     {
-        if (_delayed.Count > 0)
+        double now = _runtime.Clock.Time;
+        while (_delayed.TryPeek(out EngineObject? target, out var due) && due.At <= now + Clock.Tolerance)
         {
-            double now = _runtime.Clock.Time;
-            for (int i = 0; i < _delayed.Count; i++)
-            {
-                var (target, at) = _delayed[i];
-                if (at > now + Clock.Tolerance) continue;
-                _delayed.RemoveAt(i--);
-                if (!target.IsDestroyed) Mark(target);
-            }
+            _delayed.Dequeue();
+            // A later entry of an object asked again for sooner: its own entry already ran.
+            if (!_delayedAt.TryGetValue(target, out double at) || at != due.At) continue;
+            _delayedAt.Remove(target);
+            if (!target.IsDestroyed) Mark(target);
         }
         for (int i = 0; i < _pendingRemovalComponents.Count; i++) RemoveComponent(_pendingRemovalComponents[i]);
         _pendingRemovalComponents.Clear();

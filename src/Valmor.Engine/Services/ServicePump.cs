@@ -12,7 +12,7 @@ public sealed class ServicePump
     private ServicePump(Runtime runtime)
     {
         _runtime = runtime;
-        runtime.AddSystem(FramePhase.Input, Run, 100);
+        runtime.AddSystem(FrameSystem.ServiceCallbacks, Run);
     }
 
     /// <summary>The run's pump, made on first use.</summary>

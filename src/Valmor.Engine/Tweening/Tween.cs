@@ -31,7 +31,9 @@ public abstract class Tween : IWaitable
     internal Action? CompleteAction;
     internal Action? KillAction;
 
-    protected Tween(float duration)
+    protected Tween(float duration) => Enlist(duration);
+
+    private void Enlist(float duration)
     {
         Duration = MathF.Max(0f, float.IsNaN(duration) ? 0f : duration);
         if (Runtime.HasCurrent)
@@ -39,6 +41,31 @@ public abstract class Tween : IWaitable
             CreatedFrame = Runtime.Current.Clock.FrameCount;
             TweenRunner.For(Runtime.Current).Add(this);
         }
+    }
+
+    /// <summary>Given back to its pool by the runner once it has ended.</summary>
+    internal virtual bool Pooled => false;
+
+    internal virtual void Recycle() { }
+
+    /// <summary>Sets a pooled tween back to a new one's state and starts it again.</summary>
+    private protected void Restart(float duration)
+    {
+        _delayElapsed = 0;
+        _position = 0;
+        _completedLoops = 0;
+        _paused = false;
+        Started = InSequence = false;
+        StartAction = UpdateAction = StepCompleteAction = CompleteAction = KillAction = null;
+        Target = null;
+        Id = null;
+        Delay = 0f;
+        Loops = 1;
+        LoopType = LoopType.Restart;
+        Ease = Ease.OutQuad;
+        IsRealTime = false;
+        IsComplete = IsKilled = false;
+        Enlist(duration);
     }
 
     /// <summary>The object whose destruction stops the tween; also the key for <see cref="Tweens.Kill"/>.</summary>

@@ -6,15 +6,18 @@ internal sealed class TweenRunner
     private readonly Runtime _runtime;
     private readonly List<Tween> _active = new();
     private readonly List<Tween> _added = new();
+    private readonly List<Tween> _ended = new();
     private int _steppedFrame = -1;
+
+    private static readonly RuntimeSlot<TweenRunner> s_slot = new(static rt => new TweenRunner(rt));
 
     private TweenRunner(Runtime runtime)
     {
         _runtime = runtime;
-        runtime.AddSystem(FramePhase.Animation, Step, -1000);
+        runtime.AddSystem(FrameSystem.Tweens, Step);
     }
 
-    public static TweenRunner For(Runtime runtime) => runtime.Services.GetOrAdd(() => new TweenRunner(runtime));
+    public static TweenRunner For(Runtime runtime) => s_slot.Of(runtime);
 
     public void Add(Tween t) => _added.Add(t);
 
@@ -46,6 +49,15 @@ internal sealed class TweenRunner
             if (t.InSequence || !t.IsActive || t.CreatedFrame == c.FrameCount) continue;
             t.Advance(t.IsRealTime ? c.UnscaledDeltaTime : c.DeltaTime);
         }
-        _active.RemoveAll(static t => t.InSequence || !t.IsActive);
+        // Pooled tweens ended last frame go back now, so anything that looked at them as they ended saw them ended.
+        foreach (Tween t in _ended) t.Recycle();
+        _ended.Clear();
+        for (int i = _active.Count - 1; i >= 0; i--)
+        {
+            Tween t = _active[i];
+            if (!t.InSequence && t.IsActive) continue;
+            _active.RemoveAt(i);
+            if (t.Pooled && !t.InSequence) _ended.Add(t);
+        }
     }
 }

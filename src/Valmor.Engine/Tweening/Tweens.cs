@@ -30,6 +30,13 @@ public static class Tweens
         return Make(() => from, onValue, to, duration);
     }
 
+    /// <summary>
+    /// A float of a state object tweened from its current value, from the run's pool: pass static lambdas and
+    /// starting it allocates nothing. The handle is valid only until the tween ends.
+    /// </summary>
+    public static PooledTween<TState> Pooled<TState>(TState state, Func<TState, float> getter, Action<TState, float> setter, float endValue, float duration)
+        where TState : class => PooledTween<TState>.Start(state, getter, setter, endValue, duration);
+
     /// <summary>Calls the action after the delay, as a tween (so it can be killed, and follows game time).</summary>
     public static Tween DelayedCall(float delay, Action callback) =>
         new Sequence().AppendInterval(MathF.Max(0f, delay)).OnComplete(callback);

@@ -15,11 +15,9 @@ public enum CanvasScaleMode
 /// </summary>
 public sealed class Canvas : UIBehaviour
 {
-    private static int s_registrations;
+    private static readonly RunValue<int> s_registrations = new(0);
 
     [NonSerialized] internal int RegistrationOrder;
-
-    static Canvas() => Runtime.RegisterStaticReset(() => s_registrations = 0);
 
     public int SortingOrder { get; set; }
 
@@ -51,7 +49,7 @@ public sealed class Canvas : UIBehaviour
 
     protected internal override void OnEnable()
     {
-        RegistrationOrder = ++s_registrations;
+        RegistrationOrder = ++s_registrations.Value;
         UIRuntime.For(Runtime.Current).Register(this);
         UpdateRoot();
     }

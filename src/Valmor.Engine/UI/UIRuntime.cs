@@ -14,12 +14,13 @@ internal sealed class UIRuntime
     {
         _runtime = runtime;
         Events = new EventSystem(runtime, this);
-        runtime.AddSystem(FramePhase.UIEvents, ProcessEvents, 0);
-        // Before the window draws the list at order 0, after the 3D view.
-        runtime.AddSystem(FramePhase.Render, Draw, -100);
+        runtime.AddSystem(FrameSystem.UIEvents, ProcessEvents);
+        runtime.AddSystem(FrameSystem.UIDraw, Draw);
     }
 
-    public static UIRuntime For(Runtime runtime) => runtime.Services.GetOrAdd(() => new UIRuntime(runtime));
+    private static readonly RuntimeSlot<UIRuntime> s_slot = new(static rt => new UIRuntime(rt));
+
+    public static UIRuntime For(Runtime runtime) => s_slot.Of(runtime);
 
     public EventSystem Events { get; }
 

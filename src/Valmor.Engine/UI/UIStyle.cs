@@ -3,12 +3,10 @@ namespace Valmor.Engine.UI;
 /// <summary>The look the builder gives new widgets: colours, sizes and spacing, in canvas units.</summary>
 public sealed class UIStyle
 {
-    private static UIStyle s_current = new();
-
-    static UIStyle() => Runtime.RegisterStaticReset(() => s_current = new UIStyle());
+    private static readonly RunValue<UIStyle?> s_current = new(null);
 
     /// <summary>The style the builder uses when none is given.</summary>
-    public static UIStyle Current { get => s_current; set => s_current = value ?? new UIStyle(); }
+    public static UIStyle Current { get => s_current.Value ??= new UIStyle(); set => s_current.Value = value ?? new UIStyle(); }
 
     public Color Panel { get; init; } = new(0.07f, 0.08f, 0.11f, 0.86f);
     public Color Surface { get; init; } = new(0.19f, 0.22f, 0.29f, 1f);

@@ -148,6 +148,51 @@ public sealed class AnimatorTests
         Assert.Equal(3, raised.Count);
     }
 
+    private sealed class ArgumentProbe : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        public void Land() => Calls.Add("land");
+        public void Hit(int damage) => Calls.Add("hit " + damage);
+        public void Volume(float v) => Calls.Add(FormattableString.Invariant($"volume {v}"));
+        public void Whole(AnimationEvent e) => Calls.Add("whole " + e.StateName);
+    }
+
+    [Fact]
+    public void AnimationEvents_PassTheArgumentEachMethodAsksFor()
+    {
+        using var t = new TestRuntime();
+        AnimatorController c = TestController();
+        AnimatorState reload = c.Layers[0].FindState("Reload")!;
+        reload.Events.Add(new AnimationEvent { NormalizedTime = 0.1f, FunctionName = "Land" });
+        reload.Events.Add(new AnimationEvent { NormalizedTime = 0.2f, FunctionName = "Hit", IntParameter = 12 });
+        reload.Events.Add(new AnimationEvent { NormalizedTime = 0.3f, FunctionName = "Volume", FloatParameter = 0.5f });
+        reload.Events.Add(new AnimationEvent { NormalizedTime = 0.4f, FunctionName = "Whole" });
+        Animator a = NewAnimator(c);
+        var probe = a.SceneObject.AddComponent<ArgumentProbe>();
+
+        a.Play("Reload");
+        t.RunFor(0.5f);
+
+        Assert.Equal(new[] { "land", "hit 12", "volume 0.5", "whole Reload" }, probe.Calls);
+    }
+
+    [Fact]
+    public void StatePaths_MatchByNameAndHash_WithoutTheirLayerToo()
+    {
+        using var t = new TestRuntime();
+        Animator a = NewAnimator();
+        a.Play(Animator.StringToHash("Base.B"));
+        t.Step();
+
+        AnimatorStateInfo info = a.GetCurrentAnimatorStateInfo(0);
+        Assert.True(info.IsName("B"));
+        Assert.True(info.IsName("Base.B"));
+        Assert.False(info.IsName("Upper.B"));
+        Assert.False(info.IsName("Base."));
+        Assert.Equal(Animator.StringToHash("Base.B"), info.FullPathHash);
+        Assert.True(a.HasState(0, Animator.StringToHash("B")));
+    }
+
     [Fact]
     public void UnknownStatesAndParameters_LogAWarningOnce_AndChangeNothing()
     {

@@ -45,6 +45,54 @@ public sealed class DestroyAndInstantiateTests
         Assert.False(o);
     }
 
+    private sealed class DestroyProbe : Behaviour
+    {
+        public List<string> Log = null!;
+        protected internal override void OnDestroy() => Log.Add(Name);
+    }
+
+    public static TheoryData<float[], float, bool> DelayCases => new()
+    {
+        // delays asked in turn, seconds run, destroyed by then
+        { new[] { 1f, 0.3f }, 0.4f, true },
+        { new[] { 0.3f, 1f }, 0.4f, true },
+        { new[] { 1f, 2f }, 0.9f, false },
+        { new[] { 1f, 2f }, 1.1f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(DelayCases))]
+    public void DestroyWithDelay_AskedAgain_TheEarliestDueTimeWins(float[] delays, float seconds, bool destroyed)
+    {
+        using var t = new TestRuntime();
+        var o = new SceneObject("o");
+        foreach (float d in delays) EngineObject.Destroy(o, d);
+        t.RunFor(seconds, 0.1f);
+        Assert.Equal(destroyed, !o);
+    }
+
+    [Fact]
+    public void DelayedDestroys_DueTogether_RunInTheOrderAsked_AndOnlyOnce()
+    {
+        using var t = new TestRuntime();
+        var log = new List<string>();
+        SceneObject Make(string name)
+        {
+            var o = new SceneObject(name);
+            o.AddComponent<DestroyProbe>().Log = log;
+            return o;
+        }
+        SceneObject late = Make("late"), b = Make("b"), a = Make("a");
+        EngineObject.Destroy(late, 0.5f);
+        EngineObject.Destroy(b, 0.2f);
+        EngineObject.Destroy(a, 0.2f);
+        EngineObject.Destroy(late, 0.2f);
+
+        t.RunFor(1f, 0.1f);
+
+        Assert.Equal(new[] { "b", "a", "late" }, log);
+    }
+
     [Fact]
     public void DestroyImmediate_RemovesFromTheTreeAtOnce()
     {

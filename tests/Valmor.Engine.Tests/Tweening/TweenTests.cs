@@ -203,4 +203,31 @@ public sealed class TweenTests
 
         Assert.Equal(0.25f, m.GetFloat("_Radius"));
     }
+
+    private sealed class Glow
+    {
+        public float Value;
+    }
+
+    [Fact]
+    public void PooledTween_RunsLikeAnyTween_AndIsReusedOnceItHasEnded()
+    {
+        using var t = new TestRuntime();
+        var g = new Glow();
+        int completed = 0;
+        PooledTween<Glow> first = Tweens.Pooled(g, static x => x.Value, static (x, v) => x.Value = v, 1f, 0.1f).SetEase(Ease.Linear).OnComplete(() => completed++);
+
+        t.RunFor(0.2f);
+        Assert.Equal(1f, g.Value);
+        Assert.Equal(1, completed);
+        Assert.Equal(1, PooledTween<Glow>.PoolCount);
+
+        PooledTween<Glow> second = Tweens.Pooled(g, static x => x.Value, static (x, v) => x.Value = v, 0f, 0.1f);
+        Assert.Same(first, second);
+        Assert.True(second.IsActive);
+        t.RunFor(0.2f);
+        // The first start's completion handler belongs to it alone.
+        Assert.Equal(1, completed);
+        Assert.Equal(0f, g.Value);
+    }
 }

@@ -6,19 +6,24 @@ namespace Valmor.Content;
 /// <summary>Unit primitives the models are cut from: few segments, so they read as facets.</summary>
 internal static class Prims
 {
-    private static Mesh? s_cube, s_ball, s_roundBall, s_cylinder, s_cone, s_pyramid, s_capsule, s_wedge;
+    private sealed class Set
+    {
+        public Mesh? Cube, Ball, RoundBall, Cylinder, Cone, Pyramid, Capsule, Wedge;
+    }
 
-    static Prims() => Runtime.RegisterStaticReset(() => s_cube = s_ball = s_roundBall = s_cylinder = s_cone = s_pyramid = s_capsule = s_wedge = null);
+    private static readonly RuntimeSlot<Set> s_set = new(static _ => new Set());
 
-    public static Mesh Cube => s_cube ??= MeshBuilder.Box(1f);
-    public static Mesh Ball => s_ball ??= MeshBuilder.Sphere(0.5f, 8, 6);
-    public static Mesh RoundBall => s_roundBall ??= MeshBuilder.Sphere(0.5f, 14, 10);
-    public static Mesh Cylinder => s_cylinder ??= MeshBuilder.Cylinder(0.5f, 1f, 10);
-    public static Mesh Cone => s_cone ??= MeshBuilder.Cone(0.5f, 1f, 10);
-    public static Mesh Pyramid => s_pyramid ??= MeshBuilder.Cone(0.5f, 1f, 4);
-    public static Mesh Capsule => s_capsule ??= MeshBuilder.Capsule(0.5f, 2f, 8, 2);
+    private static Set S => s_set.Current;
 
-    public static Mesh Wedge => s_wedge ??= BuildWedge();
+    public static Mesh Cube => S.Cube ??= MeshBuilder.Box(1f);
+    public static Mesh Ball => S.Ball ??= MeshBuilder.Sphere(0.5f, 8, 6);
+    public static Mesh RoundBall => S.RoundBall ??= MeshBuilder.Sphere(0.5f, 14, 10);
+    public static Mesh Cylinder => S.Cylinder ??= MeshBuilder.Cylinder(0.5f, 1f, 10);
+    public static Mesh Cone => S.Cone ??= MeshBuilder.Cone(0.5f, 1f, 10);
+    public static Mesh Pyramid => S.Pyramid ??= MeshBuilder.Cone(0.5f, 1f, 4);
+    public static Mesh Capsule => S.Capsule ??= MeshBuilder.Capsule(0.5f, 2f, 8, 2);
+
+    public static Mesh Wedge => S.Wedge ??= BuildWedge();
 
     private static Mesh BuildWedge()
     {

@@ -17,9 +17,7 @@ public static class ScreenKit
     /// <summary>The default look with the game's warm accent.</summary>
     public static UIStyle Style => new() { Accent = Accent };
 
-    private static readonly Dictionary<string, Sprite> s_backdrops = new(StringComparer.Ordinal);
-
-    static ScreenKit() => Runtime.RegisterStaticReset(s_backdrops.Clear);
+    private static readonly RuntimeSlot<Dictionary<string, Sprite>> s_backdrops = new(static _ => new Dictionary<string, Sprite>(StringComparer.Ordinal));
 
     /// <summary>Paints a button as the screen's main action.</summary>
     public static void Primary(Button b)
@@ -33,7 +31,7 @@ public static class ScreenKit
     public static Sprite Backdrop(float darken = 0f)
     {
         string key = darken.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
-        if (s_backdrops.TryGetValue(key, out Sprite? hit)) return hit;
+        if (s_backdrops.Current.TryGetValue(key, out Sprite? hit)) return hit;
         const int w = 480, h = 270;
         var tex = new Texture2D(w, h, "ui.backdrop." + key);
         var px = new Color32[w * h];
@@ -61,7 +59,7 @@ public static class ScreenKit
         tex.SetPixels32(px);
         tex.Apply();
         Sprite s = Sprite.Create(tex);
-        s_backdrops[key] = s;
+        s_backdrops.Current[key] = s;
         return s;
     }
 

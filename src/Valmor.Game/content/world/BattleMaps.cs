@@ -9,23 +9,17 @@ namespace Valmor.World;
 /// </summary>
 public static class BattleMaps
 {
-    private static readonly Dictionary<ulong, (BattleMapData Data, NavMeshData Nav)> s_made = new();
-    private static ulong s_seed = BattleMapGenerator.DefaultSeed;
-
-    static BattleMaps() => Runtime.RegisterStaticReset(() =>
-    {
-        s_made.Clear();
-        s_seed = BattleMapGenerator.DefaultSeed;
-    });
+    private static readonly RuntimeSlot<Dictionary<ulong, (BattleMapData Data, NavMeshData Nav)>> s_made = new(static _ => new Dictionary<ulong, (BattleMapData Data, NavMeshData Nav)>());
+    private static readonly RunValue<ulong> s_seed = new(BattleMapGenerator.DefaultSeed);
 
     /// <summary>The seed the battle map scene is built from.</summary>
-    public static ulong Seed { get => s_seed; set => s_seed = value; }
+    public static ulong Seed { get => s_seed.Value; set => s_seed.Value = value; }
 
     public static BattleMapData Get(ulong seed) => GetWithNav(seed).Data;
 
     public static (BattleMapData Data, NavMeshData Nav) GetWithNav(ulong seed)
     {
-        if (s_made.TryGetValue(seed, out var made)) return made;
+        if (s_made.Current.TryGetValue(seed, out var made)) return made;
         BattleMapData data = BattleMapGenerator.Generate(seed);
         NavMeshData nav = BattleMapNav.Bake(data);
         NavMeshData? before = NavMesh.Data;
@@ -38,7 +32,7 @@ public static class BattleMaps
             NavMesh.SetData(before);
         }
         made = (data, nav);
-        s_made[seed] = made;
+        s_made.Current[seed] = made;
         return made;
     }
 }

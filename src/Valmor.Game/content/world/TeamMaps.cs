@@ -8,14 +8,12 @@ public static class TeamMaps
 {
     public const ulong Seed = 7301;
 
-    private static readonly Dictionary<string, (BattleMapData Data, NavMeshData Nav)> s_made = new(StringComparer.Ordinal);
-
-    static TeamMaps() => Runtime.RegisterStaticReset(s_made.Clear);
+    private static readonly RuntimeSlot<Dictionary<string, (BattleMapData Data, NavMeshData Nav)>> s_made = new(static _ => new Dictionary<string, (BattleMapData Data, NavMeshData Nav)>(StringComparer.Ordinal));
 
     /// <summary>The map's data and grid, made once per run.</summary>
     public static (BattleMapData Data, NavMeshData Nav) Get(string scene)
     {
-        if (s_made.TryGetValue(scene, out var made)) return made;
+        if (s_made.Current.TryGetValue(scene, out var made)) return made;
         BattleMapData data = scene switch
         {
             WorldScenes.DownTown => SmallMapGenerator.DownTown(Seed),
@@ -25,7 +23,7 @@ public static class TeamMaps
         var source = new BattleMapNavSource(data, groundless: scene == WorldScenes.Skyscraper);
         NavMeshData nav = NavMeshCache.LoadOrBake(BattleMapNav.CacheSeed(Seed, scene), BattleMapNav.Settings, () => NavMeshBaker.Bake(source, BattleMapNav.Settings));
         made = (data, nav);
-        s_made[scene] = made;
+        s_made.Current[scene] = made;
         return made;
     }
 

@@ -6,17 +6,15 @@ namespace Valmor.World;
 /// <summary>The materials and the light the maps share: vertex-coloured ground and buildings, water, a warm sun.</summary>
 public static class WorldLook
 {
-    private static Material? s_ground;
-    private static Material? s_water;
-
-    static WorldLook() => Runtime.RegisterStaticReset(() => { s_ground = null; s_water = null; });
+    private static readonly RunValue<Material?> s_ground = new(null);
+    private static readonly RunValue<Material?> s_water = new(null);
 
     /// <summary>White lit material: the meshes carry their colours per vertex.</summary>
     public static Material Ground
     {
         get
         {
-            return s_ground ??= new Material(Color.White, "World");
+            return s_ground.Value ??= new Material(Color.White, "World");
         }
     }
 
@@ -25,7 +23,7 @@ public static class WorldLook
         get
         {
             // Opaque: a blended sea over half the screen costs software drawing more than it shows.
-            return s_water ??= new Material(new Color(0.20f, 0.45f, 0.55f, 1f), "Water");
+            return s_water.Value ??= new Material(new Color(0.20f, 0.45f, 0.55f, 1f), "Water");
         }
     }
 

@@ -15,25 +15,23 @@ public sealed class PlatformSettings : ConfigAsset
     public string bannerAdUnitId = "valmor-banner";
     public string[] ntpServers = Array.Empty<string>();
 
-    private static PlatformSettings? s_current;
-
-    static PlatformSettings() => Runtime.RegisterStaticReset(() => s_current = null);
+    private static readonly RunValue<PlatformSettings?> s_current = new(null);
 
     /// <summary>The run's settings; the built-in defaults, with an error line, when the file is missing.</summary>
     public static PlatformSettings Current
     {
         get
         {
-            if (s_current == null)
+            if (s_current.Value == null)
             {
-                s_current = Resources.Load<PlatformSettings>(SettingsPath);
-                if (s_current == null)
+                s_current.Value = Resources.Load<PlatformSettings>(SettingsPath);
+                if (s_current.Value == null)
                 {
                     Log.Error($"Resource \"{SettingsPath}\" is missing; using the built-in platform settings.");
-                    s_current = CreateInstance<PlatformSettings>();
+                    s_current.Value = CreateInstance<PlatformSettings>();
                 }
             }
-            return s_current!;
+            return s_current.Value!;
         }
     }
 }

@@ -11,9 +11,7 @@ public static class RemoteConfigManager
 
     public struct AppAttributes { }
 
-    private static IRemoteConfigService? _service;
-
-    static RemoteConfigManager() => Runtime.RegisterStaticReset(() => _service = null);
+    private static readonly RunValue<IRemoteConfigService?> _service = new(null);
 
     /// <summary>The run's remote configuration service (the local file when none was chosen).</summary>
     public static IRemoteConfigService Service =>
@@ -23,8 +21,8 @@ public static class RemoteConfigManager
     public static void Initialize()
     {
         IRemoteConfigService service = Service;
-        if (_service is not null) _service.FetchCompleted -= OnFetchCompleted;
-        _service = service;
+        if (_service.Value is not null) _service.Value.FetchCompleted -= OnFetchCompleted;
+        _service.Value = service;
         service.FetchCompleted += OnFetchCompleted;
         service.Fetch();
     }

@@ -10,54 +10,49 @@ namespace Valmor;
 public abstract class Singleton<T> : Behaviour where T : Behaviour, new()
 {
     private static readonly object _lock = new();
-    private static T? _instance;
-    private static bool applicationIsQuitting;
-
-    static Singleton() => Runtime.RegisterStaticReset(() =>
-    {
-        _instance = null;
-        applicationIsQuitting = false;
-    });
+    // Each run finds or makes its own instance.
+    private static readonly RunValue<T?> _instance = new(null);
+    private static readonly RunValue<bool> applicationIsQuitting = new(false);
 
     public static T? Instance
     {
         get
         {
-            if (applicationIsQuitting) return null;
+            if (applicationIsQuitting.Value) return null;
             lock (_lock)
             {
-                if (!IsAlive(_instance))
+                if (!IsAlive(_instance.Value))
                 {
-                    _instance = null;
+                    _instance.Value = null;
                     if (Application.IsQuitting)
                     {
-                        applicationIsQuitting = true;
+                        applicationIsQuitting.Value = true;
                         return null;
                     }
                     T? found = FindObjectOfType<T>();
                     if (IsAlive(found))
                     {
-                        _instance = found;
+                        _instance.Value = found;
                     }
                     else
                     {
                         var host = new SceneObject("[S] " + typeof(T).FullName);
-                        _instance = host.AddComponent<T>();
+                        _instance.Value = host.AddComponent<T>();
                         DontDestroyOnLoad(host);
                     }
                 }
-                return _instance;
+                return _instance.Value;
             }
         }
     }
 
     /// <summary>True when an instance exists now; never creates one.</summary>
-    public static bool HasInstance => !applicationIsQuitting && IsAlive(_instance);
+    public static bool HasInstance => !applicationIsQuitting.Value && IsAlive(_instance.Value);
 
     protected override void OnDestroy()
     {
-        if (!ReferenceEquals(_instance, this)) return;
-        _instance = null;
-        if (Application.IsQuitting) applicationIsQuitting = true;
+        if (!ReferenceEquals(_instance.Value, this)) return;
+        _instance.Value = null;
+        if (Application.IsQuitting) applicationIsQuitting.Value = true;
     }
 }

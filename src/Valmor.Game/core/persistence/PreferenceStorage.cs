@@ -16,7 +16,7 @@ public sealed class PreferenceStorage : IStorage
     public const string PlayerModelKey = "PlayerModelKey";
     public const string BadKeyPrefix = PlayerModelKey + ".bad";
 
-    private static readonly List<IPlayerModelPart> s_parts = new();
+    private static readonly RuntimeSlot<List<IPlayerModelPart>> s_parts = new(static _ => new List<IPlayerModelPart>());
 
     private readonly Dictionary<string, JsonNode?> _unreadable = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string?> _baseline = new(StringComparer.Ordinal);
@@ -24,22 +24,20 @@ public sealed class PreferenceStorage : IStorage
     private string? _unreadableBlob;
     private string? _blobBaseline;
 
-    static PreferenceStorage() => Runtime.RegisterStaticReset(() => s_parts.Clear());
-
     /// <summary>Owners after the counters, in load order (the objectives manager adds itself).</summary>
     public static void RegisterPart(IPlayerModelPart part)
     {
-        if (!s_parts.Contains(part)) s_parts.Add(part);
+        if (!s_parts.Current.Contains(part)) s_parts.Current.Add(part);
     }
 
-    public static void UnregisterPart(IPlayerModelPart part) => s_parts.Remove(part);
+    public static void UnregisterPart(IPlayerModelPart part) => s_parts.Current.Remove(part);
 
     private static IEnumerable<IPlayerModelPart> Parts
     {
         get
         {
             yield return new InventoryPart(PlayerData.Inventory);
-            foreach (IPlayerModelPart p in s_parts.ToArray()) yield return p;
+            foreach (IPlayerModelPart p in s_parts.Current.ToArray()) yield return p;
         }
     }
 

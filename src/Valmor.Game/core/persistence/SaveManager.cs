@@ -37,33 +37,27 @@ public static class SaveManager
     public const string SavedVipTimeKey = "SavedVipTime";
     public const string SavedGameModeKey = "SavedGameMode";
 
-    public static bool IsFirstLogin;
-    public static bool IsInitialized;
-    private static Save? currentSave;
-    private static string? _savepath;
-
-    static SaveManager() => Runtime.RegisterStaticReset(() =>
-    {
-        IsFirstLogin = false;
-        IsInitialized = false;
-        currentSave = null;
-        _savepath = null;
-    });
+    private static readonly RunValue<bool> s_isFirstLoginRun = new(false);
+    public static bool IsFirstLogin { get => s_isFirstLoginRun.Value; set => s_isFirstLoginRun.Value = value; }
+    private static readonly RunValue<bool> s_isInitializedRun = new(false);
+    public static bool IsInitialized { get => s_isInitializedRun.Value; set => s_isInitializedRun.Value = value; }
+    private static readonly RunValue<Save?> currentSave = new(null);
+    private static readonly RunValue<string?> _savepath = new(null);
 
     public static Save CurrentSave
     {
         get
         {
             if (!IsInitialized) Initialize();
-            return currentSave ??= new Save();
+            return currentSave.Value ??= new Save();
         }
-        set => currentSave = value;
+        set => currentSave.Value = value;
     }
 
     public static string Savepath
     {
-        get => _savepath ??= Path.Combine(Application.PersistentDataPath, SaveFileName);
-        set => _savepath = value;
+        get => _savepath.Value ??= Path.Combine(Application.PersistentDataPath, SaveFileName);
+        set => _savepath.Value = value;
     }
 
     public static Configuration Configuration => GameManager.Data.Configuration;
@@ -148,8 +142,8 @@ public static class SaveManager
         foreach (_Item item in GameManager.Data.ItemS)
             if (item is IBought bought) bought.IsBoughtCheck();
 
-        currentSave = new Save();
-        _savepath = Path.Combine(Application.PersistentDataPath, SaveFileName);
+        currentSave.Value = new Save();
+        _savepath.Value = Path.Combine(Application.PersistentDataPath, SaveFileName);
         LoadSaveFile();
         IsInitialized = true;
     }
@@ -217,7 +211,7 @@ public static class SaveManager
             Log.Error($"No readable save in '{path}' or its backup; starting with an empty record.");
             return;
         }
-        currentSave = loaded;
+        currentSave.Value = loaded;
     }
 
     private static bool ReadsAsSave(string path)

@@ -20,11 +20,9 @@ public sealed class SaveManagerByTime : Behaviour
     private IDisposable? _subscription;
     private bool _duplicate;
 
-    private static SaveManagerByTime? s_instance;
+    private static readonly RunValue<SaveManagerByTime?> s_instance = new(null);
 
-    static SaveManagerByTime() => Runtime.RegisterStaticReset(() => s_instance = null);
-
-    public static SaveManagerByTime? Instance => IsAlive(s_instance) ? s_instance : null;
+    public static SaveManagerByTime? Instance => IsAlive(s_instance.Value) ? s_instance.Value : null;
 
     /// <summary>The saver, made once and kept across scene loads.</summary>
     public static SaveManagerByTime EnsureCreated()
@@ -38,7 +36,7 @@ public sealed class SaveManagerByTime : Behaviour
 
     protected override void Awake()
     {
-        if (IsAlive(s_instance) && !ReferenceEquals(s_instance, this))
+        if (IsAlive(s_instance.Value) && !ReferenceEquals(s_instance.Value, this))
         {
             // A second saver would reload the blob over live progress and save twice as often.
             _duplicate = true;
@@ -46,7 +44,7 @@ public sealed class SaveManagerByTime : Behaviour
             Destroy(this);
             return;
         }
-        s_instance = this;
+        s_instance.Value = this;
         DontDestroyOnLoad(SceneObject);
     }
 
@@ -86,7 +84,7 @@ public sealed class SaveManagerByTime : Behaviour
     {
         _subscription?.Dispose();
         _subscription = null;
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
+        if (ReferenceEquals(s_instance.Value, this)) s_instance.Value = null;
     }
 
     public void SaveAll()

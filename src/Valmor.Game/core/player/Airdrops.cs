@@ -5,9 +5,8 @@ namespace Valmor;
 /// <summary>The airdrops the player can call; every write raises OnChanged.</summary>
 public static class Airdrops
 {
-    public static readonly GameEvent OnChanged = new();
-
-    static Airdrops() => Runtime.RegisterStaticReset(() => OnChanged.RemoveAllListeners());
+    private static readonly RuntimeSlot<GameEvent> s_onChanged = new(static _ => new GameEvent());
+    public static GameEvent OnChanged => s_onChanged.Current;
 
     public static int Count => SaveManager.SavedAirdrops;
 

@@ -5,14 +5,10 @@ namespace Valmor;
 /// <summary>Coins ("Money") and rubies ("Ruby"); every write raises its event. Balances have no floor.</summary>
 public static class Money
 {
-    public static readonly GameEvent OnMoneyChanged = new();
-    public static readonly GameEvent OnRubyChanged = new();
-
-    static Money() => Runtime.RegisterStaticReset(() =>
-    {
-        OnMoneyChanged.RemoveAllListeners();
-        OnRubyChanged.RemoveAllListeners();
-    });
+    private static readonly RuntimeSlot<GameEvent> s_onMoneyChanged = new(static _ => new GameEvent());
+    public static GameEvent OnMoneyChanged => s_onMoneyChanged.Current;
+    private static readonly RuntimeSlot<GameEvent> s_onRubyChanged = new(static _ => new GameEvent());
+    public static GameEvent OnRubyChanged => s_onRubyChanged.Current;
 
     public static int GetMoney() => SaveManager.SavedMoney;
 

@@ -8,14 +8,10 @@ public static class NicknamesDatabase
     public const int ArraySize = 100;
     public const string ResourcePath = "nicknames";
 
-    public static bool Initialized;
-    public static List<string> Nicknames = new();
-
-    static NicknamesDatabase() => Runtime.RegisterStaticReset(() =>
-    {
-        Initialized = false;
-        Nicknames = new List<string>();
-    });
+    private static readonly RunValue<bool> s_initializedRun = new(false);
+    public static bool Initialized { get => s_initializedRun.Value; set => s_initializedRun.Value = value; }
+    private static readonly RunValue<List<string>> s_nicknamesRun = RunValue<List<string>>.Made(static () => new List<string>());
+    public static List<string> Nicknames { get => s_nicknamesRun.Value; set => s_nicknamesRun.Value = value; }
 
     /// <summary>Draws 100 lines of the list, with repetition. A missing or empty list leaves it empty.</summary>
     public static void Initialize()

@@ -23,11 +23,9 @@ public static class PlayerData
     public const string VipBoughtPrefix = "VipPrefix";
     public const string VipKey = PlayerDataPrefix + "_" + VipBoughtPrefix;
 
-    private static Inventory? _inventory;
+    private static readonly RunValue<Inventory?> _inventory = new(null);
 
-    static PlayerData() => Runtime.RegisterStaticReset(() => _inventory = null);
-
-    public static IInventory Inventory => _inventory ??= new Inventory();
+    public static IInventory Inventory => _inventory.Value ??= new Inventory();
 
     public static string Nickname => SaveManager.SavedName;
 

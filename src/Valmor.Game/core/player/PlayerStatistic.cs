@@ -13,28 +13,22 @@ public static class PlayerStatistic
 {
     public const string EventsFolder = "Configs/Events";
 
-    public static bool IsOpenRewardGameEnd;
-    public static bool IsWin;
-    public static List<BattleEvent> BattleEvents = new();
-    public static SavedPlayerData.SavedGame? CurrentGame;
-    public static bool IsInitialized;
-    private static int gamesWon;
-    private static bool _currentGameRecorded;
+    private static readonly RunValue<bool> s_isOpenRewardGameEndRun = new(false);
+    public static bool IsOpenRewardGameEnd { get => s_isOpenRewardGameEndRun.Value; set => s_isOpenRewardGameEndRun.Value = value; }
+    private static readonly RunValue<bool> s_isWinRun = new(false);
+    public static bool IsWin { get => s_isWinRun.Value; set => s_isWinRun.Value = value; }
+    private static readonly RunValue<List<BattleEvent>> s_battleEventsRun = RunValue<List<BattleEvent>>.Made(static () => new List<BattleEvent>());
+    public static List<BattleEvent> BattleEvents { get => s_battleEventsRun.Value; set => s_battleEventsRun.Value = value; }
+    private static readonly RunValue<SavedPlayerData.SavedGame?> s_currentGameRun = new(null);
+    public static SavedPlayerData.SavedGame? CurrentGame { get => s_currentGameRun.Value; set => s_currentGameRun.Value = value; }
+    private static readonly RunValue<bool> s_isInitializedRun = new(false);
+    public static bool IsInitialized { get => s_isInitializedRun.Value; set => s_isInitializedRun.Value = value; }
+    private static readonly RunValue<int> gamesWon = new(0);
+    private static readonly RunValue<bool> _currentGameRecorded = new(false);
 
     /// <summary>The level row the referee cached for the battle just played; the current row when unset.</summary>
-    public static PlayerLevelData? BattleLevelData;
-
-    static PlayerStatistic() => Runtime.RegisterStaticReset(() =>
-    {
-        IsOpenRewardGameEnd = false;
-        IsWin = false;
-        BattleEvents = new List<BattleEvent>();
-        CurrentGame = null;
-        IsInitialized = false;
-        gamesWon = 0;
-        _currentGameRecorded = false;
-        BattleLevelData = null;
-    });
+    private static readonly RunValue<PlayerLevelData?> s_battleLevelDataRun = new(null);
+    public static PlayerLevelData? BattleLevelData { get => s_battleLevelDataRun.Value; set => s_battleLevelDataRun.Value = value; }
 
     public static SavedPlayerData SavedPlayerData
     {
@@ -52,7 +46,7 @@ public static class PlayerStatistic
         get
         {
             if (!IsInitialized) Initialize();
-            return gamesWon;
+            return gamesWon.Value;
         }
     }
 
@@ -62,7 +56,7 @@ public static class PlayerStatistic
         Refresh();
     }
 
-    public static void Refresh() => gamesWon = CountGamesByPlace(1);
+    public static void Refresh() => gamesWon.Value = CountGamesByPlace(1);
 
     public static int CountGamesByPlace(int place) => SaveManager.CurrentSave.SavedPlayerData.SavedGames.Count(g => g.Place == place);
 
@@ -84,7 +78,7 @@ public static class PlayerStatistic
             GameModeIndex = mode == null ? 0 : mode.Index,
             JsonStartTime = JsonDateTime.ConvertDateTimeToJson(Runtime.Current.WallClock.UtcNow),
         };
-        _currentGameRecorded = false;
+        _currentGameRecorded.Value = false;
     }
 
     public static void OnGameEnded(int place)
@@ -96,15 +90,15 @@ public static class PlayerStatistic
             return;
         }
         SavedPlayerData record = SavedPlayerData;
-        int previousScore = _currentGameRecorded ? game.Score : 0;
+        int previousScore = _currentGameRecorded.Value ? game.Score : 0;
         game.Place = place;
         game.Score = GetGameScore();
         record.LeaderboardScore += game.Score - previousScore;
         Leaderboard.ReportScore(record.LeaderboardScore);
-        if (!_currentGameRecorded)
+        if (!_currentGameRecorded.Value)
         {
             record.AddGame(game);
-            _currentGameRecorded = true;
+            _currentGameRecorded.Value = true;
         }
         SaveManager.Save();
         Refresh();

@@ -13,19 +13,15 @@ public sealed class VipManager : Singleton<VipManager>
 {
     public const string vipEndTime = "VipEndTime";
 
-    public static readonly GameEvent OnVipEnable = new();
-    public static readonly GameEvent OnVipDisable = new();
+    private static readonly RuntimeSlot<GameEvent> s_onVipEnable = new(static _ => new GameEvent());
+    public static GameEvent OnVipEnable => s_onVipEnable.Current;
+    private static readonly RuntimeSlot<GameEvent> s_onVipDisable = new(static _ => new GameEvent());
+    public static GameEvent OnVipDisable => s_onVipDisable.Current;
 
     public float timer = 1f;
     public double remainingTime;
 
     private Routine? _loop;
-
-    static VipManager() => Runtime.RegisterStaticReset(() =>
-    {
-        OnVipEnable.RemoveAllListeners();
-        OnVipDisable.RemoveAllListeners();
-    });
 
     private static DateTime UtcNow => Runtime.Current.WallClock.UtcNow;
 

@@ -13,41 +13,40 @@ public static class ImmediateGui
     public const float LineHeight = 16f;
     public const float FontSize = 14f;
 
-    private static readonly List<Action> s_drawers = new();
-    private static Runtime? s_hooked;
-    private static bool s_ownsList;
-
-    static ImmediateGui() => Runtime.RegisterStaticReset(() => { s_drawers.Clear(); s_hooked = null; s_ownsList = false; });
+    private static readonly RuntimeSlot<List<Action>> s_drawers = new(static _ => new List<Action>());
+    private static readonly RunValue<bool> s_hooked = new(false);
+    private static readonly RunValue<bool> s_ownsList = new(false);
 
     public static void Add(Action onGui)
     {
         Hook();
-        if (!s_drawers.Contains(onGui)) s_drawers.Add(onGui);
+        if (!s_drawers.Current.Contains(onGui)) s_drawers.Current.Add(onGui);
     }
 
-    public static void Remove(Action onGui) => s_drawers.Remove(onGui);
+    public static void Remove(Action onGui) => s_drawers.Current.Remove(onGui);
 
     private static void Hook()
     {
         Runtime rt = Runtime.Current;
-        if (ReferenceEquals(s_hooked, rt)) return;
-        s_hooked = rt;
+        if (s_hooked.Value) return;
+        s_hooked.Value = true;
         // After the canvases (-100) and before the window draws the list (0).
         rt.AddSystem(FramePhase.Render, Run, -40);
     }
 
     private static void Run()
     {
-        if (s_drawers.Count == 0) return;
+        List<Action> drawers = s_drawers.Current;
+        if (drawers.Count == 0) return;
         Runtime rt = Runtime.Current;
         if (rt.Services.Find<UIDrawList>() is null)
         {
             // No canvas fills and clears the list in this run: clear it ourselves once it is drawn.
             rt.Services.Set(new UIDrawList());
-            s_ownsList = true;
-            rt.AddSystem(FramePhase.FrameEnd, () => { if (s_ownsList) rt.Services.Find<UIDrawList>()?.Clear(); }, 900);
+            s_ownsList.Value = true;
+            rt.AddSystem(FramePhase.FrameEnd, () => { if (s_ownsList.Of(rt)) rt.Services.Find<UIDrawList>()?.Clear(); }, 900);
         }
-        foreach (Action a in s_drawers.ToArray())
+        foreach (Action a in drawers.ToArray())
         {
             try { a(); }
             catch (Exception ex) { Log.Exception(ex, "OnGUI"); }

@@ -18,18 +18,16 @@ public sealed class RegionExample : Behaviour
 /// <summary>The device's region as a two-letter code: from the locale variables, else the system's, else "US".</summary>
 public static class DeviceRegion
 {
-    private static string? s_override;
-
-    static DeviceRegion() => Runtime.RegisterStaticReset(() => s_override = null);
+    private static readonly RunValue<string?> s_override = new(null);
 
     /// <summary>Set by tests (or a settings screen) to stand for the device's region.</summary>
-    public static string? Override { get => s_override; set => s_override = value; }
+    public static string? Override { get => s_override.Value; set => s_override.Value = value; }
 
     public static string Code
     {
         get
         {
-            if (!string.IsNullOrEmpty(s_override)) return s_override;
+            if (!string.IsNullOrEmpty(s_override.Value)) return s_override.Value;
             foreach (string v in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
             {
                 string? locale = Environment.GetEnvironmentVariable(v);

@@ -8,13 +8,11 @@ public static class LoaderArt
 {
     private const int Width = 320, Height = 180;
 
-    private static readonly Dictionary<string, Sprite> s_cards = new(StringComparer.Ordinal);
-
-    static LoaderArt() => Runtime.RegisterStaticReset(s_cards.Clear);
+    private static readonly RuntimeSlot<Dictionary<string, Sprite>> s_cards = new(static _ => new Dictionary<string, Sprite>(StringComparer.Ordinal));
 
     public static Sprite MapCard(string title)
     {
-        if (s_cards.TryGetValue(title, out Sprite? hit)) return hit;
+        if (s_cards.Current.TryGetValue(title, out Sprite? hit)) return hit;
         uint seed = (uint)GameRandom.StableHash(title);
         var tex = new Texture2D(Width, Height, "loader.card." + title);
         var px = new Color32[Width * Height];
@@ -41,7 +39,7 @@ public static class LoaderArt
         tex.SetPixels32(px);
         tex.Apply();
         Sprite s = Sprite.Create(tex);
-        s_cards[title] = s;
+        s_cards.Current[title] = s;
         return s;
     }
 

@@ -11,21 +11,19 @@ public sealed class AdManager : Singleton<AdManager>
 {
     public const float BannerRefreshSeconds = 45f;
 
-    private static int gamesPlayedPerSession;
-
-    static AdManager() => Runtime.RegisterStaticReset(() => gamesPlayedPerSession = 0);
+    private static readonly RunValue<int> gamesPlayedPerSession = new(0);
 
     public static int GamesCountToVideoAd => 2;
 
     /// <summary>Games left this run; at 2 an interstitial shows and the count starts again from 0.</summary>
     public static int GamesPlayedPerSession
     {
-        get => gamesPlayedPerSession;
+        get => gamesPlayedPerSession.Value;
         set
         {
-            gamesPlayedPerSession = value;
+            gamesPlayedPerSession.Value = value;
             if (value <= 1) return;
-            gamesPlayedPerSession = 0;
+            gamesPlayedPerSession.Value = 0;
             ShowInterstitialAds(null);
         }
     }

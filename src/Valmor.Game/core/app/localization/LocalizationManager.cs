@@ -11,26 +11,20 @@ public static class LocalizationManager
     public const string NotificationsCategory = "Notifications/";
     public const string TablesFolder = "Localization";
 
-    private static Dictionary<string, string>? s_terms;
-    private static readonly HashSet<string> s_reported = new(StringComparer.Ordinal);
-
-    static LocalizationManager() => Runtime.RegisterStaticReset(() =>
-    {
-        s_terms = null;
-        s_reported.Clear();
-    });
+    private static readonly RunValue<Dictionary<string, string>?> s_terms = new(null);
+    private static readonly RuntimeSlot<HashSet<string>> s_reported = new(static _ => new HashSet<string>(StringComparer.Ordinal));
 
     public static string GetTerm(string term, string category = "")
     {
         string key = (category ?? "") + (term ?? "");
         if (Terms.TryGetValue(key, out string? text)) return text;
-        if (s_reported.Add(key)) Log.Warning($"No translation for the term \"{key}\".");
+        if (s_reported.Current.Add(key)) Log.Warning($"No translation for the term \"{key}\".");
         return term ?? "";
     }
 
     public static bool HasTerm(string term, string category = "") => Terms.ContainsKey((category ?? "") + term);
 
-    private static Dictionary<string, string> Terms => s_terms ??= Load();
+    private static Dictionary<string, string> Terms => s_terms.Value ??= Load();
 
     private static Dictionary<string, string> Load()
     {

@@ -6,20 +6,18 @@ namespace Valmor.Monetization;
 /// <summary>A second, independent sign-in at start; it touches neither the sign-in manager's state nor "PreviouslyLogged".</summary>
 public sealed class GameServicesManager : Behaviour
 {
-    private static GameServicesManager? instance;
+    private static readonly RunValue<GameServicesManager?> instance = new(null);
 
-    static GameServicesManager() => Runtime.RegisterStaticReset(() => instance = null);
-
-    public static GameServicesManager? Instance => IsAlive(instance) ? instance : null;
+    public static GameServicesManager? Instance => IsAlive(instance.Value) ? instance.Value : null;
 
     protected override void Awake()
     {
-        if (Instance != null && !ReferenceEquals(instance, this))
+        if (Instance != null && !ReferenceEquals(instance.Value, this))
         {
             Destroy(SceneObject);
             return;
         }
-        instance = this;
+        instance.Value = this;
         DontDestroyOnLoad(SceneObject);
     }
 
@@ -34,6 +32,6 @@ public sealed class GameServicesManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(instance.Value, this)) instance.Value = null;
     }
 }

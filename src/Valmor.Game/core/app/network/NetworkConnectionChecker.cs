@@ -10,11 +10,9 @@ namespace Valmor.Network;
 /// </summary>
 public sealed class NetworkConnectionChecker : Behaviour
 {
-    private static NetworkConnectionChecker? instance;
+    private static readonly RunValue<NetworkConnectionChecker?> instance = new(null);
 
-    static NetworkConnectionChecker() => Runtime.RegisterStaticReset(() => instance = null);
-
-    public static NetworkConnectionChecker? Instance => IsAlive(instance) ? instance : null;
+    public static NetworkConnectionChecker? Instance => IsAlive(instance.Value) ? instance.Value : null;
 
     public SceneObject? window;
     public float waitRecconectTime = 5f;
@@ -25,12 +23,12 @@ public sealed class NetworkConnectionChecker : Behaviour
 
     protected override void Awake()
     {
-        if (Instance != null && !ReferenceEquals(instance, this))
+        if (Instance != null && !ReferenceEquals(instance.Value, this))
         {
             Destroy(SceneObject);
             return;
         }
-        instance = this;
+        instance.Value = this;
         DontDestroyOnLoad(SceneObject);
     }
 
@@ -38,7 +36,7 @@ public sealed class NetworkConnectionChecker : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(instance.Value, this)) instance.Value = null;
     }
 
     private IEnumerator Checking()

@@ -10,9 +10,7 @@ namespace Valmor;
 /// </summary>
 public sealed class LoadScene : Behaviour
 {
-    private static LoadScene? instance;
-
-    static LoadScene() => Runtime.RegisterStaticReset(() => instance = null);
+    private static readonly RunValue<LoadScene?> instance = new(null);
 
     public UIPopupLoader? loaderWindow;
     public SceneObject? container;
@@ -21,24 +19,24 @@ public sealed class LoadScene : Behaviour
     /// <summary>Real seconds the loader stays up at least when it covers a plain scene change, so it does not flash.</summary>
     public float minimumCoverSeconds = 1.2f;
 
-    public static LoadScene? Instance => IsAlive(instance) ? instance : null;
+    public static LoadScene? Instance => IsAlive(instance.Value) ? instance.Value : null;
 
     public bool IsLoading { get; private set; }
 
     protected override void Awake()
     {
-        if (Instance != null && !ReferenceEquals(instance, this))
+        if (Instance != null && !ReferenceEquals(instance.Value, this))
         {
             Destroy(this);
             return;
         }
-        instance = this;
+        instance.Value = this;
         DontDestroyOnLoad(SceneObject);
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(instance.Value, this)) instance.Value = null;
     }
 
     public void StartScene()

@@ -7,21 +7,19 @@ public static class EventsHolderConfig
 {
     public const string ResourcePath = "Configs/EventsConfig";
 
-    private static EventsConfig? _instance;
-
-    static EventsHolderConfig() => Runtime.RegisterStaticReset(() => _instance = null);
+    private static readonly RunValue<EventsConfig?> _instance = new(null);
 
     public static EventsConfig Instance
     {
         get
         {
-            if (_instance == null) _instance = Resources.Load<EventsConfig>(ResourcePath);
-            if (_instance == null)
+            if (_instance.Value == null) _instance.Value = Resources.Load<EventsConfig>(ResourcePath);
+            if (_instance.Value == null)
             {
                 Log.Error($"Resource \"{ResourcePath}\" is missing: every counter key falls back to its property name.");
-                _instance = ConfigAsset.CreateInstance<EventsConfig>();
+                _instance.Value = ConfigAsset.CreateInstance<EventsConfig>();
             }
-            return _instance;
+            return _instance.Value;
         }
     }
 }

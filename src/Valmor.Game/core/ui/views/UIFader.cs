@@ -13,9 +13,8 @@ namespace Valmor.UI;
 public sealed class UIFader : Behaviour
 {
     /// <summary>Raised with the change to make at full cover.</summary>
-    public static readonly GameEvent<Action> OnFadeScreen = new();
-
-    static UIFader() => Runtime.RegisterStaticReset(OnFadeScreen.RemoveAllListeners);
+    private static readonly RuntimeSlot<GameEvent<Action>> s_onFadeScreen = new(static _ => new GameEvent<Action>());
+    public static GameEvent<Action> OnFadeScreen => s_onFadeScreen.Current;
 
     private readonly List<Action> _pending = new();
     private Tween? _uncover;

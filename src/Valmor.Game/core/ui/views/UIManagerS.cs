@@ -5,27 +5,25 @@ namespace Valmor.UI;
 /// <summary>A scene's lists of views and popups, through which screens find each other by class.</summary>
 public sealed class UIManagerS : Behaviour
 {
-    private static UIManagerS? instance;
-
-    static UIManagerS() => Runtime.RegisterStaticReset(() => instance = null);
+    private static readonly RunValue<UIManagerS?> instance = new(null);
 
     public List<UIViewS> uiViews = new();
     public List<UIViewS> uiPopups = new();
 
     /// <summary>The live manager; a destroyed one (its scene unloaded) counts as none.</summary>
-    public static UIManagerS? Instance => IsAlive(instance) ? instance : null;
+    public static UIManagerS? Instance => IsAlive(instance.Value) ? instance.Value : null;
 
     public List<UIViewS> Views => uiViews;
     public List<UIViewS> Popups => uiPopups;
 
     protected override void Awake()
     {
-        if (Instance == null) instance = this;
+        if (Instance == null) instance.Value = this;
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(instance.Value, this)) instance.Value = null;
     }
 
     /// <summary>Closes every listed view, in list order; popups are left as they are.</summary>
