@@ -12,9 +12,10 @@ public sealed class AudioMixer : ConfigAsset
 
     public List<AudioMixerGroup> Groups = new();
 
-    private static readonly List<(string Name, string Parent)> s_registered = new();
+    private static readonly RuntimeSlot<List<(string Name, string Parent)>> s_groups = new(static _ => new());
+    private static readonly RuntimeSlot<AudioMixer> s_default = new(static _ => CreateDefault());
 
-    static AudioMixer() => Runtime.RegisterStaticReset(s_registered.Clear);
+    private static List<(string Name, string Parent)> s_registered => s_groups.Current;
 
     /// <summary>
     /// Declares a group the game mixes through, for this run: a mixer without it (no mixer file, or a file
@@ -42,7 +43,7 @@ public sealed class AudioMixer : ConfigAsset
     {
         AudioMixer? m = Resources.Load<AudioMixer>(ResourceName);
         if (m != null) return m;
-        return Runtime.Current.Services.GetOrAdd(CreateDefault);
+        return s_default.Current;
     }
 
     protected internal override void OnEnable() => AddMissingGroups();

@@ -15,9 +15,9 @@ public static class Layers
     public const int UI = 5;
 
     private static readonly string[] s_builtIn = BuildDefaults();
-    private static readonly string[] s_names = (string[])s_builtIn.Clone();
+    private static readonly RuntimeSlot<string[]> s_table = new(static _ => (string[])s_builtIn.Clone());
 
-    static Layers() => Runtime.RegisterStaticReset(() => Array.Copy(s_builtIn, s_names, Count));
+    private static string[] s_names => s_table.Current;
 
     private static string[] BuildDefaults()
     {

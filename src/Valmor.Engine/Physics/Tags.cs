@@ -15,13 +15,9 @@ public static class Tags
     public const string GameController = "GameController";
 
     private static readonly string[] s_builtIn = { Untagged, Respawn, Finish, EditorOnly, MainCamera, Player, GameController };
-    private static readonly List<string> s_all = new(s_builtIn);
+    private static readonly RuntimeSlot<List<string>> s_table = new(static _ => new List<string>(s_builtIn));
 
-    static Tags() => Runtime.RegisterStaticReset(() =>
-    {
-        s_all.Clear();
-        s_all.AddRange(s_builtIn);
-    });
+    private static List<string> s_all => s_table.Current;
 
     /// <summary>Every known tag, in table order.</summary>
     public static IReadOnlyList<string> All => s_all;
