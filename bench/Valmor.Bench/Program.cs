@@ -11,6 +11,7 @@ public static class Program
         ("physics", PhysicsBench.Run),
         ("art", ArtBench.Run),
         ("map", MapBench.Run),
+        ("ui", UIBench.Run),
     };
 
     public static int Main(string[] args)

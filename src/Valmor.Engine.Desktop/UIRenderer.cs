@@ -32,6 +32,7 @@ internal sealed class UIRenderer
             switch (c.Kind)
             {
                 case UIDrawKind.Quad: Quad(c); break;
+                case UIDrawKind.Outline: Outline(c); break;
                 case UIDrawKind.Text:
                     if (!string.IsNullOrEmpty(c.Text)) _fonts.Draw(c.Text, c.Rect.Position, c.FontSize, c.Color);
                     break;
@@ -90,6 +91,33 @@ internal sealed class UIRenderer
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    // Four bars inside the rect: top, bottom, left, right.
+    private void Outline(in UIDrawCommand c)
+    {
+        if (c.Color.A <= 0f) return;
+        Rect r = c.Rect;
+        float t = MathF.Min(c.Thickness, MathF.Min(r.Width, r.Height) / 2f);
+        if (t <= 0f) return;
+        Color32 col = c.Color;
+        Rlgl.SetTexture(_textures.Get(null));
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Bar(r.XMin, r.YMin, r.XMax, r.YMin + t);
+        Bar(r.XMin, r.YMax - t, r.XMax, r.YMax);
+        Bar(r.XMin, r.YMin + t, r.XMin + t, r.YMax - t);
+        Bar(r.XMax - t, r.YMin + t, r.XMax, r.YMax - t);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Bar(float x0, float y0, float x1, float y1)
+    {
+        Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex2f(x1, y0);
     }
 
     // A polygon corner takes the texture coordinate of where it sits inside the rect.

@@ -68,6 +68,7 @@ public sealed class SceneObject : EngineObject
         if (ActiveSelf == value || IsDestroyed) return;
         bool was = ActiveInHierarchy;
         ActiveSelf = value;
+        _transform.OnHierarchyChanged();
         bool now = ActiveInHierarchy;
         if (was == now) return;
         Lifecycle lc = Runtime.Current.Lifecycle;

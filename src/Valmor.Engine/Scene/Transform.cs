@@ -215,6 +215,7 @@ public class Transform : Component
         Vector3 ws = LossyScale;
 
         Runtime.Current.Scenes.Reparenting(this, _parent, parent);
+        Transform? oldParent = _parent;
         _parent?.ChildList.Remove(this);
         _parent = parent;
         parent?.ChildList.Add(this);
@@ -235,7 +236,7 @@ public class Transform : Component
             }
         }
         MarkDirty();
-        OnParentChanged();
+        OnParentChanged(oldParent);
 
         bool nowActive = so.ActiveInHierarchy;
         if (wasActive != nowActive)
@@ -246,7 +247,10 @@ public class Transform : Component
     }
 
     /// <summary>Hook for transforms that lay out on reparenting (rect transforms).</summary>
-    protected virtual void OnParentChanged() { }
+    protected virtual void OnParentChanged(Transform? oldParent) { }
+
+    /// <summary>Hook for transforms that lay out when the object's place among its siblings or its active state changes.</summary>
+    protected internal virtual void OnHierarchyChanged() { }
 
     public bool IsChildOf(Transform parent)
     {
@@ -263,6 +267,7 @@ public class Transform : Component
         if (list is null) return;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        OnHierarchyChanged();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);

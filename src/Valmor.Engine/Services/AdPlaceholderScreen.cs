@@ -35,7 +35,7 @@ public sealed class AdPlaceholderScreen : Behaviour
                         20, TextAnchor.MiddleCenter, UIStyle.Current.TextMuted).Height(32)
                     .Label(() => screen.CountdownText(), 22, TextAnchor.MiddleCenter).Height(40)
                     .Space(8)
-                    .Button("Close", () => screen.Close(), btn => closeLabel = btn.GetComponentInChildren<Text>(true)!).Height(48),
+                    .Button("Close", () => screen.Close(), btn => closeLabel = btn.GetComponentInChildren<Text>(true)!).Height(48).AsBackButton(),
                     spacing: 12, padding: 12)),
             sortingOrder: SortingOrder);
         screen = b.Object.AddComponent<AdPlaceholderScreen>();

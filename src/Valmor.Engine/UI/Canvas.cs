@@ -18,17 +18,25 @@ public sealed class Canvas : UIBehaviour
     private static readonly RunValue<int> s_registrations = new(0);
 
     [NonSerialized] internal int RegistrationOrder;
+    [NonSerialized] internal bool LayoutDirty = true;
+    // Above zero while this canvas's layout pass runs.
+    [NonSerialized] internal int LayingOut;
+    [NonSerialized] private UIRuntime? _ui;
+    private CanvasScaleMode _scaleMode = CanvasScaleMode.ScaleWithScreenSize;
+    private Vector2 _referenceResolution = new(1280f, 720f);
+    private float _matchWidthOrHeight = 0.5f;
+    private float _constantScaleFactor = 1f;
 
     public int SortingOrder { get; set; }
 
-    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
+    public CanvasScaleMode ScaleMode { get => _scaleMode; set => SetLayoutField(ref _scaleMode, value); }
 
-    public Vector2 ReferenceResolution { get; set; } = new(1280f, 720f);
+    public Vector2 ReferenceResolution { get => _referenceResolution; set => SetLayoutField(ref _referenceResolution, value); }
 
     /// <summary>0 fits the width, 1 the height; values between blend the two.</summary>
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    public float MatchWidthOrHeight { get => _matchWidthOrHeight; set => SetLayoutField(ref _matchWidthOrHeight, value); }
 
-    public float ConstantScaleFactor { get; set; } = 1f;
+    public float ConstantScaleFactor { get => _constantScaleFactor; set => SetLayoutField(ref _constantScaleFactor, value); }
 
     /// <summary>Pixels per canvas unit, as last worked out.</summary>
     public float ScaleFactor { get; private set; } = 1f;
@@ -50,11 +58,19 @@ public sealed class Canvas : UIBehaviour
     protected internal override void OnEnable()
     {
         RegistrationOrder = ++s_registrations.Value;
-        UIRuntime.For(Runtime.Current).Register(this);
+        _ui = UIRuntime.For(Runtime.Current);
+        _ui.Register(this);
+        LayoutDirty = true;
+        base.OnEnable();
         UpdateRoot();
     }
 
-    protected internal override void OnDisable() => UIRuntime.For(Runtime.Current).Unregister(this);
+    protected internal override void OnDisable()
+    {
+        if (_ui != null) _ui.Unregister(this);
+        _ui = null;
+        base.OnDisable();
+    }
 
     /// <summary>Sizes a root canvas to the screen.</summary>
     internal void UpdateRoot()

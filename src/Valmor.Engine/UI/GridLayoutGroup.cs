@@ -19,18 +19,25 @@ public enum GridCorner
 /// <summary>Lays children out in cells of one size, row by row (or column by column).</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(100f, 100f);
+    private Vector2 _cellSize = new(100f, 100f);
+    private Vector2 _spacing;
+    private GridCorner _startCorner = GridCorner.UpperLeft;
+    private RectAxis _startAxis = RectAxis.Horizontal;
+    private GridConstraint _constraint;
+    private int _constraintCount = 2;
 
-    public Vector2 Spacing { get; set; }
+    public Vector2 CellSize { get => _cellSize; set => SetLayoutField(ref _cellSize, value); }
 
-    public GridCorner StartCorner { get; set; } = GridCorner.UpperLeft;
+    public Vector2 Spacing { get => _spacing; set => SetLayoutField(ref _spacing, value); }
+
+    public GridCorner StartCorner { get => _startCorner; set => SetLayoutField(ref _startCorner, value); }
 
     /// <summary>Fill rows first (horizontal) or columns first.</summary>
-    public RectAxis StartAxis { get; set; } = RectAxis.Horizontal;
+    public RectAxis StartAxis { get => _startAxis; set => SetLayoutField(ref _startAxis, value); }
 
-    public GridConstraint Constraint { get; set; }
+    public GridConstraint Constraint { get => _constraint; set => SetLayoutField(ref _constraint, value); }
 
-    public int ConstraintCount { get; set; } = 2;
+    public int ConstraintCount { get => _constraintCount; set => SetLayoutField(ref _constraintCount, value); }
 
     private (int Cols, int Rows) Cells(int count, float width, float height)
     {

@@ -32,10 +32,22 @@ public static class FillOrigin
 public sealed class Image : Graphic
 {
     private float _fillAmount = 1f;
+    private Sprite? _sprite;
+    private ImageType _type = ImageType.Simple;
 
-    public Sprite? Sprite { get; set; }
+    /// <summary>The picture; its size is the image's preferred size in a layout.</summary>
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            if (ReferenceEquals(_sprite, value)) return;
+            _sprite = value;
+            SetLayoutDirty();
+        }
+    }
 
-    public ImageType Type { get; set; } = ImageType.Simple;
+    public ImageType Type { get => _type; set => SetLayoutField(ref _type, value); }
 
     public FillMethod FillMethod { get; set; } = FillMethod.Radial360;
 
@@ -106,11 +118,11 @@ public sealed class Image : Graphic
         // A rectangle smaller than its borders shrinks them in proportion rather than folding over.
         if (l + rr > r.Width) { float k = r.Width / (l + rr); l *= k; rr *= k; }
         if (b + t > r.Height) { float k = r.Height / (b + t); b *= k; t *= k; }
-        float[] xs = { r.XMin, r.XMin + l, r.XMax - rr, r.XMax };
-        float[] ys = { r.YMin, r.YMin + b, r.YMax - t, r.YMax };
+        Span<float> xs = stackalloc float[] { r.XMin, r.XMin + l, r.XMax - rr, r.XMax };
+        Span<float> ys = stackalloc float[] { r.YMin, r.YMin + b, r.YMax - t, r.YMax };
         float tw = tex.Width, th = tex.Height;
-        float[] us = { uv.XMin, uv.XMin + s.Border.X / tw, uv.XMax - s.Border.Z / tw, uv.XMax };
-        float[] vs = { uv.YMin, uv.YMin + s.Border.Y / th, uv.YMax - s.Border.W / th, uv.YMax };
+        Span<float> us = stackalloc float[] { uv.XMin, uv.XMin + s.Border.X / tw, uv.XMax - s.Border.Z / tw, uv.XMax };
+        Span<float> vs = stackalloc float[] { uv.YMin, uv.YMin + s.Border.Y / th, uv.YMax - s.Border.W / th, uv.YMax };
         for (int iy = 0; iy < 3; iy++)
             for (int ix = 0; ix < 3; ix++)
                 ctx.Quad(rt, Rect.MinMax(xs[ix], ys[iy], xs[ix + 1], ys[iy + 1]), DrawColor, tex, Rect.MinMax(us[ix], vs[iy], us[ix + 1], vs[iy + 1]));
@@ -150,12 +162,14 @@ public sealed class Image : Graphic
         Span<Vector2> n = stackalloc Vector2[4];
         Span<Vector2> local = stackalloc Vector2[4];
         Span<Vector2> uvs = stackalloc Vector2[4];
-        foreach ((Vector2 p1, Vector2 p2) in RadialEdges(pivot, start, dir, a * sweep))
+        Span<Vector2> fan = stackalloc Vector2[MaxFanPoints];
+        int points = RadialFan(pivot, start, dir, a * sweep, fan);
+        for (int e = 1; e < points; e++)
         {
             n[0] = pivot;
-            n[1] = p1;
-            n[2] = p2;
-            n[3] = p2;
+            n[1] = fan[e - 1];
+            n[2] = fan[e];
+            n[3] = fan[e];
             for (int i = 0; i < 4; i++)
             {
                 local[i] = new Vector2(r.XMin + r.Width * n[i].X, r.YMin + r.Height * n[i].Y);
@@ -194,26 +208,27 @@ public sealed class Image : Graphic
         },
     };
 
-    /// <summary>Edges of the fan that covers the arc, split where the rays meet the unit square's corners.</summary>
-    private static IEnumerable<(Vector2, Vector2)> RadialEdges(Vector2 pivot, float start, float dir, float arc)
+    // The arc's two ends and at most the square's four corners between them.
+    private const int MaxFanPoints = 6;
+
+    /// <summary>Points of the fan that covers the arc, split where the rays meet the unit square's corners; returns their count.</summary>
+    private static int RadialFan(Vector2 pivot, float start, float dir, float arc, Span<Vector2> points)
     {
-        var cuts = new List<float> { 0f, arc };
-        foreach (Vector2 c in new[] { new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, 1f) })
+        Span<float> cuts = stackalloc float[MaxFanPoints];
+        int count = 0;
+        cuts[count++] = 0f;
+        cuts[count++] = arc;
+        for (int k = 0; k < 4; k++)
         {
-            Vector2 d = c - pivot;
+            Vector2 d = new Vector2(k == 1 || k == 2 ? 1f : 0f, k >= 2 ? 1f : 0f) - pivot;
             if (d.SqrMagnitude < 1E-8f) continue;
             float ang = MathF.Atan2(d.Y, d.X) * Mathf.Rad2Deg;
             float s = Mathf.Repeat((ang - start) * dir, 360f);
-            if (s > 1E-4f && s < arc - 1E-4f) cuts.Add(s);
+            if (s > 1E-4f && s < arc - 1E-4f) cuts[count++] = s;
         }
-        cuts.Sort();
-        Vector2 prev = Hit(pivot, start);
-        for (int i = 1; i < cuts.Count; i++)
-        {
-            Vector2 next = Hit(pivot, start + dir * cuts[i]);
-            yield return (prev, next);
-            prev = next;
-        }
+        cuts[..count].Sort();
+        for (int i = 0; i < count; i++) points[i] = Hit(pivot, start + dir * cuts[i]);
+        return count;
     }
 
     /// <summary>Where a ray from the pivot at an angle (degrees) leaves the unit square.</summary>

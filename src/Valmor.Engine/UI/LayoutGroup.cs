@@ -4,6 +4,11 @@ namespace Valmor.Engine.UI;
 [Serializable]
 public sealed class RectOffset
 {
+    private float _left, _right, _top, _bottom;
+
+    // The group whose layout these margins feed, told when they change.
+    [NonSerialized] internal LayoutGroup? Owner;
+
     public RectOffset() { }
 
     public RectOffset(float left, float right, float top, float bottom)
@@ -16,20 +21,50 @@ public sealed class RectOffset
 
     public static RectOffset All(float v) => new(v, v, v, v);
 
-    public float Left { get; set; }
-    public float Right { get; set; }
-    public float Top { get; set; }
-    public float Bottom { get; set; }
+    public float Left { get => _left; set => Set(ref _left, value); }
+    public float Right { get => _right; set => Set(ref _right, value); }
+    public float Top { get => _top; set => Set(ref _top, value); }
+    public float Bottom { get => _bottom; set => Set(ref _bottom, value); }
     public float Horizontal => Left + Right;
     public float Vertical => Top + Bottom;
+
+    private void Set(ref float field, float value)
+    {
+        if (field == value) return;
+        field = value;
+        if (Owner != null) Owner.PaddingChanged();
+    }
 }
 
 /// <summary>Places and sizes the children of its object; runs in the layout pass before each frame's events and drawing.</summary>
 public abstract class LayoutGroup : UIBehaviour
 {
-    public RectOffset Padding { get; set; } = new();
+    private RectOffset _padding;
+    private TextAnchor _childAlignment = TextAnchor.UpperLeft;
 
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    protected LayoutGroup() => _padding = new RectOffset { Owner = this };
+
+    public RectOffset Padding
+    {
+        // A copied group holds a copied offset that does not know it yet.
+        get
+        {
+            _padding.Owner = this;
+            return _padding;
+        }
+        set
+        {
+            RectOffset next = value ?? new RectOffset();
+            if (ReferenceEquals(next, _padding)) return;
+            _padding = next;
+            next.Owner = this;
+            SetLayoutDirty();
+        }
+    }
+
+    public TextAnchor ChildAlignment { get => _childAlignment; set => SetLayoutField(ref _childAlignment, value); }
+
+    internal void PaddingChanged() => SetLayoutDirty();
 
     internal abstract LayoutSizes Calculate(int axis, List<RectTransform> children);
 
@@ -75,19 +110,22 @@ public abstract class LayoutGroup : UIBehaviour
 /// <summary>The shared rules of the horizontal and vertical groups.</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    public float Spacing { get; set; }
+    private float _spacing;
+    private bool _childControlWidth = true, _childControlHeight = true, _childForceExpandWidth = true, _childForceExpandHeight = true, _reverseArrangement;
+
+    public float Spacing { get => _spacing; set => SetLayoutField(ref _spacing, value); }
 
     /// <summary>The group sets the children's widths (else it only places them).</summary>
-    public bool ChildControlWidth { get; set; } = true;
+    public bool ChildControlWidth { get => _childControlWidth; set => SetLayoutField(ref _childControlWidth, value); }
 
-    public bool ChildControlHeight { get; set; } = true;
+    public bool ChildControlHeight { get => _childControlHeight; set => SetLayoutField(ref _childControlHeight, value); }
 
     /// <summary>Children share spare width as if each were flexible.</summary>
-    public bool ChildForceExpandWidth { get; set; } = true;
+    public bool ChildForceExpandWidth { get => _childForceExpandWidth; set => SetLayoutField(ref _childForceExpandWidth, value); }
 
-    public bool ChildForceExpandHeight { get; set; } = true;
+    public bool ChildForceExpandHeight { get => _childForceExpandHeight; set => SetLayoutField(ref _childForceExpandHeight, value); }
 
-    public bool ReverseArrangement { get; set; }
+    public bool ReverseArrangement { get => _reverseArrangement; set => SetLayoutField(ref _reverseArrangement, value); }
 
     protected abstract bool IsVertical { get; }
 

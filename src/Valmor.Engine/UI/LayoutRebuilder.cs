@@ -4,15 +4,46 @@ namespace Valmor.Engine.UI;
 
 /// <summary>
 /// The layout pass: per axis (widths first, so wrapped text knows its width before heights), sizes
-/// are worked out from the leaves up, then fitters and groups set them from the root down. Every
-/// canvas is laid out before each frame's pointer events and before drawing.
+/// are worked out from the leaves up, then fitters and groups set them from the root down. A canvas
+/// is laid out when something in it changed (a rectangle, a text, a sprite, an object turned on or
+/// off, a layout setting, the screen's size), before the frame's pointer events or before drawing.
 /// </summary>
 public static class LayoutRebuilder
 {
+    // Scratch for one group's children; a group's own pass never starts another.
+    [ThreadStatic] private static List<RectTransform>? t_children;
+
     /// <summary>Lays out the subtree now, so its rectangles can be read in the same frame.</summary>
     public static void ForceRebuildLayoutImmediate(RectTransform root)
     {
         if (root == null) return;
+        Canvas? canvas = RootCanvasOf(root);
+        if (canvas != null) canvas.LayingOut++;
+        try { Rebuild(root); }
+        finally { if (canvas != null) canvas.LayingOut--; }
+    }
+
+    /// <summary>Marks the canvas the transform sits in to be laid out again before it is next used.</summary>
+    public static void MarkLayoutForRebuild(Transform? transform)
+    {
+        Canvas? canvas = RootCanvasOf(transform);
+        // What the layout pass itself sets is its result, not a new change.
+        if (canvas != null && canvas.LayingOut == 0) canvas.LayoutDirty = true;
+    }
+
+    private static Canvas? RootCanvasOf(Transform? t)
+    {
+        Canvas? root = null;
+        for (; t != null; t = t.Parent)
+        {
+            Canvas? c = t.SceneObject.GetComponent<Canvas>();
+            if (c != null) root = c;
+        }
+        return root;
+    }
+
+    internal static void Rebuild(RectTransform root)
+    {
         for (int axis = 0; axis < 2; axis++)
         {
             Calculate(root, axis);
@@ -100,7 +131,8 @@ public static class LayoutRebuilder
 
     private static List<RectTransform> LayoutChildren(RectTransform node)
     {
-        var list = new List<RectTransform>(node.ChildList.Count);
+        List<RectTransform> list = t_children ??= new List<RectTransform>();
+        list.Clear();
         foreach (Transform t in node.ChildList)
         {
             if (!Participates(t)) continue;

@@ -34,20 +34,20 @@ public sealed class RectTransform : Transform
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set { Sync(); _anchorMin = value; Sync(); }
+        set => Set(value, _anchorMax, _pivot, AnchoredPosition, _sizeDelta);
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set { Sync(); _anchorMax = value; Sync(); }
+        set => Set(_anchorMin, value, _pivot, AnchoredPosition, _sizeDelta);
     }
 
     /// <summary>The point of the rectangle that sits at the anchored position, as fractions of its size.</summary>
     public Vector2 Pivot
     {
         get => _pivot;
-        set { Sync(); _pivot = value; Sync(); }
+        set => Set(_anchorMin, _anchorMax, value, AnchoredPosition, _sizeDelta);
     }
 
     /// <summary>The pivot's offset from the anchor reference point, in canvas units.</summary>
@@ -61,7 +61,7 @@ public sealed class RectTransform : Transform
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set { Sync(); _sizeDelta = Sanitise(value); Sync(); }
+        set => Set(_anchorMin, _anchorMax, _pivot, AnchoredPosition, value);
     }
 
     /// <summary>The lower left corner's offset from the lower left anchor.</summary>
@@ -72,9 +72,7 @@ public sealed class RectTransform : Transform
         {
             Sync();
             Vector2 offset = value - (_anchoredPosition - Vector2.Scale(_sizeDelta, _pivot));
-            _sizeDelta -= offset;
-            _anchoredPosition += Vector2.Scale(offset, Vector2.One - _pivot);
-            Sync();
+            Set(_anchorMin, _anchorMax, _pivot, _anchoredPosition + Vector2.Scale(offset, Vector2.One - _pivot), _sizeDelta - offset);
         }
     }
 
@@ -86,9 +84,7 @@ public sealed class RectTransform : Transform
         {
             Sync();
             Vector2 offset = value - (_anchoredPosition + Vector2.Scale(_sizeDelta, Vector2.One - _pivot));
-            _sizeDelta += offset;
-            _anchoredPosition += Vector2.Scale(offset, _pivot);
-            Sync();
+            Set(_anchorMin, _anchorMax, _pivot, _anchoredPosition + Vector2.Scale(offset, _pivot), _sizeDelta + offset);
         }
     }
 
@@ -119,12 +115,16 @@ public sealed class RectTransform : Transform
     public void Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
     {
         Sync();
+        sizeDelta = Sanitise(sizeDelta);
+        // A move alone changes no size, so only a change of shape asks for a new layout.
+        bool reshaped = !anchorMin.Equals(_anchorMin) || !anchorMax.Equals(_anchorMax) || !pivot.Equals(_pivot) || !sizeDelta.Equals(_sizeDelta);
         _anchorMin = anchorMin;
         _anchorMax = anchorMax;
         _pivot = pivot;
         _anchoredPosition = anchoredPosition;
-        _sizeDelta = Sanitise(sizeDelta);
+        _sizeDelta = sizeDelta;
         Sync();
+        if (reshaped) LayoutRebuilder.MarkLayoutForRebuild(this);
     }
 
     /// <summary>Stretches over the whole parent, inset by the margins (left, bottom, right, top).</summary>
@@ -195,8 +195,13 @@ public sealed class RectTransform : Transform
         finally { _reparentKeepsWorld = null; }
     }
 
-    protected override void OnParentChanged()
+    protected internal override void OnHierarchyChanged() => LayoutRebuilder.MarkLayoutForRebuild(this);
+
+    protected override void OnParentChanged(Transform? oldParent)
     {
+        // Both the layout it left and the one it joined change.
+        LayoutRebuilder.MarkLayoutForRebuild(oldParent);
+        LayoutRebuilder.MarkLayoutForRebuild(this);
         // Reached through the base SetParent, the local position tells which way it went: unchanged
         // means the layout values were kept.
         bool keepWorld = _reparentKeepsWorld ?? !((Vector2)LocalPosition).Equals(_syncedLocal);

@@ -22,6 +22,7 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
     [NonSerialized] private Vector2 _pointerStart;
     [NonSerialized] private Vector2 _contentStart;
     [NonSerialized] private Vector2 _lastPosition;
+    [NonSerialized] private Vector3[]? _corners;
 
     public RectTransform? Content { get; set; }
 
@@ -72,7 +73,7 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
         Rect v = view.Rect;
         RectTransform? content = Content;
         if (content == null) return (v, v);
-        var corners = new Vector3[4];
+        Vector3[] corners = _corners ??= new Vector3[4];
         content.GetWorldCorners(corners);
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (Vector3 c in corners)

@@ -19,14 +19,19 @@ public struct ColorBlock
     public Color Selected;
     public Color Disabled;
 
+    // Tints multiply the graphic's colour: above 1 brightens the dark surfaces widgets are drawn in
+    // (white stays white), so hover and press read on any colour.
     public static ColorBlock Default => new()
     {
         Normal = Color.White,
-        Highlighted = new Color(0.96f, 0.96f, 0.96f, 1f),
-        Pressed = new Color(0.78f, 0.78f, 0.78f, 1f),
-        Selected = new Color(0.96f, 0.96f, 0.96f, 1f),
-        Disabled = new Color(0.78f, 0.78f, 0.78f, 0.5f),
+        Highlighted = new Color(1.3f, 1.3f, 1.3f, 1f),
+        Pressed = new Color(0.7f, 0.7f, 0.7f, 1f),
+        Selected = Color.White,
+        Disabled = new Color(0.55f, 0.55f, 0.55f, 0.6f),
     };
+
+    /// <summary>The tint of a disabled widget's other graphics (its label, its check mark), so the whole widget reads as off.</summary>
+    public static Color DisabledContent => new(0.6f, 0.6f, 0.6f, 0.5f);
 
     public readonly Color For(SelectionState s) => s switch
     {
@@ -44,6 +49,8 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
     [NonSerialized] private bool _pointerInside;
     [NonSerialized] private bool _pointerDown;
     [NonSerialized] private bool _selected;
+    [NonSerialized] private bool _contentDimmed;
+    [NonSerialized] private List<Graphic>? _content;
 
     /// <summary>When false the widget ignores input and shows its disabled tint.</summary>
     public bool Interactable { get; set; } = true;
@@ -56,11 +63,12 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
     /// <summary>Interactable, and every canvas group above allows it.</summary>
     public bool IsInteractable() => Interactable && CanvasGroup.Evaluate(SceneObject).Interactable;
 
+    /// <summary>Disabled, else pressed, else hovered, else selected, else normal.</summary>
     public SelectionState CurrentState =>
         !IsInteractable() ? SelectionState.Disabled
         : _pointerDown ? SelectionState.Pressed
-        : _selected ? SelectionState.Selected
         : _pointerInside ? SelectionState.Highlighted
+        : _selected ? SelectionState.Selected
         : SelectionState.Normal;
 
     public bool IsSelected => _selected;
@@ -68,7 +76,11 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
     /// <summary>Makes this the event system's selected widget.</summary>
     public void Select() => EventSystem.Current.SetSelected(SceneObject);
 
-    protected internal override void OnEnable() => ApplyTint();
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        ApplyTint();
+    }
 
     protected internal override void OnDisable()
     {
@@ -77,14 +89,25 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
         if (_selected && EventSystem.Current.CurrentSelected == SceneObject) EventSystem.Current.SetSelected(null);
         _selected = false;
         ApplyTint();
+        base.OnDisable();
     }
 
     protected internal override void LateUpdate() => ApplyTint();
 
     private void ApplyTint()
     {
+        SelectionState state = CurrentState;
         Graphic? g = TargetGraphic;
-        if (g != null) g.Tint = Colors.For(CurrentState);
+        if (g != null) g.Tint = Colors.For(state);
+        bool dim = state == SelectionState.Disabled;
+        if (dim == _contentDimmed) return;
+        _contentDimmed = dim;
+        // Found when the look changes, not every frame: labels added later are dimmed at the next change.
+        _content ??= new List<Graphic>();
+        _content.Clear();
+        SceneObject.GetComponentsInChildren(_content, true);
+        foreach (Graphic c in _content)
+            if (!ReferenceEquals(c, g)) c.Tint = dim ? ColorBlock.DisabledContent : Color.White;
     }
 
     public virtual void OnPointerDown(PointerEventData eventData)

@@ -34,18 +34,33 @@ public sealed class Text : Graphic
 
     private string _value = "";
     private float _fontSize = 20f;
+    private HorizontalWrapMode _horizontalOverflow = HorizontalWrapMode.Wrap;
+    private float _lineSpacing = 1f;
 
-    [NonSerialized] private TextLayout? _cache;
+    // Wrapping is worked out once per string, size and box: one layout for measuring, one for drawing.
+    [NonSerialized] private TextLayout? _preferredCache;
+    [NonSerialized] private TextLayout? _drawCache;
+    [NonSerialized] private (string Source, float Size, ITextMeasurer? By, float Width) _widthCache;
     [NonSerialized] internal Vector2 DrawOffset;
 
     /// <summary>The text shown.</summary>
-    public string Value { get => _value; set => _value = value ?? ""; }
+    public string Value
+    {
+        get => _value;
+        set
+        {
+            value ??= "";
+            if (string.Equals(_value, value, StringComparison.Ordinal)) return;
+            _value = value;
+            SetLayoutDirty();
+        }
+    }
 
-    public float FontSize { get => _fontSize; set => _fontSize = MathF.Max(1f, float.IsFinite(value) ? value : 20f); }
+    public float FontSize { get => _fontSize; set => SetLayoutField(ref _fontSize, MathF.Max(1f, float.IsFinite(value) ? value : 20f)); }
 
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
 
-    public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+    public HorizontalWrapMode HorizontalOverflow { get => _horizontalOverflow; set => SetLayoutField(ref _horizontalOverflow, value); }
 
     public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
 
@@ -56,7 +71,7 @@ public sealed class Text : Graphic
 
     public float MaxSize { get; set; } = 40f;
 
-    public float LineSpacing { get; set; } = 1f;
+    public float LineSpacing { get => _lineSpacing; set => SetLayoutField(ref _lineSpacing, value); }
 
     /// <summary>Width of the widest line, unwrapped.</summary>
     public float PreferredWidth
@@ -64,8 +79,11 @@ public sealed class Text : Graphic
         get
         {
             ITextMeasurer m = Measurer;
+            var c = _widthCache;
+            if (ReferenceEquals(c.Source, _value) && c.Size == _fontSize && ReferenceEquals(c.By, m)) return c.Width;
             float w = 0f;
             foreach (string line in _value.Split('\n')) w = MathF.Max(w, m.Measure(line, _fontSize).X);
+            _widthCache = (_value, _fontSize, m, w);
             return w;
         }
     }
@@ -128,8 +146,8 @@ public sealed class Text : Graphic
     {
         ITextMeasurer m = Measurer;
         var settings = (HorizontalOverflow, VerticalOverflow, ResizeTextForBestFit, MinSize, MaxSize, LineSpacing);
-        TextLayout? c = _cache;
-        if (c is not null && c.Source == _value && c.Box == box && c.Size == _fontSize && c.Preferred == forPreferred && ReferenceEquals(c.By, m) && c.Settings == settings)
+        TextLayout? c = forPreferred ? _preferredCache : _drawCache;
+        if (c is not null && ReferenceEquals(c.Source, _value) && c.Box == box && c.Size == _fontSize && c.Preferred == forPreferred && ReferenceEquals(c.By, m) && c.Settings == settings)
             return c;
         var l = new TextLayout { Source = _value, Box = box, Size = _fontSize, Preferred = forPreferred, By = m, Settings = settings };
         bool wrap = HorizontalOverflow == HorizontalWrapMode.Wrap;
@@ -156,7 +174,8 @@ public sealed class Text : Graphic
             }
         }
         foreach (string line in l.Lines) l.Widths.Add(m.Measure(line, size).X);
-        _cache = l;
+        if (forPreferred) _preferredCache = l;
+        else _drawCache = l;
         return l;
     }
 

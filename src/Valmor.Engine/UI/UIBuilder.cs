@@ -472,6 +472,14 @@ public sealed class UIBuilder
         return this;
     }
 
+    /// <summary>Makes the last child the button Escape presses while it shows (a popup's close or back button).</summary>
+    public UIBuilder AsBackButton()
+    {
+        SceneObject o = LastRect().SceneObject;
+        if (o.GetComponent<BackButton>() == null) o.AddComponent<BackButton>();
+        return this;
+    }
+
     /// <summary>Runs code on a component of the last child.</summary>
     public UIBuilder With<T>(Action<T> configure) where T : Component
     {

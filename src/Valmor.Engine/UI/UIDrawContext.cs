@@ -5,15 +5,27 @@ namespace Valmor.Engine.UI;
 /// <summary>Turns graphics' local shapes into draw commands in top-left screen pixels, culled by the clip.</summary>
 public sealed class UIDrawContext
 {
-    private readonly UIDrawList _list;
-    private readonly float _screenHeight;
     private readonly Stack<Rect> _clips = new();
     private readonly Vector3[] _corners = new Vector3[4];
+    private UIDrawList _list = null!;
+    private float _screenHeight = 1f;
 
-    internal UIDrawContext(UIDrawList list, float screenHeight)
+    // One context serves every frame: the list and the screen are given at the start of each fill.
+    internal UIDrawContext() { }
+
+    internal void Begin(UIDrawList list, float screenHeight, ITextMeasurer measurer)
     {
         _list = list;
         _screenHeight = screenHeight;
+        Measurer = measurer;
+        GroupAlpha = 1f;
+        _clips.Clear();
+    }
+
+    internal void End()
+    {
+        // A drawing that threw inside a mask leaves no clip behind for the next frame.
+        while (_clips.Count > 0) PopClip();
     }
 
     /// <summary>The alpha of the canvas groups above the graphic being drawn.</summary>
@@ -75,8 +87,8 @@ public sealed class UIDrawContext
             Color = color,
             Texture = texture,
             Uv = uv,
-            Polygon = new[] { ToTopLeft(a), ToTopLeft(b), ToTopLeft(c), ToTopLeft(d) },
-            PolygonUv = new[] { new Vector2(uv.XMin, uv.YMin), new Vector2(uv.XMax, uv.YMin), new Vector2(uv.XMax, uv.YMax), new Vector2(uv.XMin, uv.YMax) },
+            Polygon = Points(ToTopLeft(a), ToTopLeft(b), ToTopLeft(c), ToTopLeft(d)),
+            PolygonUv = Points(new Vector2(uv.XMin, uv.YMin), new Vector2(uv.XMax, uv.YMin), new Vector2(uv.XMax, uv.YMax), new Vector2(uv.XMin, uv.YMax)),
         });
     }
 
@@ -89,7 +101,7 @@ public sealed class UIDrawContext
     {
         color.A *= GroupAlpha;
         if (color.A <= 0f || local.Length != 4 || uv.Length != 4) return;
-        var pts = new Vector2[4];
+        Vector2[] pts = _list.RentQuadPoints();
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (int i = 0; i < 4; i++)
         {
@@ -110,7 +122,7 @@ public sealed class UIDrawContext
             Texture = texture,
             Uv = elementUv,
             Polygon = pts,
-            PolygonUv = uv.ToArray(),
+            PolygonUv = Points(uv[0], uv[1], uv[2], uv[3]),
         });
     }
 
@@ -132,6 +144,23 @@ public sealed class UIDrawContext
             Text = line,
             FontSize = fontSize * scale,
         });
+    }
+
+    /// <summary>The border of a screen rectangle (bottom-left pixels), drawn inside it.</summary>
+    internal void Outline(Rect screen, Color color, float thickness)
+    {
+        if (color.A <= 0f || thickness <= 0f || screen.Width <= 0f || screen.Height <= 0f) return;
+        _list.Add(new UIDrawCommand { Kind = UIDrawKind.Outline, Rect = ToTopLeft(screen), Color = color, Thickness = thickness });
+    }
+
+    private Vector2[] Points(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        Vector2[] p = _list.RentQuadPoints();
+        p[0] = a;
+        p[1] = b;
+        p[2] = c;
+        p[3] = d;
+        return p;
     }
 
     private bool Culled(Rect screen)

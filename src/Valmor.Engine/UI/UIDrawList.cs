@@ -8,6 +8,8 @@ public enum UIDrawKind
     Quad,
     /// <summary>One line of text, top-left at Rect's position.</summary>
     Text,
+    /// <summary>A rectangle's border, <see cref="UIDrawCommand.Thickness"/> pixels wide, drawn inside Rect.</summary>
+    Outline,
     /// <summary>Starts clipping to Rect (nested clips intersect).</summary>
     PushClip,
     PopClip,
@@ -36,16 +38,36 @@ public struct UIDrawCommand
 
     public string? Text;
     public float FontSize;
+
+    /// <summary>Width of an outline's border in pixels.</summary>
+    public float Thickness;
 }
 
 /// <summary>What the UI asks the window to draw this frame, back to front.</summary>
+/// <remarks>
+/// The list and the point arrays of its polygons are reused from frame to frame: a command's arrays
+/// hold their values until the list is next cleared.
+/// </remarks>
 public sealed class UIDrawList
 {
     private readonly List<UIDrawCommand> _commands = new(256);
+    private readonly List<Vector2[]> _points = new();
+    private int _pointsUsed;
 
     public IReadOnlyList<UIDrawCommand> Commands => _commands;
 
-    public void Clear() => _commands.Clear();
+    public void Clear()
+    {
+        _commands.Clear();
+        _pointsUsed = 0;
+    }
 
     public void Add(in UIDrawCommand c) => _commands.Add(c);
+
+    /// <summary>Four points for a polygon command, valid until the list is cleared.</summary>
+    public Vector2[] RentQuadPoints()
+    {
+        if (_pointsUsed == _points.Count) _points.Add(new Vector2[4]);
+        return _points[_pointsUsed++];
+    }
 }

@@ -5,15 +5,23 @@ namespace Valmor.Engine.UI;
 /// <summary>The run's UI: its canvases, the event system, the layout pass and the filling of the draw list.</summary>
 internal sealed class UIRuntime
 {
+    private static readonly Comparison<Canvas> s_bottomFirst = (a, b) =>
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.RegistrationOrder.CompareTo(b.RegistrationOrder);
+
     private readonly Runtime _runtime;
     private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _roots = new();
+    private readonly UIDrawContext _context;
     private int _eventsFrame = -1;
     private int _drawFrame = -1;
+    private int _screenWidth = -1, _screenHeight = -1;
+    private ITextMeasurer? _measurer;
 
     private UIRuntime(Runtime runtime)
     {
         _runtime = runtime;
         Events = new EventSystem(runtime, this);
+        _context = new UIDrawContext();
         runtime.AddSystem(FrameSystem.UIEvents, ProcessEvents);
         runtime.AddSystem(FrameSystem.UIDraw, Draw);
     }
@@ -24,7 +32,10 @@ internal sealed class UIRuntime
 
     public EventSystem Events { get; }
 
-    public UIDrawList DrawList => _runtime.Services.GetOrAdd(() => new UIDrawList());
+    public UIDrawList DrawList => _runtime.Services.GetOrAdd(static () => new UIDrawList());
+
+    /// <summary>The text measurer of the window, or the headless estimate.</summary>
+    public ITextMeasurer Measurer => _runtime.Services.Find<ITextMeasurer>() ?? _runtime.Services.GetOrAdd(static () => new ApproximateTextMeasurer());
 
     public void Register(Canvas c)
     {
@@ -34,21 +45,46 @@ internal sealed class UIRuntime
     public void Unregister(Canvas c) => _canvases.Remove(c);
 
     /// <summary>Enabled root canvases, bottom first: by sort order, then by when they were enabled.</summary>
+    /// <remarks>The list is reused by the next call; copy it to keep it.</remarks>
     public List<Canvas> RootCanvases()
     {
-        var roots = new List<Canvas>(_canvases.Count);
+        _roots.Clear();
         foreach (Canvas c in _canvases)
-            if (c.IsActiveAndEnabled && c.IsRootCanvas) roots.Add(c);
-        roots.Sort((a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.RegistrationOrder.CompareTo(b.RegistrationOrder));
-        return roots;
+            if (c.IsActiveAndEnabled && c.IsRootCanvas) _roots.Add(c);
+        _roots.Sort(s_bottomFirst);
+        return _roots;
     }
 
+    /// <summary>Lays out every canvas now, changed or not.</summary>
     public void LayoutAll()
     {
+        foreach (Canvas c in RootCanvases()) c.LayoutDirty = true;
+        LayoutChanged();
+    }
+
+    /// <summary>Lays out the canvases that changed since they were last laid out.</summary>
+    public void LayoutChanged()
+    {
+        int w = Screen.Width, h = Screen.Height;
+        ITextMeasurer m = Measurer;
+        bool all = w != _screenWidth || h != _screenHeight || !ReferenceEquals(m, _measurer);
+        _screenWidth = w;
+        _screenHeight = h;
+        _measurer = m;
         foreach (Canvas c in RootCanvases())
         {
-            c.UpdateRoot();
-            LayoutRebuilder.ForceRebuildLayoutImmediate(c.RectTransform);
+            if (!all && !c.LayoutDirty) continue;
+            c.LayingOut++;
+            try
+            {
+                c.UpdateRoot();
+                LayoutRebuilder.Rebuild(c.RectTransform);
+            }
+            finally
+            {
+                c.LayingOut--;
+                c.LayoutDirty = false;
+            }
         }
     }
 
@@ -56,7 +92,8 @@ internal sealed class UIRuntime
     {
         if (_eventsFrame == _runtime.Clock.FrameCount) return;
         _eventsFrame = _runtime.Clock.FrameCount;
-        LayoutAll();
+        // Canvases built since the last draw (a scene that finished loading) get their rectangles before the first click.
+        LayoutChanged();
         Events.Process();
     }
 
@@ -67,16 +104,16 @@ internal sealed class UIRuntime
         Fill(DrawList);
     }
 
-    /// <summary>Lays out and writes every canvas into the list, back to front.</summary>
+    /// <summary>Lays out what changed and writes every canvas into the list, back to front.</summary>
     public void Fill(UIDrawList list)
     {
-        LayoutAll();
+        LayoutChanged();
         list.Clear();
-        var ctx = new UIDrawContext(list, MathF.Max(1f, Screen.Height))
-        {
-            Measurer = _runtime.Services.Find<ITextMeasurer>() ?? _runtime.Services.GetOrAdd(() => new ApproximateTextMeasurer()),
-        };
+        UIDrawContext ctx = _context;
+        ctx.Begin(list, MathF.Max(1f, Screen.Height), Measurer);
         foreach (Canvas c in RootCanvases()) DrawNode(c.SceneObject, ctx, 1f);
+        DrawFocus(ctx);
+        ctx.End();
     }
 
     private static void DrawNode(SceneObject o, UIDrawContext ctx, float parentAlpha)
@@ -102,13 +139,21 @@ internal sealed class UIRuntime
         if (clip) ctx.PopClip();
     }
 
+    // The ring around the widget that keyboard focus is on, drawn over everything so it is never hidden.
+    private void DrawFocus(UIDrawContext ctx)
+    {
+        Selectable? focused = Events.FocusedSelectable;
+        if (focused == null || !focused.IsActiveAndEnabled) return;
+        ctx.Outline(ctx.ScreenRectOf(focused.RectTransform), Events.FocusRingColor, Events.FocusRingWidth);
+    }
+
     /// <summary>Raycast targets under a screen point (bottom-left pixels), topmost first.</summary>
     public void Raycast(Vector2 point, List<RaycastResult> results)
     {
         results.Clear();
         int depth = 0;
         foreach (Canvas c in RootCanvases()) RaycastNode(c.SceneObject, point, results, ref depth, true);
-        results.Sort((a, b) => b.Depth.CompareTo(a.Depth));
+        results.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
     }
 
     private static void RaycastNode(SceneObject o, Vector2 point, List<RaycastResult> results, ref int depth, bool parentBlocks)
@@ -132,12 +177,16 @@ internal sealed class UIRuntime
         for (int i = 0; i < children.Count; i++) RaycastNode(children[i].SceneObject, point, results, ref depth, blocks);
     }
 
-    /// <summary>Selectables in draw order, for keyboard navigation.</summary>
+    /// <summary>Interactable selectables of the topmost canvas that has any, in draw order, for keyboard navigation.</summary>
     public List<Selectable> Selectables()
     {
         var list = new List<Selectable>();
-        foreach (Canvas c in RootCanvases()) c.SceneObject.GetComponentsInChildren(list);
-        list.RemoveAll(s => !s.IsActiveAndEnabled || !s.IsInteractable());
+        List<Canvas> roots = RootCanvases();
+        for (int i = roots.Count - 1; i >= 0 && list.Count == 0; i--)
+        {
+            roots[i].SceneObject.GetComponentsInChildren(list);
+            list.RemoveAll(s => !s.IsActiveAndEnabled || !s.IsInteractable());
+        }
         return list;
     }
 }

@@ -66,7 +66,7 @@ public static class LauncherScene
                     .Space(6)
                     .Row(r => r
                         .Button("Update", null, ScreenKit.Primary).Width(200).Get(out updateButton)
-                        .Button("Later", () => versionCheck.SkipVersion()).Width(200),
+                        .Button("Later", () => versionCheck.SkipVersion()).Width(200).AsBackButton(),
                         spacing: 16, alignment: TextAnchor.MiddleCenter).Height(56),
                     spacing: 8, padding: 8), out update),
             style: ScreenKit.Style);

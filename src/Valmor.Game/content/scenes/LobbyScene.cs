@@ -56,7 +56,7 @@ public static class LobbyScene
                     .Column(col => col
                         .Row(r => r
                             .Label("Leaderboard", 30).Flex()
-                            .Button("Close", null).Width(120).Get(out close)).Height(48)
+                            .Button("Close", null).Width(120).AsBackButton().Get(out close)).Height(48)
                         .Muted("Best scores on this computer.", 17).Height(22)
                         .List(Array.Empty<(int, Valmor.Engine.Services.LeaderboardEntry)>(), UIPopupLeaderboard.Row, out rows).Height(340)
                         .Muted("No scores yet. Sign in and finish a battle to post one.", 18, TextAnchor.MiddleCenter).Height(28).Get(out empty),

@@ -17,6 +17,17 @@ public static class ArrayExtensions
         for (int i = 0; i < array.Length; i++) action(array[i], i);
     }
 
+    /// <summary>Each element in order; nothing for a missing list or action.</summary>
+    /// <remarks>
+    /// A list's own ForEach wins over this one in `list.ForEach(a)` and throws on a missing action, so
+    /// it is banned in the game's code: call <c>ArrayExtensions.ForEach(list, a)</c>.
+    /// </remarks>
+    public static void ForEach<T>(List<T>? list, Action<T>? action)
+    {
+        if (list is null || action is null) return;
+        for (int i = 0; i < list.Count; i++) action(list[i]);
+    }
+
     /// <summary>Walks the whole sequence even without an action; the enumerator is released when the action throws.</summary>
     public static void ForEach<T>(this IEnumerable<T> source, Action<T>? action)
     {

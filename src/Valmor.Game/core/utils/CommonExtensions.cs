@@ -1,5 +1,6 @@
 using Valmor.Engine;
 using Valmor.Engine.Rendering;
+using Valmor.Engine.UI;
 
 /// <summary>Random subsets and shuffles, child look-ups, layer masks, vectors and CPU texture helpers.</summary>
 public static class CommonExtensions
@@ -80,6 +81,21 @@ public static class CommonExtensions
         foreach (int layer in layers)
             if (!mask.ContainsLayer(layer)) return false;
         return true;
+    }
+
+    /// <summary>A pixel position in the image's sprite as a position on the image's rectangle, measured from its centre (y flipped).</summary>
+    public static Vector2 GetMiddlePosition(this Vector2 position, Image image)
+    {
+        Sprite? sprite = image == null ? null : image.Sprite;
+        if (sprite == null || sprite.Rect.Width <= 0f || sprite.Rect.Height <= 0f)
+        {
+            Log.Warning($"GetMiddlePosition: '{(image == null ? "(no image)" : image.Name)}' has no sprite to measure against; the centre is used.");
+            return Vector2.Zero;
+        }
+        Rect rect = image!.RectTransform.Rect;
+        float x = position.X / sprite.Rect.Width * rect.Width - rect.Width / 2f;
+        float y = -(position.Y / sprite.Rect.Height * rect.Height - rect.Height / 2f);
+        return new Vector2(x, y);
     }
 
     public static Vector3[] ToVector3Array(this Vector2[] points) => points.Select(p => new Vector3(p.X, p.Y, 0f)).ToArray();

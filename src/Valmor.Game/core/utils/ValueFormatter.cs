@@ -13,6 +13,8 @@ public static class ValueFormatter
     public static string ToFormatNumber(float number)
     {
         if (!float.IsFinite(number)) return number.ToString(CultureInfo.InvariantCulture);
+        // Beyond decimal's range (about 7.9e28) the float's own digits are all there is to show.
+        if (MathF.Abs(number) >= 1e28f) return ScaledHuge(number);
         decimal value = (decimal)number;
         decimal magnitude = Math.Abs(value);
         for (int i = NUM_FORMATS.Count - 1; i >= 0; i--)
@@ -28,6 +30,13 @@ public static class ValueFormatter
             return q.ToString("0.#", CultureInfo.InvariantCulture) + NUM_FORMATS[i].Value;
         }
         return number.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static string ScaledHuge(float number)
+    {
+        KeyValuePair<long, string> top = NUM_FORMATS[NUM_FORMATS.Count - 1];
+        double q = Math.Truncate(((double)number + 1d) / top.Key * 10d) / 10d;
+        return q.ToString("0.#", CultureInfo.InvariantCulture) + top.Value;
     }
 
     // Decimal arithmetic: in floats 1299 would come out as 1.2999 and truncate to 1.2.

@@ -1,5 +1,6 @@
 using Valmor.Data;
 using Valmor.Engine;
+using Valmor.Engine.Input;
 using Valmor.Engine.UI;
 using Valmor.Network;
 using Valmor.UI;
@@ -62,5 +63,29 @@ public sealed class LobbySceneTests
         board.closeButton!.OnClick.Invoke();
         t.RunFor(0.8f);
         Assert.False(board.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Escape_ClosesTheLeaderboardPopup_AndWithNoPopupOpenLeavesTheLobbyAsItIs()
+    {
+        using var t = new GameTestRuntime();
+        FakePlatform.Install(t);
+        SaveManager.Initialize();
+        var input = new ScriptedInput(t.Runtime);
+        SceneManager.LoadScene(GameData.LobbySceneName);
+        t.Step();
+        UIPopupLeaderboard board = UIManagerS.Instance!.GetPopup<UIPopupLeaderboard>()!;
+        EngineObject.FindObjectsOfType<Button>().First(b => b.Name == "Leaderboard").OnClick.Invoke();
+        t.RunFor(0.8f);
+        Assert.True(board.SceneObject.ActiveSelf);
+
+        input.Tap(KeyCode.Escape);
+        t.RunFor(0.8f);
+        Assert.False(board.SceneObject.ActiveSelf);
+
+        input.Tap(KeyCode.Escape);
+        t.RunFor(0.8f);
+        Assert.False(board.SceneObject.ActiveSelf);
+        Assert.Contains("VALMOR", Texts(t));
     }
 }

@@ -24,4 +24,15 @@ public sealed class ArrayExtensionsTests
         new[] { 7, 8 }.ForEach((v, i) => seen.Add((v, i)));
         Assert.Equal(new[] { (7, 0), (8, 1) }, seen);
     }
+
+    [Fact]
+    public void ForEach_OnAList_TakesAMissingListOrAction_AndKeepsOrder()
+    {
+        var list = new List<int> { 4, 5, 6 };
+        ArrayExtensions.ForEach(list, null);
+        ArrayExtensions.ForEach((List<int>?)null, _ => throw new InvalidOperationException());
+        var seen = new List<int>();
+        ArrayExtensions.ForEach(list, seen.Add);
+        Assert.Equal(list, seen);
+    }
 }

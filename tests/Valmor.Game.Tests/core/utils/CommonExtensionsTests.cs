@@ -68,4 +68,19 @@ public sealed class CommonExtensionsTests
         var ex = Assert.Throws<InvalidOperationException>(() => bottom.AlphaBlend(new Valmor.Engine.Rendering.Texture2D(1, 1)));
         Assert.Equal("AlphaBlend only works with two equal sized images", ex.Message);
     }
+
+    [Fact]
+    public void GetMiddlePosition_MapsASpritePixelOntoTheImageFromItsCentre_AndWithoutASpriteGivesTheCentre()
+    {
+        using var t = new GameTestRuntime();
+        var o = new SceneObject("Map");
+        Engine.UI.Image image = o.AddComponent<Engine.UI.Image>();
+        image.RectTransform.SizeDelta = new Vector2(128f, 64f);
+        Assert.Equal(Vector2.Zero, new Vector2(16f, 8f).GetMiddlePosition(image));
+        Assert.True(t.Log.Contains("GetMiddlePosition", LogLevel.Warning));
+
+        image.Sprite = Engine.Rendering.Sprite.Create(new Engine.Rendering.Texture2D(64, 32, "map"));
+        Assert.Equal(new Vector2(-32f, 16f), new Vector2(16f, 8f).GetMiddlePosition(image));
+        Assert.Equal(new Vector2(64f, -32f), new Vector2(64f, 32f).GetMiddlePosition(image));
+    }
 }

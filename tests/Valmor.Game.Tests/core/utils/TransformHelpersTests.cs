@@ -48,4 +48,45 @@ public sealed class TransformHelpersTests
         Assert.Null(loose.Parent);
         Assert.Equal(new Vector3(1, 2, 3), loose.Position);
     }
+
+    [Fact]
+    public void RectTransformEdges_SetEachInsetAndKeepTheOtherAxis()
+    {
+        using var t = new GameTestRuntime();
+        var parent = new SceneObject("Frame").AddComponent<Engine.UI.RectTransform>();
+        parent.SizeDelta = new Vector2(200f, 100f);
+        var rt = new SceneObject("Minimap").AddComponent<Engine.UI.RectTransform>();
+        rt.SetParent(parent, false);
+        rt.Stretch();
+
+        rt.SetLeft(10f);
+        rt.SetBottom(15f);
+        rt.SetRight(20f);
+        rt.SetTop(5f);
+
+        Assert.Equal(new Vector2(10f, 15f), rt.OffsetMin);
+        Assert.Equal(new Vector2(-20f, -5f), rt.OffsetMax);
+        Assert.Equal(new Vector2(170f, 80f), rt.Rect.Size);
+    }
+
+    [Fact]
+    public void ScrollPositions_AreSetAfterAFrame_SoAListJustFilledIsLaidOutFirst()
+    {
+        using var t = new GameTestRuntime();
+        Engine.UI.UIList<int> list = null!;
+        Engine.UI.UIBuilder.Canvas("Store", c => c
+            .List(Enumerable.Range(0, 40), (row, i) => row.Label($"Item {i}"), out list).At(Engine.UI.Place.Center(300, 200)));
+        t.Step();
+        Engine.UI.ScrollRect scroll = list.Scroll!;
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 2);
+
+        scroll.SetVerticalScrollPosition(0f);
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 2);
+        t.Step();
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 2);
+
+        scroll.SceneObject.SetActive(false);
+        scroll.SetVerticalScrollPosition(0.5f);
+        Assert.Equal(0.5f, scroll.VerticalNormalizedPosition, 2);
+    }
 }

@@ -20,4 +20,16 @@ public sealed class ValueFormatterTests
     [InlineData(3600, "00:00")]
     [InlineData(-5, "00:00")]
     public void ToTimeFormat_MinutesAndSecondsOfTheHour(int seconds, string expected) => Assert.Equal(expected, ValueFormatter.ToTimeFormat(seconds));
+
+    [Theory]
+    [InlineData(float.MaxValue)]
+    [InlineData(-float.MaxValue)]
+    [InlineData(8e28f)]
+    public void ToFormatNumber_BeyondDecimalRange_StillGivesMillions(float number)
+    {
+        string text = ValueFormatter.ToFormatNumber(number);
+        Assert.EndsWith("M", text);
+        Assert.Equal(number < 0f, text.StartsWith('-'));
+        Assert.Equal(Math.Truncate((number + 1d) / 1e6 * 10d) / 10d, double.Parse(text[..^1], System.Globalization.CultureInfo.InvariantCulture), 1e-6 * Math.Abs(number / 1e6));
+    }
 }

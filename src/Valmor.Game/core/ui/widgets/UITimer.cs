@@ -19,6 +19,8 @@ public class UITimer : Behaviour
     protected Routine? timerCounter;
     private bool _paused;
     private bool _counting;
+    // Each count knows its number: a count replaced while it runs (a restart from the end handler) stops.
+    private int _count;
 
     public int Accuracy { get; set; }
 
@@ -46,7 +48,7 @@ public class UITimer : Behaviour
         _paused = false;
         isEnabled = true;
         Value = value + Accuracy;
-        if (isEnabled) timerCounter = Host().StartRoutine(Count(decrementFirst: false));
+        if (isEnabled) timerCounter = Host().StartRoutine(Count(++_count, decrementFirst: false));
     }
 
     public virtual void ResetTimer(int value)
@@ -69,7 +71,7 @@ public class UITimer : Behaviour
         if (!_paused || value <= 0) return;
         _paused = false;
         isEnabled = true;
-        timerCounter = Host().StartRoutine(Count(decrementFirst: true));
+        timerCounter = Host().StartRoutine(Count(++_count, decrementFirst: true));
     }
 
     public virtual void StopTimer(bool resetValue)
@@ -99,6 +101,7 @@ public class UITimer : Behaviour
 
     private void StopRoutine()
     {
+        _count++;
         if (timerCounter is null) return;
         // The count stopping itself (it reached zero) ends on its own once it sees the flag down.
         if (_counting)
@@ -118,15 +121,17 @@ public class UITimer : Behaviour
         finally { _counting = false; }
     }
 
-    private IEnumerator Count(bool decrementFirst)
+    private IEnumerator Count(int count, bool decrementFirst)
     {
         var second = new WaitSeconds(1f);
-        if (decrementFirst && isEnabled && this) Tick();
-        while (isEnabled && this)
+        if (decrementFirst && Counting(count)) Tick();
+        while (Counting(count))
         {
             yield return second;
-            if (!isEnabled || !this) yield break;
+            if (!Counting(count)) yield break;
             Tick();
         }
     }
+
+    private bool Counting(int count) => count == _count && isEnabled && this;
 }

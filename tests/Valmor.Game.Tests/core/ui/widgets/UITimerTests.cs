@@ -102,4 +102,21 @@ public sealed class UITimerTests
         t.RunFor(3f);
         Assert.Empty(ends);
     }
+
+    [Fact]
+    public void RestartFromItsOwnEndHandler_RunsOneCount_NotTwo()
+    {
+        using var t = new GameTestRuntime();
+        var (timer, label, ends) = Make();
+        timer.OnTimerEnded.AddListener(() => { if (ends.Count == 1) timer.StartTimer(3); });
+        float start = Time.GameTime;
+        timer.StartTimer(2);
+        t.RunFor(3.05f);
+        Assert.Equal("00:02", label.Value);
+        t.RunFor(2.1f);
+
+        Assert.Equal(2, ends.Count);
+        Assert.InRange(ends[1] - start, 5f, 5.05f);
+        Assert.Equal("00:00", label.Value);
+    }
 }

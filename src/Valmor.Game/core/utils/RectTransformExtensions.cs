@@ -1,0 +1,14 @@
+using Valmor.Engine;
+using Valmor.Engine.UI;
+
+/// <summary>Edges of a rectangle set one at a time, as insets from its anchors.</summary>
+public static class RectTransformExtensions
+{
+    public static void SetLeft(this RectTransform rt, float left) => rt.OffsetMin = new Vector2(left, rt.OffsetMin.Y);
+
+    public static void SetRight(this RectTransform rt, float right) => rt.OffsetMax = new Vector2(-right, rt.OffsetMax.Y);
+
+    public static void SetTop(this RectTransform rt, float top) => rt.OffsetMax = new Vector2(rt.OffsetMax.X, -top);
+
+    public static void SetBottom(this RectTransform rt, float bottom) => rt.OffsetMin = new Vector2(rt.OffsetMin.X, bottom);
+}
