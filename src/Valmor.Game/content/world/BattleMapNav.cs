@@ -81,8 +81,14 @@ public static class BattleMapNav
 
     public static ulong CacheSeed(ulong seed, string map) => seed ^ GameRandom.StableHash(map) ^ unchecked(GeneratorVersion * 0x9E3779B97F4A7C15UL);
 
-    public static NavMeshData Bake(BattleMapData map) =>
-        NavMeshCache.LoadOrBake(CacheSeed(map.Seed, WorldScenes.BattleMap), Settings, () => NavMeshBaker.Bake(new BattleMapNavSource(map), Settings));
+    public static NavMeshData Bake(BattleMapData map) => Bake(map, CacheFile(map.Seed));
+
+    /// <summary>The grid's cache file for a seed; read on the main thread, where the run's folders are known.</summary>
+    public static string CacheFile(ulong seed) => NavMeshCache.PathFor(CacheSeed(seed, WorldScenes.BattleMap), Settings);
+
+    /// <summary>Bakes (or reads) with the cache file given: safe on a worker thread.</summary>
+    public static NavMeshData Bake(BattleMapData map, string cacheFile) =>
+        NavMeshCache.LoadOrBake(cacheFile, CacheSeed(map.Seed, WorldScenes.BattleMap), Settings, () => NavMeshBaker.Bake(new BattleMapNavSource(map), Settings));
 
     /// <summary>
     /// Puts the grid in use and moves every ground placement onto its nearest walkable point; the places
@@ -90,22 +96,36 @@ public static class BattleMapNav
     /// </summary>
     public static void Settle(MapLayout layout, NavMeshData data, Vector3 middle)
     {
+        foreach (bool _ in SettleSteps(layout, data, middle)) { }
+    }
+
+    /// <summary>
+    /// The same settling a list at a time, so a caller can spread it over frames. The grid must be in use
+    /// at each step (a caller that puts another back between steps sets this one again first).
+    /// </summary>
+    public static IEnumerable<bool> SettleSteps(MapLayout layout, NavMeshData data, Vector3 middle)
+    {
         NavMesh.SetData(data);
         if (!NavMesh.SamplePosition(middle, out NavMeshHit c, 200f, NavMesh.AllAreas))
         {
             Log.Warning($"Map {layout.SceneName}: no walkable ground near its middle {middle}; placements left as they are.");
-            return;
+            yield break;
         }
         var path = new NavMeshPath();
-        bool Reach(Vector3 p) => NavMesh.CalculatePath(c.Position, p, NavMesh.AllAreas, path) && path.Status == NavMeshPathStatus.Complete;
+        Vector3 centre = c.Position;
+        bool Reach(Vector3 p) => NavMesh.CalculatePath(centre, p, NavMesh.AllAreas, path) && path.Status == NavMeshPathStatus.Complete;
 
         Settle(layout.SpawnPoints, 6f, Reach);
+        yield return true;
         Settle(layout.GroundSpawnPoints, 6f, Reach);
+        yield return true;
         Settle(layout.ZoneCenters, 10f, Reach);
         Settle(layout.AirdropPoints, 6f, Reach);
+        yield return true;
         Settle(layout.VehicleSpots, 3f, Reach);
         Settle(layout.BombardmentPoints, 8f, null);
         Settle(layout.ExplosiveObjects, 2f, null);
+        yield return true;
         for (int i = layout.MobZones.Count - 1; i >= 0; i--)
         {
             MobZonePlacement z = layout.MobZones[i];
@@ -114,6 +134,7 @@ public static class BattleMapNav
             if (chests.Count == 0) layout.MobZones.RemoveAt(i);
             else layout.MobZones[i] = z with { Chests = chests };
         }
+        yield return true;
         for (int i = layout.ItemSpawners.Count - 1; i >= 0; i--)
         {
             ItemSpawnPoint s = layout.ItemSpawners[i];

@@ -27,6 +27,10 @@ public static class WorldScenes
         SceneBuilders.Register(LobbyStageScene, _ => LobbyStage.BuildScene());
         SceneBuilders.Register(MapViewerScene, _ => MapViewer.Build());
 
+        // In the window the battle map is made in the background from the start, so neither its
+        // pictures nor its scene hold a frame up for long; headless runs make it when asked.
+        if (!runtime.IsHeadless) BattleMaps.Prepare(BattleMaps.Seed);
+
         ResourceStore res = runtime.Resources;
         Pictures(res, BattleMap, "Durnholt", () => BattleMaps.Get(BattleMaps.Seed));
         Pictures(res, DownTown, "DownTown", () => TeamMaps.Get(DownTown).Data);
@@ -41,6 +45,18 @@ public static class WorldScenes
         Engine.Navigation.NavMesh.SetData(nav);
         root.GetComponent<World.BattleMap>()!.Navigation = nav;
         return root;
+    }
+
+    /// <summary>The battle map's scene made a short step per frame (a routine's body); done gets its root.</summary>
+    public static System.Collections.IEnumerator BuildBattleMapInSteps(ulong seed, Action<SceneObject> done)
+    {
+        yield return BattleMaps.Make(seed);
+        var (data, nav) = BattleMaps.GetWithNav(seed);
+        SceneObject root = BattleMapBuilder.Begin(data, BattleMap);
+        foreach (bool _ in BattleMapBuilder.Fill(data, root)) yield return null;
+        Engine.Navigation.NavMesh.SetData(nav);
+        root.GetComponent<World.BattleMap>()!.Navigation = nav;
+        done(root);
     }
 
     private static void Pictures(ResourceStore res, string scene, string name, Func<BattleMapData> data)
