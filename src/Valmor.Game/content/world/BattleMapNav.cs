@@ -100,7 +100,7 @@ public static class BattleMapNav
     }
 
     /// <summary>
-    /// The same settling a list at a time, so a caller can spread it over frames. The grid must be in use
+    /// The same settling a few points at a time, so a caller can spread it over frames. The grid must be in use
     /// at each step (a caller that puts another back between steps sets this one again first).
     /// </summary>
     public static IEnumerable<bool> SettleSteps(MapLayout layout, NavMeshData data, Vector3 middle)
@@ -115,32 +115,28 @@ public static class BattleMapNav
         Vector3 centre = c.Position;
         bool Reach(Vector3 p) => NavMesh.CalculatePath(centre, p, NavMesh.AllAreas, path) && path.Status == NavMeshPathStatus.Complete;
 
-        Settle(layout.SpawnPoints, 6f, Reach);
-        yield return true;
-        Settle(layout.GroundSpawnPoints, 6f, Reach);
-        yield return true;
-        Settle(layout.ZoneCenters, 10f, Reach);
-        Settle(layout.AirdropPoints, 6f, Reach);
-        yield return true;
-        Settle(layout.VehicleSpots, 3f, Reach);
-        Settle(layout.BombardmentPoints, 8f, null);
-        Settle(layout.ExplosiveObjects, 2f, null);
-        yield return true;
+        foreach (bool step in Settle(layout.SpawnPoints, 6f, Reach)) yield return step;
+        foreach (bool step in Settle(layout.GroundSpawnPoints, 6f, Reach)) yield return step;
+        foreach (bool step in Settle(layout.ZoneCenters, 10f, Reach)) yield return step;
+        foreach (bool step in Settle(layout.AirdropPoints, 6f, Reach)) yield return step;
+        foreach (bool step in Settle(layout.VehicleSpots, 3f, Reach)) yield return step;
+        foreach (bool step in Settle(layout.BombardmentPoints, 8f, null)) yield return step;
+        foreach (bool step in Settle(layout.ExplosiveObjects, 2f, null)) yield return step;
         for (int i = layout.MobZones.Count - 1; i >= 0; i--)
         {
             MobZonePlacement z = layout.MobZones[i];
             var chests = new List<MapPoint>(z.Chests);
-            Settle(chests, 3f, Reach);
+            foreach (bool step in Settle(chests, 3f, Reach)) yield return step;
             if (chests.Count == 0) layout.MobZones.RemoveAt(i);
             else layout.MobZones[i] = z with { Chests = chests };
         }
-        yield return true;
         for (int i = layout.ItemSpawners.Count - 1; i >= 0; i--)
         {
             ItemSpawnPoint s = layout.ItemSpawners[i];
             if (s.Indoors) continue;
             if (NavMesh.SamplePosition(s.Position, out NavMeshHit h, 3f, NavMesh.AllAreas)) layout.ItemSpawners[i] = s with { Position = h.Position };
             else layout.ItemSpawners.RemoveAt(i);
+            if (i % SamplesPerStep == 0) yield return true;
         }
         for (int i = layout.DamagingAreas.Count - 1; i >= 0; i--)
         {
@@ -150,14 +146,20 @@ public static class BattleMapNav
         }
     }
 
-    private static void Settle(List<MapPoint> points, float reach, Func<Vector3, bool>? reachable)
+    // Path searches across the map cost a few milliseconds each: a step does a handful.
+    private const int PathsPerStep = 6;
+    private const int SamplesPerStep = 64;
+
+    private static IEnumerable<bool> Settle(List<MapPoint> points, float reach, Func<Vector3, bool>? reachable)
     {
+        int per = reachable is null ? SamplesPerStep : PathsPerStep;
         for (int i = points.Count - 1; i >= 0; i--)
         {
             MapPoint p = points[i];
             if (NavMesh.SamplePosition(p.Position, out NavMeshHit h, reach, NavMesh.AllAreas) && (reachable is null || reachable(h.Position)))
                 points[i] = p with { Position = h.Position };
             else points.RemoveAt(i);
+            if (i % per == 0) yield return true;
         }
     }
 }
