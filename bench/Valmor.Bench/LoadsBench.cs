@@ -3,8 +3,9 @@ using Valmor.Engine;
 namespace Valmor.Bench;
 
 /// <summary>
-/// The longest frame while the game loads: the launcher's way into the lobby and the map viewer's start,
-/// headless, each frame fed 1/60 s; a load that works on the frame shows up here as one long frame.
+/// The longest frame while the game loads: the launcher's way into the lobby, the map viewer's and the art
+/// gallery's start, with the window's paths (background work as in the window) but nothing drawn, each
+/// frame fed 1/60 s; a load that works on the frame shows up here as one long frame.
 /// </summary>
 public static class LoadsBench
 {
@@ -20,6 +21,7 @@ public static class LoadsBench
         }, () => SceneManager.ActiveScene.Name == "Lobby" && !(LoadScene.Instance != null && LoadScene.Instance.IsLoading));
         Measure("map viewer start", World.WorldScenes.MapViewerScene, null,
             () => EngineObject.FindObjectOfType<World.BattleMap>() != null);
+        Measure("art gallery start", Content.ArtGallery.SceneName, null, () => EngineObject.FindObjectOfType<Content.GalleryBuilder>()?.IsDone == true);
     }
 
     private static void Measure(string what, string scene, Action? act, Func<bool> done)
@@ -31,6 +33,7 @@ public static class LoadsBench
             Seed = 1,
             InMemoryPreferences = true,
             DataFolder = folder,
+            Headless = false,
             LogSinks = new ILogSink[] { new ConsoleLogSink { MinimumLevel = LogLevel.Warning } },
         });
         GameBoot.Register(rt);

@@ -51,6 +51,14 @@ public static class BattleMaps
         };
     }
 
+    /// <summary>The seed's generated data, from the worker (started if need be); its placements may not be settled yet.</summary>
+    public static Task<BattleMapData> DataOf(ulong seed)
+    {
+        if (s_made.TryGetValue(seed, out var made)) return Task.FromResult(made.Data);
+        Prepare(seed);
+        return s_making[seed].Work.ContinueWith(t => t.GetAwaiter().GetResult().Data, TaskScheduler.Default);
+    }
+
     /// <summary>True once the seed's map is made.</summary>
     public static bool IsMade(ulong seed) => s_made.ContainsKey(seed);
 

@@ -10,18 +10,34 @@ public static class TeamMaps
 
     private static readonly Dictionary<string, (BattleMapData Data, NavMeshData Nav)> s_made = new(StringComparer.Ordinal);
 
-    static TeamMaps() => Runtime.RegisterStaticReset(s_made.Clear);
+    private static readonly Dictionary<string, Task<BattleMapData>> s_data = new(StringComparer.Ordinal);
+
+    static TeamMaps() => Runtime.RegisterStaticReset(() =>
+    {
+        s_made.Clear();
+        s_data.Clear();
+    });
+
+    /// <summary>The map's data, generated on a worker (it reads only the seed); for its pictures.</summary>
+    public static Task<BattleMapData> DataOf(string scene)
+    {
+        if (s_made.TryGetValue(scene, out var made)) return Task.FromResult(made.Data);
+        if (!s_data.TryGetValue(scene, out var task)) s_data[scene] = task = Task.Run(() => Generate(scene));
+        return task;
+    }
+
+    private static BattleMapData Generate(string scene) => scene switch
+    {
+        WorldScenes.DownTown => SmallMapGenerator.DownTown(Seed),
+        WorldScenes.Skyscraper => SmallMapGenerator.Skyscraper(Seed),
+        _ => SmallMapGenerator.Polygon(Seed),
+    };
 
     /// <summary>The map's data and grid, made once per run.</summary>
     public static (BattleMapData Data, NavMeshData Nav) Get(string scene)
     {
         if (s_made.TryGetValue(scene, out var made)) return made;
-        BattleMapData data = scene switch
-        {
-            WorldScenes.DownTown => SmallMapGenerator.DownTown(Seed),
-            WorldScenes.Skyscraper => SmallMapGenerator.Skyscraper(Seed),
-            _ => SmallMapGenerator.Polygon(Seed),
-        };
+        BattleMapData data = s_data.Remove(scene, out var task) ? task.GetAwaiter().GetResult() : Generate(scene);
         var source = new BattleMapNavSource(data, groundless: scene == WorldScenes.Skyscraper);
         NavMeshData nav = NavMeshCache.LoadOrBake(BattleMapNav.CacheSeed(Seed, scene), BattleMapNav.Settings, () => NavMeshBaker.Bake(source, BattleMapNav.Settings));
         made = (data, nav);
