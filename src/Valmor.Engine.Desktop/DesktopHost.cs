@@ -131,10 +131,26 @@ public sealed class DesktopHost : IDisposable
         string? shot = _options.ScreenshotPath;
         int frames = shot is null ? int.MaxValue : Math.Max(1, _options.Frames);
         bool ok = true;
+        if (shot is not null) WaitForLoads();
         RunFrames(frames, paced: shot is null, fixedStep: shot is not null, onLastFrame: shot is null ? null : () => ok = Screenshot.Save(shot));
         Display.KeepOnScreen("at the end");
         Quit();
         return ok ? 0 : 1;
+    }
+
+    /// <summary>Longest a screenshot run waits for loads in the background before it counts its frames.</summary>
+    public const double LoadWaitSeconds = 120;
+
+    // A screenshot shows the scene, not its loading bar: frames run (paced, so workers get the machine)
+    // until the scene's loads are done, then the frames asked for are counted.
+    private void WaitForLoads()
+    {
+        double until = SystemClock.MonotonicSeconds + LoadWaitSeconds;
+        // The first scene is built at the end of the first frame; its loads begin then.
+        RunFrames(2, paced: true, fixedStep: true);
+        while (Loading.IsActive && SystemClock.MonotonicSeconds < until && !_closed && _signal == 0 && !Runtime.QuitRequested && !RL.WindowShouldClose())
+            RunFrames(1, paced: true, fixedStep: true);
+        if (Loading.IsActive) Log.Warning($"Loads still running after {LoadWaitSeconds:0} s; the screenshot is taken anyway.");
     }
 
     /// <summary>

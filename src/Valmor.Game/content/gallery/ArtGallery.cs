@@ -292,8 +292,16 @@ public sealed class GalleryBuilder : Behaviour
 {
     [NonSerialized] public IEnumerator<bool>? Steps;
 
+    [NonSerialized] private bool _loading;
+
     /// <summary>True once every piece is built.</summary>
     public bool IsDone { get; private set; }
+
+    protected override void Awake()
+    {
+        _loading = true;
+        Engine.Services.Loading.Begin();
+    }
 
     protected override void Update()
     {
@@ -302,6 +310,15 @@ public sealed class GalleryBuilder : Behaviour
         Steps.Dispose();
         IsDone = true;
         Enabled = false;
+        EndLoading();
+    }
+
+    protected override void OnDestroy() => EndLoading();
+
+    private void EndLoading()
+    {
+        if (_loading) Engine.Services.Loading.End();
+        _loading = false;
     }
 }
 

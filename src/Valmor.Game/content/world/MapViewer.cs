@@ -111,11 +111,28 @@ public sealed class MapViewerLoader : Behaviour
 {
     public ulong Seed { get; set; }
 
-    protected override void Start() => StartRoutine(WorldScenes.BuildBattleMapInSteps(Seed, root =>
+    private bool _loading;
+
+    protected override void Awake()
     {
-        MapViewer.Show(root, Seed);
-        Destroy(SceneObject);
-    }));
+        _loading = true;
+        Loading.Begin();
+    }
+
+    protected override void Start()
+    {
+        StartRoutine(WorldScenes.BuildBattleMapInSteps(Seed, root =>
+        {
+            MapViewer.Show(root, Seed);
+            Destroy(SceneObject);
+        }));
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_loading) Loading.End();
+        _loading = false;
+    }
 }
 
 /// <summary>The viewer's keys, its drawing of the placements, and its frame-rate tour.</summary>

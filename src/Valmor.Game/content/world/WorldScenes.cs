@@ -85,6 +85,7 @@ public static class WorldScenes
             {
                 if (!painting.IsCompleted) return;
                 runtime.RemoveSystem(PickUp);
+                Engine.Services.Loading.End();
                 if (painting.IsFaulted)
                 {
                     Log.Error($"Map picture '{scene}' could not be painted: {painting.Exception?.GetBaseException().Message}");
@@ -94,6 +95,7 @@ public static class WorldScenes
                 blank.Apply();
                 foreach (var (card, zoom) in cards) MinimapPainter.Recard(card, blank, zoom);
             }
+            Engine.Services.Loading.Begin();
             runtime.AddSystem(FramePhase.FrameEnd, PickUp);
             return minimap;
         }
