@@ -127,6 +127,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (_hasScaled) RL.UnloadRenderTexture(_scaled);
         _scaled = RL.LoadRenderTexture(width, height);
         RL.SetTextureFilter(_scaled.Texture, TextureFilter.Bilinear);
+        // Clamped, so the stretched picture's edges do not blend with the opposite side.
+        RL.SetTextureWrap(_scaled.Texture, TextureWrap.Clamp);
         _hasScaled = true;
     }
 
