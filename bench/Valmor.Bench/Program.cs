@@ -12,6 +12,7 @@ public static class Program
         ("art", ArtBench.Run),
         ("map", MapBench.Run),
         ("ui", UIBench.Run),
+        ("loads", LoadsBench.Run),
     };
 
     public static int Main(string[] args)

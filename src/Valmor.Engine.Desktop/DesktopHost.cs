@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Valmor.Engine.Audio;
 using Valmor.Engine.Rendering;
@@ -27,6 +28,8 @@ public sealed class DesktopHost : IDisposable
     private bool _seenFocus;
     private bool _focused = true;
     private bool _closed;
+    private readonly PosixSignalRegistration[] _signals;
+    private volatile int _signal;
 
     public DesktopHost(LaunchOptions options, string title = "Valmor")
     {
@@ -49,6 +52,7 @@ public sealed class DesktopHost : IDisposable
         // Escape belongs to the game; F12 stays raylib's screenshot key.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 240);
+        WindowEvents.Hook();
 
         Runtime = new Runtime(new RuntimeOptions
         {
@@ -59,6 +63,7 @@ public sealed class DesktopHost : IDisposable
             LogSinks = sinks.ToArray(),
         });
         Display = new WindowDisplay();
+        Display.KeepOnScreen("at start");
         Fonts = FontSet.Load();
         Runtime.Services.Set<IDisplay>(Display);
         Runtime.Services.Set<IApplicationInfo>(new DesktopApplicationInfo());
@@ -71,7 +76,19 @@ public sealed class DesktopHost : IDisposable
         _ui = new UIRenderer(_textures, Fonts);
         Runtime.AddSystem(FrameSystem.DeviceInput, SampleInput);
         Runtime.AddSystem(FrameSystem.WindowDraw, Draw);
+
+        // A logout, `timeout` or Ctrl+C closes the game as the window's close button does.
+        _signals = new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT }
+            .Select(sig => PosixSignalRegistration.Create(sig, ctx =>
+            {
+                ctx.Cancel = true;
+                _signal = (int)ctx.Signal;
+            }))
+            .ToArray();
     }
+
+    /// <summary>True once a stop signal asked the game to quit; the frame loop ends at the next frame.</summary>
+    public bool SignalReceived => _signal != 0;
 
     public Runtime Runtime { get; }
 
@@ -98,7 +115,7 @@ public sealed class DesktopHost : IDisposable
     {
         int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
         double t0 = SystemClock.MonotonicSeconds;
-        _renderer.Render(Runtime, w, h);
+        _renderer.Render(Runtime, w, h, Display.RenderScale);
         _renderSeconds += SystemClock.MonotonicSeconds - t0;
         UIDrawList? list = Runtime.Services.Find<UIDrawList>();
         if (list is not null) _ui.Draw(list, w, h);
@@ -111,9 +128,26 @@ public sealed class DesktopHost : IDisposable
         string? shot = _options.ScreenshotPath;
         int frames = shot is null ? int.MaxValue : Math.Max(1, _options.Frames);
         bool ok = true;
+        if (shot is not null) WaitForLoads();
         RunFrames(frames, paced: shot is null, fixedStep: shot is not null, onLastFrame: shot is null ? null : () => ok = Screenshot.Save(shot));
+        Display.KeepOnScreen("at the end");
         Quit();
         return ok ? 0 : 1;
+    }
+
+    /// <summary>Longest a screenshot run waits for loads in the background before it counts its frames.</summary>
+    public const double LoadWaitSeconds = 120;
+
+    // A screenshot shows the scene, not its loading bar: frames run (paced, so workers get the machine)
+    // until the scene's loads are done, then the frames asked for are counted.
+    private void WaitForLoads()
+    {
+        double until = SystemClock.MonotonicSeconds + LoadWaitSeconds;
+        // The first scene is built at the end of the first frame; its loads begin then.
+        RunFrames(2, paced: true, fixedStep: true);
+        while (Loading.IsActive && SystemClock.MonotonicSeconds < until && !_closed && _signal == 0 && !Runtime.QuitRequested && !RL.WindowShouldClose())
+            RunFrames(1, paced: true, fixedStep: true);
+        if (Loading.IsActive) Log.Warning($"Loads still running after {LoadWaitSeconds:0} s; the screenshot is taken anyway.");
     }
 
     /// <summary>
@@ -126,6 +160,11 @@ public sealed class DesktopHost : IDisposable
         for (int i = 0; i < count; i++)
         {
             if (RL.WindowShouldClose() || Runtime.QuitRequested) break;
+            if (_signal != 0)
+            {
+                Log.Info($"Stop signal received ({(PosixSignal)_signal}): quitting.");
+                break;
+            }
             TrackFocus();
             int fps = paced ? Display.PacedFrameRate : 0;
             if (fps != _appliedFps)
@@ -148,6 +187,7 @@ public sealed class DesktopHost : IDisposable
             RL.EndDrawing();
             _presentSeconds += SystemClock.MonotonicSeconds - t1;
             _audio?.Pump();
+            _fileLog?.Flush();
         }
         return SystemClock.MonotonicSeconds - start;
     }
@@ -166,6 +206,7 @@ public sealed class DesktopHost : IDisposable
     public void Quit()
     {
         if (!Runtime.IsQuitting) Runtime.Quit();
+        _fileLog?.Flush();
     }
 
     public void Dispose()
@@ -173,6 +214,7 @@ public sealed class DesktopHost : IDisposable
         if (_closed) return;
         _closed = true;
         Quit();
+        foreach (PosixSignalRegistration r in _signals) r.Dispose();
         _renderer.Dispose();
         _textures.Dispose();
         Fonts.Dispose();

@@ -31,7 +31,11 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Opens the sound device; null (after one log line) when there is none.</summary>
     public static RaylibAudioOutput? Open()
     {
+        QuietSoundLibrary();
+        // A machine without sound makes raylib warn too; our own line below says it once.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.InitAudioDevice();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!RL.IsAudioDeviceReady())
         {
             Log.Info("Audio device not available: running silent");
@@ -46,6 +50,19 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
         return output;
     }
+
+    // The Linux sound library prints each failed probe (about forty lines with no sound card) to the
+    // terminal; its own error hook takes them instead, and the game logs one line of its own.
+    private static void QuietSoundLibrary()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libasound.so.2", out IntPtr lib)) return;
+        if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out IntPtr set)) return;
+        ((delegate* unmanaged<IntPtr, int>)set)((IntPtr)(delegate* unmanaged<IntPtr, int, IntPtr, int, IntPtr, void>)&IgnoreSoundLibraryError);
+    }
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly]
+    private static void IgnoreSoundLibraryError(IntPtr file, int line, IntPtr function, int error, IntPtr format) { }
 
     public bool IsAvailable => true;
     public int SampleRate => Rate;

@@ -54,9 +54,24 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public StaticBatcher Batcher => _batcher;
 
-    /// <summary>Draws every camera to its target; the window's cameras onto the current frame.</summary>
-    public void Render(Runtime runtime, int screenWidth, int screenHeight)
+    // The window's picture at the quality level's scale, drawn stretched over the window.
+    private RenderTexture2D _scaled;
+    private bool _hasScaled;
+
+    /// <summary>
+    /// Draws every camera to its target; the window's cameras onto the current frame, at the given scale
+    /// of the window's size (below 1 the picture is drawn smaller and stretched over the window).
+    /// </summary>
+    public void Render(Runtime runtime, int screenWidth, int screenHeight, float scale = 1f)
     {
+        bool scaled = scale is > 0f and < 0.999f;
+        int sw = screenWidth, sh = screenHeight;
+        if (scaled)
+        {
+            sw = Math.Max(1, (int)(screenWidth * scale));
+            sh = Math.Max(1, (int)(screenHeight * scale));
+            EnsureScaledTarget(sw, sh);
+        }
         _frame++;
         _stats = RenderStats.Current;
         _stats.Clear();
@@ -94,14 +109,33 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
             else
             {
+                if (scaled) RL.BeginTextureMode(_scaled);
                 if (!drewScreen) RL.ClearBackground(ToRl(RenderSettings.SkyHorizonColor));
                 drewScreen = true;
-                DrawCamera(cam, screenWidth, screenHeight, registry);
+                DrawCamera(cam, sw, sh, registry);
+                if (scaled) RL.EndTextureMode();
             }
         }
         if (!drewScreen) RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        else if (scaled)
+        {
+            // Texture rows run bottom up: a negative source height turns the picture the right way.
+            RL.DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, screenWidth, screenHeight),
+                new System.Numerics.Vector2(0, 0), 0f, new Raylib_cs.Color(255, 255, 255, 255));
+        }
         _meshes.EndFrame();
         _skins.EndFrame();
+    }
+
+    private void EnsureScaledTarget(int width, int height)
+    {
+        if (_hasScaled && _scaled.Texture.Width == width && _scaled.Texture.Height == height) return;
+        if (_hasScaled) RL.UnloadRenderTexture(_scaled);
+        _scaled = RL.LoadRenderTexture(width, height);
+        RL.SetTextureFilter(_scaled.Texture, TextureFilter.Bilinear);
+        // Clamped, so the stretched picture's edges do not blend with the opposite side.
+        RL.SetTextureWrap(_scaled.Texture, TextureWrap.Clamp);
+        _hasScaled = true;
     }
 
     private void DrawCamera(ECamera cam, int targetWidth, int targetHeight, RenderRegistry registry)
@@ -353,5 +387,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _meshes.Dispose();
         _skins.Dispose();
         _shader.Dispose();
+        if (_hasScaled) RL.UnloadRenderTexture(_scaled);
+        _hasScaled = false;
     }
 }

@@ -2,6 +2,7 @@ using Raylib_cs;
 using Valmor.Engine.Desktop;
 using Valmor.Engine.Input;
 using Valmor.Engine.Tests;
+using Valmor.Engine.UI;
 
 namespace Valmor.Engine.Desktop.Tests;
 
@@ -18,6 +19,94 @@ public sealed class InputSamplerTests
         public bool IsKeyDown(KeyboardKey key) => Keys.Contains(key);
         public bool IsMouseButtonDown(MouseButton button) => Buttons.Contains(button);
         public int NextChar() => Chars.Count > 0 ? Chars.Dequeue() : 0;
+        public Queue<ButtonEvent> Events { get; } = new();
+        public bool HasEvents { get; set; }
+        public bool NextEvent(out ButtonEvent e) => Events.TryDequeue(out e);
+    }
+
+    private static (ScriptedDevice Device, InputSampler Sampler) EventDevice(TestRuntime t)
+    {
+        var device = new ScriptedDevice { HasEvents = true };
+        var sampler = new InputSampler();
+        t.Runtime.AddSystem(FramePhase.Input, () => sampler.Sample(device, t.Runtime.InputState, 720), -1000);
+        return (device, sampler);
+    }
+
+    [Fact]
+    public void Events_AClickOf1MsBetweenTwoFrames_ClicksTheButtonOnce()
+    {
+        using var t = new TestRuntime();
+        var (device, _) = EventDevice(t);
+        int clicks = 0;
+        UIBuilder.Canvas("screen", c => c.Button("ok", () => clicks++).At(Place.Center(200, 60)).Get(out Button _));
+        t.Step();
+        Button button = EngineObject.FindObjectOfType<Button>()!;
+        Vector2 centre = button.RectTransform.ScreenCenter;
+        device.MousePosition = new Vector2(centre.X, 720 - centre.Y);
+        t.Step();
+
+        // Down and up 1 ms apart, both before the next frame: the polled state shows nothing at all.
+        device.Events.Enqueue(new ButtonEvent(KeyCode.Mouse0, true));
+        device.Events.Enqueue(new ButtonEvent(KeyCode.Mouse0, false));
+        t.Step();
+        t.Step();
+        t.Step();
+
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Events_AKeyTappedBetweenFrames_IsPressedHeldOneFrameThenReleased()
+    {
+        using var t = new TestRuntime();
+        var (device, _) = EventDevice(t);
+        var seen = new List<(bool Down, bool Held, bool Up)>();
+        t.Runtime.AddSystem(FramePhase.Cameras, () => seen.Add((Input.Input.GetKeyDown(KeyCode.Space), Input.Input.GetKey(KeyCode.Space), Input.Input.GetKeyUp(KeyCode.Space))));
+
+        device.Events.Enqueue(new ButtonEvent(KeyCode.Space, true));
+        device.Events.Enqueue(new ButtonEvent(KeyCode.Space, false));
+        t.Step();
+        t.Step();
+        t.Step();
+
+        Assert.Equal(new[] { (true, true, false), (false, false, true), (false, false, false) }, seen);
+    }
+
+    [Fact]
+    public void Events_HeldAcrossFrames_AndARepeatedDown_PressOnce_ReleaseWhenUp()
+    {
+        using var t = new TestRuntime();
+        var (device, _) = EventDevice(t);
+        var downs = 0;
+        var ups = 0;
+        t.Runtime.AddSystem(FramePhase.Cameras, () =>
+        {
+            if (Input.Input.GetKeyDown(KeyCode.W)) downs++;
+            if (Input.Input.GetKeyUp(KeyCode.W)) ups++;
+        });
+
+        device.Events.Enqueue(new ButtonEvent(KeyCode.W, true));
+        t.Step();
+        device.Events.Enqueue(new ButtonEvent(KeyCode.W, true));
+        t.Step();
+        Assert.True(Input.Input.GetKey(KeyCode.W));
+        // With events the polled state is not read: a key the poll calls down stays up.
+        device.Keys.Add(KeyboardKey.A);
+        device.Events.Enqueue(new ButtonEvent(KeyCode.W, false));
+        t.Step();
+        t.Step();
+
+        Assert.Equal((1, 1), (downs, ups));
+        Assert.False(Input.Input.GetKey(KeyCode.W) || Input.Input.GetKey(KeyCode.A));
+    }
+
+    [Fact]
+    public void CodeOf_MapsTheWindowsKeysAndButtons()
+    {
+        Assert.Equal(KeyCode.Escape, InputSampler.CodeOf(KeyboardKey.Escape));
+        Assert.Equal(KeyCode.None, InputSampler.CodeOf(KeyboardKey.Menu));
+        Assert.Equal(KeyCode.Mouse1, InputSampler.CodeOf(MouseButton.Right));
+        Assert.Equal(KeyCode.None, InputSampler.CodeOf(MouseButton.Side));
     }
 
     [Theory]

@@ -61,7 +61,7 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends entries to a file, flushing warnings and errors at once.</summary>
+/// <summary>Appends entries to a file, flushing warnings and errors at once; the host flushes the rest at each frame's end.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter _writer;
@@ -90,6 +90,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
             _writer.Write(level switch { LogLevel.Warning => " [warn] ", LogLevel.Error => " [error] ", _ => " " });
             _writer.WriteLine(message);
             if (level != LogLevel.Info) _writer.Flush();
+        }
+    }
+
+    /// <summary>Writes the entries buffered so far to the file.</summary>
+    public void Flush()
+    {
+        lock (_writer)
+        {
+            try { _writer.Flush(); }
+            catch (IOException) { }
+            catch (ObjectDisposedException) { }
         }
     }
 

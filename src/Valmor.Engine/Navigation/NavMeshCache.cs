@@ -16,9 +16,12 @@ public static class NavMeshCache
     }
 
     /// <summary>The cached grid for the seed and settings, else the result of bake (then written to the cache).</summary>
-    public static NavMeshData LoadOrBake(ulong mapSeed, NavMeshBakeSettings settings, Func<NavMeshData> bake)
+    public static NavMeshData LoadOrBake(ulong mapSeed, NavMeshBakeSettings settings, Func<NavMeshData> bake) =>
+        LoadOrBake(PathFor(mapSeed, settings), mapSeed, settings, bake);
+
+    /// <summary>As above with the cache file given, so a worker thread need not read the run's folders.</summary>
+    public static NavMeshData LoadOrBake(string file, ulong mapSeed, NavMeshBakeSettings settings, Func<NavMeshData> bake)
     {
-        string file = PathFor(mapSeed, settings);
         string key = KeyFor(mapSeed, settings);
         NavMeshData? cached = TryLoad(file, key);
         if (cached is not null) return cached;

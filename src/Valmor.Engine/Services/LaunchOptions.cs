@@ -36,7 +36,8 @@ public sealed record LaunchOptions
           --seed N             seed of the run's random numbers
           --scene NAME         start in the named scene (development)
           --debug              development build switches (debug panel)
-          --screenshot FILE    save the last drawn frame as PNG and quit (with --frames)
+          --screenshot FILE    save the last drawn frame as PNG and quit (with --frames, counted
+                               once the scene's background loads are done)
           --frames N           frames to draw before the screenshot (default 60)
           --bench-render       draw the rendering benchmark scene and print frames per second
           --help               show this text

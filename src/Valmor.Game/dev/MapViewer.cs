@@ -28,9 +28,26 @@ public static class MapViewer
         ulong seed = Runtime.Current.Services.Find<LaunchOptions>()?.Seed ?? BattleMaps.Seed;
         BattleMaps.Seed = seed;
         string? other = Environment.GetEnvironmentVariable(MapVariable);
-        SceneObject root = other is WorldScenes.DownTown or WorldScenes.Skyscraper or WorldScenes.Polygon
-            ? TeamMaps.BuildScene(other)
-            : WorldScenes.BuildBattleMap(seed);
+        if (other is WorldScenes.DownTown or WorldScenes.Skyscraper or WorldScenes.Polygon)
+        {
+            Show(TeamMaps.BuildScene(other), seed);
+            return;
+        }
+        // The first frame shows at once, with a moving bar; the map joins when its worker is done.
+        BattleMaps.Prepare(seed);
+        SceneObject bar = null!;
+        UIBuilder wait = UIBuilder.Canvas("Map Loading", c => c
+            .Label(FormattableString.Invariant($"Making the battle map of seed {seed}"), 26f, TextAnchor.MiddleCenter).At(Place.Center(700f, 40f, 0f, 20f))
+            .Group("Track", Place.Center(420f, 8f, 0f, -20f), tr => tr
+                .Image(UISprites.Current.Rounded, new Color(1f, 1f, 1f, 0.15f)).At(Place.Fill())
+                .Image(UISprites.Current.Rounded, new Color(1f, 0.6f, 0.2f)).At(Place.Fill()).Get(out bar)));
+        bar.AddComponent<Content.LoaderProgressBar>();
+        wait.Object.AddComponent<MapViewerLoader>().Seed = seed;
+    }
+
+    /// <summary>The viewer around a built map: the fly camera, its controls and the HUD.</summary>
+    public static void Show(SceneObject root, ulong seed)
+    {
         BattleMap map = root.GetComponent<BattleMap>()!;
 
         var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
@@ -87,6 +104,35 @@ public static class MapViewer
                 cam.Rotation = Quaternion.Euler(24f, layout.Overview.Yaw, 0f);
                 break;
         }
+    }
+}
+
+/// <summary>Makes the map a short step per frame, then the viewer around it, and goes.</summary>
+public sealed class MapViewerLoader : Behaviour
+{
+    public ulong Seed { get; set; }
+
+    private bool _loading;
+
+    protected override void Awake()
+    {
+        _loading = true;
+        Loading.Begin();
+    }
+
+    protected override void Start()
+    {
+        StartRoutine(WorldScenes.BuildBattleMapInSteps(Seed, root =>
+        {
+            MapViewer.Show(root, Seed);
+            Destroy(SceneObject);
+        }));
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_loading) Loading.End();
+        _loading = false;
     }
 }
 

@@ -17,4 +17,27 @@ public sealed class FileLogSinkTests
         Assert.Contains("fresh start", File.ReadAllText(path));
         Directory.Delete(dir, true);
     }
+
+    private static string Read(string path)
+    {
+        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(f).ReadToEnd();
+    }
+
+    [Fact]
+    public void InfoLines_WaitForAFlush_WarningsAndErrorsAreOnDiskAtOnce()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "valmor-log", Guid.NewGuid().ToString("N"));
+        string path = Path.Combine(dir, "valmor.log");
+        using (var sink = new FileLogSink(path, new ManualClock()))
+        {
+            sink.Write(LogLevel.Info, "first frame");
+            Assert.DoesNotContain("first frame", Read(path));
+            sink.Flush();
+            Assert.Contains("first frame", Read(path));
+            sink.Write(LogLevel.Error, "broken file");
+            Assert.Contains("[error] broken file", Read(path));
+        }
+        Directory.Delete(dir, true);
+    }
 }

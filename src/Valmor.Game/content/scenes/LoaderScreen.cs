@@ -26,13 +26,19 @@ public static class LoaderScreen
     public static LoadScene Build()
     {
         var root = new SceneObject("LoadScene");
-        SceneObject container = null!, card = null!, hints = null!;
+        SceneObject container = null!, card = null!, hints = null!, plain = null!, bar = null!;
         Image map = null!;
         Text mapName = null!, mode = null!, clock = null!, wait = null!, queue = null!, inMatch = null!;
 
         UIBuilder canvas = UIBuilder.Canvas("Loader Canvas", c => c
             .Group("Loader Screen", Place.Fill(), g => g
                 .Image(ScreenKit.Backdrop(0.6f), Color.White, img => img.RaycastTarget = true).At(Place.Fill())
+                .Group("Plain Loader", Place.Center(420, 90), g2 => g2
+                    .Label("LOADING", 30, TextAnchor.MiddleCenter).At(Place.Top(44))
+                    .Group("Track", Place.Bottom(8, 10), tr => tr
+                        .Image(UISprites.Current.Rounded, new Color(1f, 1f, 1f, 0.15f)).At(Place.Fill())
+                        .Image(UISprites.Current.Rounded, ScreenKit.Accent).At(Place.Fill()).Get(out bar)))
+                .Get(out plain)
                 .Panel("Loader Card", Place.Center(760, 452), p => p
                     .Column(col => col
                         .Row(r => r
@@ -75,13 +81,18 @@ public static class LoaderScreen
         stats.inMatchText = inMatch;
         hints.AddComponent<UILoaderTooltipWindow>();
 
+        // Shown with the plain layer and the card alike, in real time: battle loads stop game time.
+        bar.AddComponent<LoaderProgressBar>();
+
         card.SetActive(false);
+        plain.SetActive(false);
         container.SetActive(false);
 
         var loader = root.AddComponent<LoadScene>();
         loader.container = container;
         loader.loaderWindow = popup;
         loader.defaultMapModel = Resources.Load<MapModel>("Maps/Map_Durnholt");
+        loader.plainLayer = plain;
         return loader;
     }
 }

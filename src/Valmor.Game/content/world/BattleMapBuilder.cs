@@ -15,6 +15,14 @@ public static class BattleMapBuilder
 
     public static SceneObject Build(BattleMapData map, string name)
     {
+        SceneObject root = Begin(map, name);
+        foreach (bool _ in Fill(map, root)) { }
+        return root;
+    }
+
+    /// <summary>The map's root with its light and ground collider; <see cref="Fill"/> adds the rest.</summary>
+    public static SceneObject Begin(BattleMapData map, string name)
+    {
         var root = new SceneObject(name);
         BattleMap battle = root.AddComponent<BattleMap>();
         battle.Data = map;
@@ -24,15 +32,20 @@ public static class BattleMapBuilder
         var terrain = WorldLook.Group("Terrain", root.Transform);
         terrain.Layer = Layers.Ground;
         terrain.AddComponent<TerrainCollider>().Data = map.Ground;
-
-        BuildChunks(map, WorldLook.Group("Chunks", root.Transform).Transform);
-        if (map.HasWater) BuildWater(map, root.Transform);
-        BuildColliders(map, root.Transform);
-        PlacementMarkers.Build(map.Layout, root.Transform);
         return root;
     }
 
-    private static void BuildChunks(BattleMapData map, Transform parent)
+    /// <summary>Builds the patches, the water, the colliders and the markers under the root, a short step at a time.</summary>
+    public static IEnumerable<bool> Fill(BattleMapData map, SceneObject root)
+    {
+        foreach (bool step in BuildChunks(map, WorldLook.Group("Chunks", root.Transform).Transform)) yield return step;
+        if (map.HasWater) BuildWater(map, root.Transform);
+        yield return true;
+        foreach (bool step in BuildColliders(map, root.Transform)) yield return step;
+        PlacementMarkers.Build(map.Layout, root.Transform);
+    }
+
+    private static IEnumerable<bool> BuildChunks(BattleMapData map, Transform parent)
     {
         var mesher = new TerrainMesher(map.Ground, map.WaterLevelAt, map.Seed)
         {
@@ -123,6 +136,7 @@ public static class BattleMapBuilder
                     new LOD(0f, new[] { r2 }),
                 });
                 lod.RecalculateBounds();
+                yield return true;
             }
     }
 
@@ -167,7 +181,7 @@ public static class BattleMapBuilder
     }
 
     /// <summary>Colliders: one object per building and bridge, trees and rocks gathered per patch.</summary>
-    private static void BuildColliders(BattleMapData map, Transform parent)
+    private static IEnumerable<bool> BuildColliders(BattleMapData map, Transform parent)
     {
         var group = WorldLook.Group("Colliders", parent);
         // Filled while inactive, so each collider joins the physics world once, already sized and placed.
@@ -178,7 +192,9 @@ public static class BattleMapBuilder
             parts.Clear();
             BuildingKit.Build(b, parts);
             AddBoxes(group.Transform, $"Building_{b.Index:D3}", b.Center, b.Rotation, parts);
+            if (b.Index % 40 == 39) yield return true;
         }
+        yield return true;
         for (int i = 0; i < map.Bridges.Count; i++)
         {
             parts.Clear();
@@ -204,6 +220,7 @@ public static class BattleMapBuilder
         var rocksBy = Bin(map.Rocks, r => r.Position, count, size, map.Half);
         var trees = WorldLook.Group("Trees", group.Transform);
         var rocks = WorldLook.Group("Rocks", group.Transform);
+        yield return true;
         for (int k = 0; k < treesBy.Length; k++)
         {
             if (treesBy[k].Count > 0)

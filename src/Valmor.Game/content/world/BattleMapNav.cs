@@ -81,8 +81,14 @@ public static class BattleMapNav
 
     public static ulong CacheSeed(ulong seed, string map) => seed ^ GameRandom.StableHash(map) ^ unchecked(GeneratorVersion * 0x9E3779B97F4A7C15UL);
 
-    public static NavMeshData Bake(BattleMapData map) =>
-        NavMeshCache.LoadOrBake(CacheSeed(map.Seed, WorldScenes.BattleMap), Settings, () => NavMeshBaker.Bake(new BattleMapNavSource(map), Settings));
+    public static NavMeshData Bake(BattleMapData map) => Bake(map, CacheFile(map.Seed));
+
+    /// <summary>The grid's cache file for a seed; read on the main thread, where the run's folders are known.</summary>
+    public static string CacheFile(ulong seed) => NavMeshCache.PathFor(CacheSeed(seed, WorldScenes.BattleMap), Settings);
+
+    /// <summary>Bakes (or reads) with the cache file given: safe on a worker thread.</summary>
+    public static NavMeshData Bake(BattleMapData map, string cacheFile) =>
+        NavMeshCache.LoadOrBake(cacheFile, CacheSeed(map.Seed, WorldScenes.BattleMap), Settings, () => NavMeshBaker.Bake(new BattleMapNavSource(map), Settings));
 
     /// <summary>
     /// Puts the grid in use and moves every ground placement onto its nearest walkable point; the places
@@ -90,27 +96,37 @@ public static class BattleMapNav
     /// </summary>
     public static void Settle(MapLayout layout, NavMeshData data, Vector3 middle)
     {
+        foreach (bool _ in SettleSteps(layout, data, middle)) { }
+    }
+
+    /// <summary>
+    /// The same settling a few points at a time, so a caller can spread it over frames. The grid must be in use
+    /// at each step (a caller that puts another back between steps sets this one again first).
+    /// </summary>
+    public static IEnumerable<bool> SettleSteps(MapLayout layout, NavMeshData data, Vector3 middle)
+    {
         NavMesh.SetData(data);
         if (!NavMesh.SamplePosition(middle, out NavMeshHit c, 200f, NavMesh.AllAreas))
         {
             Log.Warning($"Map {layout.SceneName}: no walkable ground near its middle {middle}; placements left as they are.");
-            return;
+            yield break;
         }
         var path = new NavMeshPath();
-        bool Reach(Vector3 p) => NavMesh.CalculatePath(c.Position, p, NavMesh.AllAreas, path) && path.Status == NavMeshPathStatus.Complete;
+        Vector3 centre = c.Position;
+        bool Reach(Vector3 p) => NavMesh.CalculatePath(centre, p, NavMesh.AllAreas, path) && path.Status == NavMeshPathStatus.Complete;
 
-        Settle(layout.SpawnPoints, 6f, Reach);
-        Settle(layout.GroundSpawnPoints, 6f, Reach);
-        Settle(layout.ZoneCenters, 10f, Reach);
-        Settle(layout.AirdropPoints, 6f, Reach);
-        Settle(layout.VehicleSpots, 3f, Reach);
-        Settle(layout.BombardmentPoints, 8f, null);
-        Settle(layout.ExplosiveObjects, 2f, null);
+        foreach (bool step in Settle(layout.SpawnPoints, 6f, Reach)) yield return step;
+        foreach (bool step in Settle(layout.GroundSpawnPoints, 6f, Reach)) yield return step;
+        foreach (bool step in Settle(layout.ZoneCenters, 10f, Reach)) yield return step;
+        foreach (bool step in Settle(layout.AirdropPoints, 6f, Reach)) yield return step;
+        foreach (bool step in Settle(layout.VehicleSpots, 3f, Reach)) yield return step;
+        foreach (bool step in Settle(layout.BombardmentPoints, 8f, null)) yield return step;
+        foreach (bool step in Settle(layout.ExplosiveObjects, 2f, null)) yield return step;
         for (int i = layout.MobZones.Count - 1; i >= 0; i--)
         {
             MobZonePlacement z = layout.MobZones[i];
             var chests = new List<MapPoint>(z.Chests);
-            Settle(chests, 3f, Reach);
+            foreach (bool step in Settle(chests, 3f, Reach)) yield return step;
             if (chests.Count == 0) layout.MobZones.RemoveAt(i);
             else layout.MobZones[i] = z with { Chests = chests };
         }
@@ -120,6 +136,7 @@ public static class BattleMapNav
             if (s.Indoors) continue;
             if (NavMesh.SamplePosition(s.Position, out NavMeshHit h, 3f, NavMesh.AllAreas)) layout.ItemSpawners[i] = s with { Position = h.Position };
             else layout.ItemSpawners.RemoveAt(i);
+            if (i % SamplesPerStep == 0) yield return true;
         }
         for (int i = layout.DamagingAreas.Count - 1; i >= 0; i--)
         {
@@ -129,14 +146,20 @@ public static class BattleMapNav
         }
     }
 
-    private static void Settle(List<MapPoint> points, float reach, Func<Vector3, bool>? reachable)
+    // Path searches across the map cost a few milliseconds each: a step does a handful.
+    private const int PathsPerStep = 6;
+    private const int SamplesPerStep = 64;
+
+    private static IEnumerable<bool> Settle(List<MapPoint> points, float reach, Func<Vector3, bool>? reachable)
     {
+        int per = reachable is null ? SamplesPerStep : PathsPerStep;
         for (int i = points.Count - 1; i >= 0; i--)
         {
             MapPoint p = points[i];
             if (NavMesh.SamplePosition(p.Position, out NavMeshHit h, reach, NavMesh.AllAreas) && (reachable is null || reachable(h.Position)))
                 points[i] = p with { Position = h.Position };
             else points.RemoveAt(i);
+            if (i % per == 0) yield return true;
         }
     }
 }

@@ -16,6 +16,14 @@ public static class MinimapPainter
     public static Texture2D Paint(BattleMapData map, int pixels, string name)
     {
         var tex = new Texture2D(pixels, pixels, name) { FilterMode = FilterMode.Bilinear };
+        tex.SetPixels32(PaintPixels(map, pixels));
+        tex.Apply();
+        return tex;
+    }
+
+    /// <summary>The picture's pixels, rows from the south: reads only the map's data, so a worker thread may paint it.</summary>
+    public static Color32[] PaintPixels(BattleMapData map, int pixels)
+    {
         var px = new Color32[pixels * pixels];
         float size = map.Size, half = map.Half, mpp = size / pixels;
         var mesher = new TerrainMesher(map.Ground, map.WaterLevelAt, map.Seed);
@@ -59,9 +67,7 @@ public static class MinimapPainter
             var roof = new Color(b.Roof.R / 255f, b.Roof.G / 255f, b.Roof.B / 255f);
             canvas.Polygon(b.Corners(-0.3f), b.HasGableRoof ? roof : new Color(0.62f, 0.6f, 0.58f), 1f);
         }
-        tex.SetPixels32(px);
-        tex.Apply();
-        return tex;
+        return px;
     }
 
     private static Color32 ToColor32(Color c) =>
@@ -71,6 +77,14 @@ public static class MinimapPainter
     public static Texture2D Card(Texture2D minimap, int width, int height, float zoom, string name)
     {
         var tex = new Texture2D(width, height, name);
+        Recard(tex, minimap, zoom);
+        return tex;
+    }
+
+    /// <summary>Paints a card again from the minimap (once a picture made in the background is in).</summary>
+    public static void Recard(Texture2D tex, Texture2D minimap, float zoom)
+    {
+        int width = tex.Width, height = tex.Height;
         var px = new Color32[width * height];
         float aspect = (float)width / height;
         for (int y = 0; y < height; y++)
@@ -85,7 +99,6 @@ public static class MinimapPainter
             }
         tex.SetPixels32(px);
         tex.Apply();
-        return tex;
     }
 
     private sealed class Canvas

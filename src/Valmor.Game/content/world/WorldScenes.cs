@@ -25,10 +25,17 @@ public static class WorldScenes
         SceneBuilders.Register(Skyscraper, _ => TeamMaps.BuildScene(Skyscraper));
         SceneBuilders.Register(LobbyStageScene, _ => LobbyStage.BuildScene());
 
+        // In the window the battle map is made in the background from the start, so neither its
+        // pictures nor its scene hold a frame up for long; headless runs make it when asked.
+        if (!runtime.IsHeadless) BattleMaps.Prepare(BattleMaps.Seed);
+
         ResourceStore res = runtime.Resources;
-        Pictures(res, BattleMap, "Durnholt", () => BattleMaps.Get(BattleMaps.Seed));
-        Pictures(res, DownTown, "DownTown", () => TeamMaps.Get(DownTown).Data);
-        Pictures(res, Skyscraper, "Skyscraper", () => TeamMaps.Get(Skyscraper).Data);
+        // In the window the battle map's pictures are painted in the background: asked for before the
+        // map is made, they show blank and fill in when their worker is done.
+        bool window = !runtime.IsHeadless;
+        Pictures(runtime, BattleMap, "Durnholt", () => BattleMaps.Get(BattleMaps.Seed), window ? () => BattleMaps.DataOf(BattleMaps.Seed) : null);
+        Pictures(runtime, DownTown, "DownTown", () => TeamMaps.Get(DownTown).Data, window ? () => TeamMaps.DataOf(DownTown) : null);
+        Pictures(runtime, Skyscraper, "Skyscraper", () => TeamMaps.Get(Skyscraper).Data, window ? () => TeamMaps.DataOf(Skyscraper) : null);
     }
 
     /// <summary>The battle map's scene: its objects, its grid in use, its placements as markers.</summary>
@@ -41,13 +48,64 @@ public static class WorldScenes
         return root;
     }
 
-    private static void Pictures(ResourceStore res, string scene, string name, Func<BattleMapData> data)
+    /// <summary>The battle map's scene made a short step per frame (a routine's body); done gets its root.</summary>
+    public static System.Collections.IEnumerator BuildBattleMapInSteps(ulong seed, Action<SceneObject> done)
     {
+        yield return BattleMaps.Make(seed);
+        var (data, nav) = BattleMaps.GetWithNav(seed);
+        SceneObject root = BattleMapBuilder.Begin(data, BattleMap);
+        foreach (bool _ in BattleMapBuilder.Fill(data, root)) yield return null;
+        Engine.Navigation.NavMesh.SetData(nav);
+        root.GetComponent<World.BattleMap>()!.Navigation = nav;
+        done(root);
+    }
+
+    private static void Pictures(Runtime runtime, string scene, string name, Func<BattleMapData> data, Func<Task<BattleMapData>>? background)
+    {
+        ResourceStore res = runtime.Resources;
         Texture2D? minimap = null;
-        Texture2D Minimap() => minimap ??= MinimapPainter.Paint(data(), MinimapPixels, "Minimaps/" + scene);
+        var cards = new List<(Texture2D Card, float Zoom)>();
+        Texture2D Minimap()
+        {
+            if (minimap is not null) return minimap;
+            if (background is null)
+            {
+                minimap = MinimapPainter.Paint(data(), MinimapPixels, "Minimaps/" + scene);
+                return minimap;
+            }
+            var blank = new Texture2D(MinimapPixels, MinimapPixels, "Minimaps/" + scene) { FilterMode = FilterMode.Bilinear };
+            Array.Fill(blank.GetPixels32(), new Color32(34, 38, 48, 255));
+            blank.Apply();
+            minimap = blank;
+            Task<Color32[]> painting = background().ContinueWith(t => MinimapPainter.PaintPixels(t.GetAwaiter().GetResult(), MinimapPixels), TaskScheduler.Default);
+            // Picked up on the main thread at a frame's end; the textures are touched only there.
+            void PickUp()
+            {
+                if (!painting.IsCompleted) return;
+                runtime.RemoveSystem(PickUp);
+                Engine.Services.Loading.End();
+                if (painting.IsFaulted)
+                {
+                    Log.Error($"Map picture '{scene}' could not be painted: {painting.Exception?.GetBaseException().Message}");
+                    return;
+                }
+                blank.SetPixels32(painting.Result);
+                blank.Apply();
+                foreach (var (card, zoom) in cards) MinimapPainter.Recard(card, blank, zoom);
+            }
+            Engine.Services.Loading.Begin();
+            runtime.AddSystem(FramePhase.FrameEnd, PickUp);
+            return minimap;
+        }
+        Sprite Card(string path, int width, int height, float zoom)
+        {
+            Texture2D card = MinimapPainter.Card(Minimap(), width, height, zoom, path);
+            cards.Add((card, zoom));
+            return Sprite.Create(card, path);
+        }
         res.Register<Texture2D>("Minimaps/" + scene, Minimap);
         res.Register("Minimaps/" + scene, () => Sprite.Create(Minimap(), "Minimaps/" + scene));
-        res.Register("Cards/Map_" + name, () => Sprite.Create(MinimapPainter.Card(Minimap(), 512, 256, 0.62f, "Cards/Map_" + name), "Cards/Map_" + name));
-        res.Register("Previews/Map_" + name, () => Sprite.Create(MinimapPainter.Card(Minimap(), 256, 256, 0.8f, "Previews/Map_" + name), "Previews/Map_" + name));
+        res.Register("Cards/Map_" + name, () => Card("Cards/Map_" + name, 512, 256, 0.62f));
+        res.Register("Previews/Map_" + name, () => Card("Previews/Map_" + name, 256, 256, 0.8f));
     }
 }

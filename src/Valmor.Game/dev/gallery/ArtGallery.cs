@@ -39,10 +39,8 @@ public static class ArtGallery
 
         var stage = new SceneObject("Gallery");
         GalleryDirector director = stage.AddComponent<GalleryDirector>();
-        FigureRow(stage.Transform);
-        WeaponRack(stage.Transform, new Vector3(GalleryDirector.WeaponsX, 0f, 0f));
-        PropYard(stage.Transform, new Vector3(GalleryDirector.PropsX, 0f, 0f));
-        EffectYard(stage.Transform, new Vector3(GalleryDirector.EffectsX, 0f, 0f));
+        // The pieces join a few per frame, so the first frame shows at once and none holds a frame up.
+        GalleryBuilder builder = stage.AddComponent<GalleryBuilder>();
 
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         Camera c = cam.AddComponent<Camera>();
@@ -52,7 +50,22 @@ public static class ArtGallery
         director.Camera = cam.Transform;
         director.Ui = GalleryUi.Build(director);
         director.Show(page);
+        builder.Steps = Pieces(stage.Transform, director.Ui, iconsFirst: page == 4).GetEnumerator();
     }
+
+    /// <summary>Every piece of the gallery, one short step at a time.</summary>
+    public static IEnumerable<bool> Pieces(Transform stage, GalleryUi ui, bool iconsFirst)
+    {
+        if (iconsFirst)
+            while (ui.LoadIcons(IconsPerStep)) yield return true;
+        foreach (bool step in FigureRow(stage)) yield return step;
+        foreach (bool step in WeaponRack(stage, new Vector3(GalleryDirector.WeaponsX, 0f, 0f))) yield return step;
+        foreach (bool step in PropYard(stage, new Vector3(GalleryDirector.PropsX, 0f, 0f))) yield return step;
+        foreach (bool step in EffectYard(stage, new Vector3(GalleryDirector.EffectsX, 0f, 0f))) yield return step;
+        while (ui.LoadIcons(IconsPerStep)) yield return true;
+    }
+
+    private const int IconsPerStep = 4;
 
     private static SceneObject Place(string template, Transform parent, Vector3 at, float yaw = 180f, float scale = 1f)
     {
@@ -89,7 +102,7 @@ public static class ArtGallery
     private static readonly string[] s_poses = { "Idle", "Walk", "Run", "Aim", "Crouch", "Reload", "Fire", "Jump", "Glide", "Equip", "Drive", "Death", "Fall", "Idle" };
 
     /// <summary>Every skin and mob in a row, each in a pose of its own, holding a weapon.</summary>
-    private static void FigureRow(Transform stage)
+    private static IEnumerable<bool> FigureRow(Transform stage)
     {
         var all = new List<string>();
         foreach (SkinLook l in SkinLooks.Skins) all.Add("Characters/Skin_" + l.Name);
@@ -106,6 +119,7 @@ public static class ArtGallery
             PoseFigure(fig, mob ? (i % 2 == 0 ? "Walk" : "Idle") : s_poses[i % s_poses.Length]);
             if (!mob) Hold(fig, weapons[i % weapons.Length]);
             Label(stage, all[i][(all[i].IndexOf('/') + 1)..], at + new Vector3(0f, 2.35f, 0f));
+            yield return true;
         }
     }
 
@@ -135,7 +149,7 @@ public static class ArtGallery
         a.Controller = c;
     }
 
-    private static void WeaponRack(Transform stage, Vector3 origin)
+    private static IEnumerable<bool> WeaponRack(Transform stage, Vector3 origin)
     {
         int i = 0;
         foreach (WeaponArt w in WeaponCatalogue.Weapons)
@@ -151,11 +165,12 @@ public static class ArtGallery
                 piece.AddComponent<Turntable>().DegreesPerSecond = 35f;
                 Label(stage, names[k]["Previews/Weapon_".Length..], at + new Vector3(0f, 1.7f, 0f), 0.14f);
                 i++;
+                yield return true;
             }
         }
     }
 
-    private static void PropYard(Transform stage, Vector3 origin)
+    private static IEnumerable<bool> PropYard(Transform stage, Vector3 origin)
     {
         (string Name, float Scale, float Spacing)[] row1 =
         {
@@ -168,6 +183,7 @@ public static class ArtGallery
             Place(name, stage, origin + new Vector3(x, 0f, 0f), 180f, scale);
             Label(stage, name[(name.IndexOf('/') + 1)..], origin + new Vector3(x, 1.6f, 0f), 0.12f);
             x += spacing;
+            yield return true;
         }
         x = -10f;
         foreach (string board in BoardArt.Names)
@@ -176,27 +192,33 @@ public static class ArtGallery
             b.AddComponent<Turntable>().DegreesPerSecond = 30f;
             Label(stage, board, origin + new Vector3(x, 2.1f, 3.2f), 0.14f);
             x += 2.6f;
+            yield return true;
         }
         Place("Props/LootChest", stage, origin + new Vector3(-9f, 0f, 7f), 160f);
         SceneObject open = Place("Props/LootChest", stage, origin + new Vector3(-6.8f, 0f, 7f), 200f);
         Transform? closed = open.Transform.Find("closed"), opened = open.Transform.Find("open");
         if (closed != null) closed.SceneObject.SetActive(false);
         if (opened != null) opened.SceneObject.SetActive(true);
+        yield return true;
         Place("Props/AirdropCrate", stage, origin + new Vector3(-3.5f, 0f, 7.5f), 200f).GetComponent<Valmor.Engine.Physics.Rigidbody>()!.IsKinematic = true;
         Place("Props/ExplosiveBarrel", stage, origin + new Vector3(-0.8f, 0f, 7f));
         Place("Props/ExplosiveBarrel", stage, origin + new Vector3(-0.1f, 0f, 7.6f), 40f);
         Place("Props/Projectile", stage, origin + new Vector3(1.2f, 0.2f, 7f));
+        yield return true;
         Place("SkillEffects/Turret", stage, origin + new Vector3(3f, 0f, 7f), 200f);
         SceneObject drone = Place("SkillEffects/Drone", stage, origin + new Vector3(5f, 1.6f, 7f), 200f);
         drone.GetComponent<Valmor.Engine.Physics.Rigidbody>()!.IsKinematic = true;
+        yield return true;
         Place("SkillEffects/StaticShield", stage, origin + new Vector3(8f, 0f, 7.5f), 180f);
         Place("Characters/Skin_Ranger", stage, origin + new Vector3(11.5f, 0f, 7f), 200f);
         Place("SkillEffects/ShieldBubble", stage, origin + new Vector3(11.5f, 0f, 7f));
+        yield return true;
         float cx = -7f;
         foreach (var (car, _) in ContentRegistry.Cars)
         {
             Place("Vehicles/" + car, stage, origin + new Vector3(cx, 0f, 12f), 145f);
             cx += 5f;
+            yield return true;
         }
         SceneObject wreck = Place("Vehicles/Car", stage, origin + new Vector3(cx, 0f, 12f), 215f);
         foreach (string state in new[] { "Burning", "Wrecked" })
@@ -206,11 +228,12 @@ public static class ArtGallery
         }
         Transform? body = wreck.Transform.Find("body");
         if (body != null) body.SceneObject.SetActive(false);
+        yield return true;
         Place("Props/Airplane", stage, origin + new Vector3(0f, 5f, 40f), 200f, 0.8f);
         Place("Props/ZoneWall", stage, origin + new Vector3(14f, 0f, 14f), 0f, 6f).Transform.LocalScale = new Vector3(6f, 4f, 6f);
     }
 
-    private static void EffectYard(Transform stage, Vector3 origin)
+    private static IEnumerable<bool> EffectYard(Transform stage, Vector3 origin)
     {
         string[] loops = { "Effects/Smoke", "Effects/Fire", "SkillEffects/KitHeal", "SkillEffects/MedicalHeal", "SkillEffects/DamageAura" };
         float x = -8f;
@@ -220,6 +243,7 @@ public static class ArtGallery
             Place(name, stage, origin + new Vector3(x, 0.15f, 0f), 0f);
             Label(stage, name[(name.IndexOf('/') + 1)..], origin + new Vector3(x, 2.6f, 0f), 0.14f);
             x += 3f;
+            yield return true;
         }
         string[] bursts = { "Effects/MuzzleFlash", "Effects/Impact", "Effects/Explosion", "SkillEffects/Shockwave" };
         x = -8f;
@@ -233,6 +257,7 @@ public static class ArtGallery
             r.Every = name.Contains("Explosion", StringComparison.Ordinal) || name.Contains("Shockwave", StringComparison.Ordinal) ? 1.4f : name.Contains("Muzzle", StringComparison.Ordinal) ? 0.1f : 0.5f;
             Label(stage, name[(name.IndexOf('/') + 1)..], origin + new Vector3(x, 3f, 5f), 0.14f);
             x += 4f;
+            yield return true;
         }
         foreach (var (name, radius) in new[] { ("SkillEffects/SpeedTrail", 1.5f), ("SkillEffects/JumpTrail", 1f), ("Effects/Bullet", 2f) })
         {
@@ -241,7 +266,43 @@ public static class ArtGallery
             orbit.Center = origin + new Vector3(x, 0.5f, 0f);
             orbit.Radius = radius;
             x += 4f;
+            yield return true;
         }
+    }
+}
+
+/// <summary>Runs the gallery's building steps, one per frame, then leaves.</summary>
+public sealed class GalleryBuilder : Behaviour
+{
+    [NonSerialized] public IEnumerator<bool>? Steps;
+
+    [NonSerialized] private bool _loading;
+
+    /// <summary>True once every piece is built.</summary>
+    public bool IsDone { get; private set; }
+
+    protected override void Awake()
+    {
+        _loading = true;
+        Engine.Services.Loading.Begin();
+    }
+
+    protected override void Update()
+    {
+        if (IsDone || Steps is null) return;
+        if (Steps.MoveNext()) return;
+        Steps.Dispose();
+        IsDone = true;
+        Enabled = false;
+        EndLoading();
+    }
+
+    protected override void OnDestroy() => EndLoading();
+
+    private void EndLoading()
+    {
+        if (_loading) Engine.Services.Loading.End();
+        _loading = false;
     }
 }
 

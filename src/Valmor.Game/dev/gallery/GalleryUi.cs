@@ -12,6 +12,23 @@ public sealed class GalleryUi : Component
     public SceneObject Sounds = null!;
     public Text Caption = null!;
 
+    /// <summary>The icon sheet's images still to get their sprite, with the sprite's name (painted a few per frame).</summary>
+    public readonly List<(Image Image, string Sprite)> PendingIcons = new();
+
+    /// <summary>Loads the next few icons into the sheet; false once none is left.</summary>
+    public bool LoadIcons(int count)
+    {
+        for (int i = 0; i < count && PendingIcons.Count > 0; i++)
+        {
+            var (image, sprite) = PendingIcons[^1];
+            PendingIcons.RemoveAt(PendingIcons.Count - 1);
+            if (image == null) continue;
+            image.Sprite = Resources.Load<Sprite>(sprite);
+            image.Color = Color.White;
+        }
+        return PendingIcons.Count > 0;
+    }
+
     public void ShowPage(int page)
     {
         Icons.SetActive(page == 4);
@@ -25,6 +42,7 @@ public sealed class GalleryUi : Component
         var sprites = new List<string>(res.RegisteredNames<Sprite>());
         var sounds = new List<string>(res.RegisteredNames<Engine.Audio.AudioClip>());
         SceneObject icons = null!, board = null!;
+        var pending = new List<(Image, string)>();
         Text caption = null!;
         UIBuilder root = UIBuilder.Canvas("GalleryUI", c => c
             .Group("Top", Engine.UI.Place.Top(44f), top => top
@@ -42,7 +60,11 @@ public sealed class GalleryUi : Component
                 .Grid(new Vector2(54f, 54f), g =>
                 {
                     foreach (string name in sprites)
-                        g.Image(Resources.Load<Sprite>(name), null, img => img.PreserveAspect = true);
+                        g.Image(null, Color.Clear, img =>
+                        {
+                            img.PreserveAspect = true;
+                            pending.Add((img, name));
+                        });
                 }, 0, 4f))
             .Get(out icons)
             .Panel("Sounds", Engine.UI.Place.Fill(8f, 8f, 8f, 52f), p => p
@@ -59,6 +81,9 @@ public sealed class GalleryUi : Component
         ui.Icons = icons;
         ui.Sounds = board;
         ui.Caption = caption;
+        // Loaded from the last, so the sheet fills in its own order.
+        pending.Reverse();
+        ui.PendingIcons.AddRange(pending);
         return ui;
     }
 }

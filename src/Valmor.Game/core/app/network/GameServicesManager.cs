@@ -24,9 +24,11 @@ public sealed class GameServicesManager : Behaviour
     protected override void Start()
     {
         IGameServices? services = Runtime.Current.Services.Find<IGameServices>();
+        // The platform signs in silently only a player who signed in before; on a first launch the
+        // launcher is still asking, so an answer then is no sign-in to report.
         services?.Authenticate((success, _) =>
         {
-            if (success) Log.Info("Game services: signed in.");
+            if (success && Valmor.Network.NetworkManager.PreviouslyLogged) Log.Info("Game services: signed in.");
         });
     }
 

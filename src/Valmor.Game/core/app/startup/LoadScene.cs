@@ -16,6 +16,9 @@ public sealed class LoadScene : Behaviour
     public SceneObject? container;
     public MapModel? defaultMapModel;
 
+    /// <summary>The plain loading layer (a title and a moving bar, no matchmaking card) for loads that are not a battle.</summary>
+    public SceneObject? plainLayer;
+
     /// <summary>Real seconds the loader stays up at least when it covers a plain scene change, so it does not flash.</summary>
     public float minimumCoverSeconds = 1.2f;
 
@@ -93,7 +96,7 @@ public sealed class LoadScene : Behaviour
         IsLoading = false;
     }
 
-    /// <summary>A single-mode load behind the loader screen, game time running (the launcher's way into the lobby).</summary>
+    /// <summary>A plain single-mode load behind the loading layer, game time running (the launcher's way into the lobby).</summary>
     public void LoadBehindLoader(string sceneName)
     {
         StopAllRoutines();
@@ -103,16 +106,23 @@ public sealed class LoadScene : Behaviour
     private IEnumerator LoadCovered(string sceneName)
     {
         IsLoading = true;
-        ShowLoaderScreen(true);
+        ShowPlainLoader(true);
         double until = Time.RealtimeSinceStartup + minimumCoverSeconds;
         SceneOperation op = SceneManager.LoadSceneAsync(sceneName);
         while (!op.IsDone || Time.RealtimeSinceStartup < until) yield return null;
-        ShowLoaderScreen(false);
+        ShowPlainLoader(false);
         IsLoading = false;
+    }
+
+    private void ShowPlainLoader(bool isShow)
+    {
+        if (container != null) container.SetActive(isShow);
+        if (plainLayer != null) plainLayer.SetActive(isShow);
     }
 
     public void ShowLoaderScreen(bool isShow)
     {
+        if (plainLayer != null) plainLayer.SetActive(false);
         if (container != null) container.SetActive(isShow);
         MapModel? map = LoadingData.mapModel != null ? LoadingData.mapModel : defaultMapModel;
         if (loaderWindow != null) loaderWindow.Show(map, isShow);

@@ -44,6 +44,10 @@ public sealed class LauncherTests
         Assert.Equal(cont, Shown(launcher.BtnContinue!.SceneObject));
         Assert.Equal(silentSignIns, t.Log.Entries.Count(e => e.Message.StartsWith("Login result:", StringComparison.Ordinal)));
         Assert.Equal(GameData.LauncherSceneName, SceneManager.ActiveScene.Name);
+
+        // The start-up sign-in is reported only where it really signs someone in.
+        t.RunFor(1f);
+        Assert.Equal(silentSignIns, t.Log.Entries.Count(e => e.Message == "Game services: signed in."));
     }
 
     [Fact]
@@ -110,6 +114,13 @@ public sealed class LauncherTests
         LoadScene loader = LoadScene.Instance!;
         Assert.True(Shown(loader.container));
         Assert.True(loader.IsLoading);
+        // A plain load into the lobby: the matchmaking card is for the way into a battle.
+        Assert.True(Shown(loader.plainLayer));
+        Assert.False(Shown(loader.loaderWindow!.SceneObject));
+        var bar = loader.container!.GetComponentInChildren<Valmor.Content.LoaderProgressBar>()!;
+        float at = bar.Position;
+        t.RunFor(0.3f);
+        Assert.NotEqual(at, bar.Position);
 
         Assert.True(t.Runtime.RunUntil(() => !loader.IsLoading, 3f));
         Assert.Equal(GameData.LobbySceneName, SceneManager.ActiveScene.Name);
