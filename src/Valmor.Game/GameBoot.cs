@@ -14,5 +14,6 @@ public static class GameBoot
         StartupBoot.Register(runtime);
         Content.ContentRegistry.Register(runtime);
         World.WorldScenes.Register(runtime);
+        CharacterTemplates.Register(runtime);
     }
 }
