@@ -142,7 +142,11 @@ public sealed class CharacterSetup : Behaviour
         if (!Array.Exists(table.data, r => r.level + 1 == level))
             Log.Warning($"No level row for player level {level}; bots use the last row.");
         int[] ids = table.CurrentData.botSkins ?? Array.Empty<int>();
-        if (ids.Length == 0) return DefaultBotSkinId;
+        if (ids.Length == 0)
+        {
+            Log.Warning($"The level row for player level {level} lists no bot skins; bots wear skin {DefaultBotSkinId}.");
+            return DefaultBotSkinId;
+        }
         return ids[GameRandom.Default.Range(0, ids.Length)];
     }
 
