@@ -15,5 +15,6 @@ public static class GameBoot
         Content.ContentRegistry.Register(runtime);
         World.WorldScenes.Register(runtime);
         CharacterTemplates.Register(runtime);
+        Dev.CharacterRange.Register(runtime);
     }
 }

@@ -25,6 +25,14 @@ internal static class CharacterWorld
         return c.GetComponent<T>()!;
     }
 
+    /// <summary>A hit through the head or body zone, or straight on the health ("direct").</summary>
+    public static void Hit(_Character victim, string via, float damage, _Actor attacker)
+    {
+        if (via == "head") victim.HitZonesScaler!.HitZoneHead!.TakeDamage(damage, attacker);
+        else if (via == "body") victim.HitZonesScaler!.HitZoneBody!.TakeDamage(damage, attacker);
+        else victim.Health!.TakeDamage(damage, attacker);
+    }
+
     /// <summary>The referee of a started game, so deaths count.</summary>
     public static GameSpectator Referee()
     {

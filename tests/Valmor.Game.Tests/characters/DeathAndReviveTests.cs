@@ -106,18 +106,11 @@ public sealed class DeathAndReviveTests
 
         // A lone hit kills; otherwise the first leaves one point and the second kills.
         float first = hits.Length == 1 ? total : hits[0] == "head" ? (total - 1f) / 2f : total - 1f;
-        Deal(bot, hits[0], first, player);
-        if (hits.Length > 1) Deal(bot, hits[1], 10f, player);
+        CharacterWorld.Hit(bot, hits[0], first, player);
+        if (hits.Length > 1) CharacterWorld.Hit(bot, hits[1], 10f, player);
 
         Assert.Equal((1, headshot), Assert.Single(kills));
         Assert.Equal(1, PlayerData.Inventory.GetConsumableCount(EventsHolderConfig.Instance.BattleEvent_Kill));
-    }
-
-    private static void Deal(_Character victim, string via, float damage, _Actor attacker)
-    {
-        if (via == "head") victim.HitZonesScaler!.HitZoneHead!.TakeDamage(damage, attacker);
-        else if (via == "body") victim.HitZonesScaler!.HitZoneBody!.TakeDamage(damage, attacker);
-        else victim.Health!.TakeDamage(damage, attacker);
     }
 
     [Fact]

@@ -32,17 +32,6 @@ public sealed class HealthDamageTests
         };
     }
 
-    private static void Hit(_Character victim, string via, float damage, _Actor attacker)
-    {
-        ActorHitTriggerScaler zones = victim.HitZonesScaler!;
-        switch (via)
-        {
-            case "head": zones.HitZoneHead!.TakeDamage(damage, attacker); break;
-            case "body": zones.HitZoneBody!.TakeDamage(damage, attacker); break;
-            default: victim.Health!.TakeDamage(damage, attacker); break;
-        }
-    }
-
     // Level row 0: player 100/100, bot 50 health and 25 shield, mob 40 and 10; the head counts double.
     [Theory]
     [InlineData("bot", "head", "player", "", 20f, 0f, 35f)]
@@ -81,7 +70,7 @@ public sealed class HealthDamageTests
             case "shield": v.Health!.SetImmortal(true); break;
         }
 
-        Hit(v, via, damage, cast.Attacker(attacker));
+        CharacterWorld.Hit(v, via, damage, cast.Attacker(attacker));
 
         Assert.Equal((shield, health), (v.Health!.ShieldValue, v.Health.HealthValue));
     }

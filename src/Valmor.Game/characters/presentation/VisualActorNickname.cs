@@ -23,6 +23,9 @@ public sealed class VisualActorNickname : Behaviour
     {
         if (!actor) return;
         if (nicknameText) nicknameText!.Text = actor!.ActorName;
-        if (nicknameSpriteRenderer) nicknameSpriteRenderer!.Sprite = actor!.ActorSprite;
+        if (!nicknameSpriteRenderer) return;
+        nicknameSpriteRenderer!.Sprite = actor!.ActorSprite;
+        // No flag shows nothing rather than a blank card.
+        nicknameSpriteRenderer.Enabled = actor.ActorSprite != null;
     }
 }

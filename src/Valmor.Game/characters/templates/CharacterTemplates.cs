@@ -180,6 +180,8 @@ public static class CharacterTemplates
     {
         SceneObject o = EffectTemplates.DamageNumber();
         o.Name = "DamageAmount";
+        // The number's own scale grows with distance; this is its letter height at scale 1.
+        o.GetComponent<TextMesh>()!.CharacterSize = 0.12f;
         DamageAmountVisualizationItem item = o.AddComponent<DamageAmountVisualizationItem>();
         item.Text = o.GetComponent<TextMesh>();
         item.DamageColors = CharacterTemplateSettings.Load().damageColors;

@@ -52,7 +52,8 @@ public static class ArtGallery
         director.Show(page);
     }
 
-    private static void Lighting()
+    /// <summary>The dev scenes' shared daylight: sun, ambient, sky and a far fog.</summary>
+    public static void Lighting()
     {
         var sun = new SceneObject("Sun");
         sun.Transform.Rotation = Quaternion.Euler(50f, -30f, 0f);
