@@ -10,6 +10,7 @@ public static class Program
         ("physics", PhysicsBench.Run),
         ("art", ArtBench.Run),
         ("map", MapBench.Run),
+        ("characters", CharacterBench.Run),
     };
 
     public static int Main(string[] args)

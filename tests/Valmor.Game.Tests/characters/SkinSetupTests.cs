@@ -95,13 +95,16 @@ public sealed class SkinSetupTests
         using var t = new GameTestRuntime();
         _Mob mob = CharacterWorld.Spawn<_Mob>(CharacterTemplates.MobPrefix + "Brute", new Vector3(2f, 0f, 3f));
         t.RunFor(0.1f);
+        mob.Transform.Position = new Vector3(-4f, 1f, 7f);
+        t.Step();
 
         Transform head = mob.Model!.HeadBone!;
         ActorHitTriggerScaler scaler = mob.HitZonesScaler!;
-        Assert.True(Vector3.Distance(head.Position, scaler.HitZoneHead!.Transform.Position) < 1e-3f);
+        const float tolerance = ActorHitTriggerScaler.SizeTolerance;
+        Assert.InRange(Vector3.Distance(head.Position, scaler.HitZoneHead!.Transform.Position), 0f, tolerance);
         float height = Vector3.Distance(scaler.Transform.Position, head.Position);
-        Assert.Equal(height, scaler.HitZoneBody!.HitTrigger!.Height, 3);
-        Assert.Equal(height / 2f, scaler.HitZoneBody.HitTrigger.Center.Y, 3);
+        Assert.InRange(scaler.HitZoneBody!.HitTrigger!.Height, height - tolerance, height + tolerance);
+        Assert.Equal(scaler.HitZoneBody.HitTrigger.Height / 2f, scaler.HitZoneBody.HitTrigger.Center.Y, 4);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using Valmor.Engine;
+using Valmor.Engine.Physics;
 
 namespace Valmor;
 
@@ -20,6 +21,12 @@ public sealed class ActorHitTriggerScaler : Behaviour
         Fit();
     }
 
+    /// <summary>Metres the zones may lag the head bone before they are moved or resized.</summary>
+    public const float SizeTolerance = 0.01f;
+
+    /// <summary>Degrees the head zone may lag the head bone's turn.</summary>
+    public const float AngleTolerance = 2f;
+
     protected override void Update() => Fit();
 
     private void Fit()
@@ -30,14 +37,24 @@ public sealed class ActorHitTriggerScaler : Behaviour
         if (!head) return;
         if (hitZoneHead)
         {
-            hitZoneHead!.Transform.Position = head!.Position;
-            hitZoneHead.Transform.Rotation = head.Rotation;
+            Transform zone = hitZoneHead!.Transform;
+            // Moving a collider costs a physics update; the head's breathing sway is below what a hit can tell.
+            if (Vector3.Distance(zone.Position, head!.Position) > SizeTolerance || Quaternion.Angle(zone.Rotation, head.Rotation) > AngleTolerance)
+            {
+                zone.Position = head.Position;
+                zone.Rotation = head.Rotation;
+            }
         }
         if (hitZoneBody && hitZoneBody!.HitTrigger)
         {
+            // A resized collider is rebuilt by the physics, so an unchanged size is not written again.
+            CapsuleCollider body = hitZoneBody.HitTrigger!;
             float height = Vector3.Distance(Transform.Position, head!.Position);
-            hitZoneBody.HitTrigger!.Height = height;
-            hitZoneBody.HitTrigger.Center = new Vector3(0f, height / 2f, 0f);
+            if (MathF.Abs(body.Height - height) > SizeTolerance)
+            {
+                body.Height = height;
+                body.Center = new Vector3(0f, height / 2f, 0f);
+            }
         }
     }
 }
