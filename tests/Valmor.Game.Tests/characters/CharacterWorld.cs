@@ -49,3 +49,11 @@ internal sealed class StepProbe : Behaviour, ICharacterStep
 
     public void Initialize(_Character character) => CharacterWorld.Trace.Add($"{Step}@{Time.FrameCount}");
 }
+
+/// <summary>Counts the drops a death asks for.</summary>
+internal sealed class DropProbe : Behaviour, IItemSpawner
+{
+    public int Drops;
+
+    public void DoSpawn() => Drops++;
+}

@@ -20,14 +20,18 @@ public sealed class DeathAndReviveTests
         int died = 0;
         player.Health!.OnDie.AddListener(() => died++);
         ActorHitTrigger head = player.HitZonesScaler!.HitZoneHead!;
+        DropProbe drop = player.SceneObject.AddComponent<DropProbe>();
 
         player.Health.TakeDamage(250f, bot);
+        t.Step();
 
         Assert.Same(player, Spectator.Player);
         Assert.Same(bot, Spectator.Attacker);
         Assert.True(player.Health.IsDie);
         Assert.Equal(0f, player.Health.HealthValue);
         Assert.Equal(1, died);
+        Assert.Equal(1, drop.Drops);
+        Assert.True(player.Animator!.GetCurrentAnimatorStateInfo(0).IsName(CharacterAnimator.DieTrigger));
         Assert.False(head.HitTrigger!.Enabled);
         Assert.Equal(1, referee.AliveActorsCount);
         Assert.Equal(1, Counter(EventsHolderConfig.Instance.BattleEvent_Death));
@@ -63,6 +67,8 @@ public sealed class DeathAndReviveTests
         Assert.Equal((100f, 100f), (player.Health.HealthValue, player.Health.ShieldValue));
         Assert.True(player.HitZonesScaler!.HitZoneBody!.HitTrigger!.Enabled);
         Assert.Equal(1, revived);
+        t.Step();
+        Assert.True(player.Animator!.GetCurrentAnimatorStateInfo(0).IsName("Locomotion"));
         // The activation runs the order once, the revive's own call a second time.
         Assert.Equal(2, CharacterWorld.Trace.Count(e => e.StartsWith("Locomotion", StringComparison.Ordinal)));
         t.RunFor(6f);

@@ -140,7 +140,7 @@ public class _Health : Behaviour
         if (actor)
         {
             var animator = actor!.Animator;
-            if (animator && animator!.HasParameter("Die")) animator.SetTrigger("Die");
+            if (animator && animator!.HasParameter(CharacterAnimator.DieTrigger)) animator.SetTrigger(CharacterAnimator.DieTrigger);
         }
         RegisterDeath(attacker);
         SpawnItemsOnDeath();

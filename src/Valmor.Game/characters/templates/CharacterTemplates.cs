@@ -114,7 +114,7 @@ public static class CharacterTemplates
         var model = new SceneObject(ModelName) { Layer = layer };
         model.Transform.SetParent(root.Transform, false);
         Animator animator = model.AddComponent<Animator>();
-        animator.Controller = FigureAnimator.Default;
+        animator.Controller = CharacterAnimator.Controller;
         model.AddComponent<CharacterSetup>();
         model.AddComponent<AimChainIK>().Weight = 0f;
         model.AddComponent<TwoBoneIK>().Weight = 0f;
