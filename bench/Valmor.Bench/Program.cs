@@ -13,6 +13,7 @@ public static class Program
         ("map", MapBench.Run),
         ("ui", UIBench.Run),
         ("loads", LoadsBench.Run),
+        ("characters", CharacterBench.Run),
     };
 
     public static int Main(string[] args)

@@ -19,5 +19,6 @@ public static class GameBoot
         Content.ContentRegistry.Register(runtime);
         World.WorldScenes.Register(runtime);
         Dev.DevScenes.Register(runtime);
+        CharacterTemplates.Register(runtime);
     }
 }

@@ -41,12 +41,12 @@ public static class ContentRegistry
         foreach (SkinLook look in SkinLooks.Skins)
         {
             SkinLook l = look;
-            Template(res, "Characters/Skin_" + l.Name, () => CharacterFigure.Build(DressedFromData(l), "Skin_" + l.Name));
+            Template(res, "Characters/Skin_" + l.Name, () => SkinModels.Dress(CharacterFigure.Build(DressedFromData(l), "Skin_" + l.Name), SkinModels.ItemOf(l.Name)));
         }
         foreach (SkinLook look in SkinLooks.Mobs)
         {
             SkinLook l = look;
-            Template(res, "Characters/Mob_" + l.Name, () => CharacterFigure.Build(l, "Mob_" + l.Name, isMob: true));
+            Template(res, "Characters/Mob_" + l.Name, () => SkinModels.Dress(CharacterFigure.Build(l, "Mob_" + l.Name, isMob: true), null));
         }
     }
 

@@ -17,5 +17,6 @@ public static class DevScenes
         UISample.Register();
         EffectsSample.Register();
         RenderBenchScene.Register();
+        CharacterRange.Register(runtime);
     }
 }

@@ -1,0 +1,20 @@
+using Common.Configs;
+using Valmor.Data;
+
+namespace Valmor;
+
+/// <summary>
+/// The battle counters the player's kills and death write, so objectives and the results see them in
+/// the main battle: a kill of a character by the player, and the player's own death.
+/// </summary>
+public static class BattleCounters
+{
+    public static void CountDeath(_Character victim, _Actor? attacker)
+    {
+        EventsConfig events = EventsHolderConfig.Instance;
+        if (attacker is _Player && !ReferenceEquals(attacker, victim))
+            PlayerData.Inventory.UpdateConsumables(events.BattleEvent_Kill, 1);
+        if (victim is _Player)
+            PlayerData.Inventory.UpdateConsumables(events.BattleEvent_Death, 1);
+    }
+}
