@@ -64,7 +64,7 @@ public sealed class PreferenceTests : IDisposable
         using var sink = new LogScope();
         var b = PreferenceStore.FromFolder(_folder);
         Assert.False(b.HasKey("Coins"));
-        Assert.True(File.Exists(PrefsFile + ".bad"));
+        Assert.Single(DurableFile.BadCopies(PrefsFile));
         Assert.Contains(sink.Memory.Errors, e => e.Contains("moved"));
     }
 

@@ -49,7 +49,7 @@ public sealed class PreferenceStorageTests
     public void AGarbageBlob_IsKeptUntilNewProgressReplacesIt()
     {
         using var t = new GameTestRuntime();
-        t.ExpectError("is not a JSON object");
+        t.ExpectError("could not be read");
         Preferences.SetString(Key, "{\"Consumables\":[[[");
         var storage = new PreferenceStorage();
         storage.Load(null);
@@ -90,7 +90,7 @@ public sealed class PreferenceStorageTests
         using var third = new GameTestRuntime(filePreferences: true, dataFolder: first.DataFolder);
         third.ExpectError("moved to");
         SaveManager.Initialize();
-        Assert.True(File.Exists(prefs + ".bad"));
+        Assert.Equal(2, DurableFile.BadCopies(prefs).Length); // the torn file of the second run is still there
         Assert.Equal(100, Money.GetMoney());      // a fresh player again, but the game runs
         Directory.Delete(first.DataFolder, true);
     }
