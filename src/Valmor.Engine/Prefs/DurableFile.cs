@@ -152,10 +152,17 @@ public static class DurableFile
         string stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         try
         {
-            string target;
+            // Numbered after the newest copy of the same second, so name order stays the order of moving.
+            string prefix = $"{name}.{stamp}-";
             int n = 1;
-            do target = Path.Combine(dir, $"{name}.{stamp}-{n++:D2}{BadSuffix}");
-            while (File.Exists(target));
+            foreach (string copy in BadCopies(dir, name))
+            {
+                string f = Path.GetFileName(copy);
+                if (f.StartsWith(prefix, StringComparison.Ordinal)
+                    && int.TryParse(f.AsSpan(prefix.Length, f.Length - prefix.Length - BadSuffix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int k))
+                    n = Math.Max(n, k + 1);
+            }
+            string target = Path.Combine(dir, $"{prefix}{n:D2}{BadSuffix}");
             File.Move(full, target);
             PruneBadCopies(dir, name);
             return target;

@@ -100,11 +100,11 @@ public sealed class LocalGameServices : IGameServices
         try
         {
             JsonObject all = StrictJson.ParseObject(text);
-            if (all.Count == 0) return "it holds no leaderboard";
+            if (all.Count == 0) return "expected at least one leaderboard, found none";
             foreach (var (id, node) in all)
             {
                 JsonObject board = StrictJson.Object(node, id);
-                if (board.Count == 0) return $"{id}: the leaderboard holds no score";
+                if (board.Count == 0) return $"{id}: expected at least one score, found none";
                 foreach (var (player, score) in board) StrictJson.Long(score, $"{id}.{player}");
             }
             return null;
