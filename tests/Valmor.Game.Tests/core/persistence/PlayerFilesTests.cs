@@ -120,87 +120,69 @@ public sealed class PlayerFilesTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void ABrokenFile_NextRunStarts_KeepsTheLastGoodWrite_AndLogsIt(PlayerFile file, Damage damage)
+    public void ABrokenFile_NextRunStarts_KeepsTheLastGoodWrite_AndLogsIt(PlayerFile file, Damage damage) => InNewFolder(file, (folder, path) =>
     {
-        string folder = NewFolder();
-        string path = Path.Combine(folder, file.FileName);
-        try
+        RunAndQuit(folder, t =>
         {
-            RunAndQuit(folder, t =>
-            {
-                file.Open(t);
-                file.Write(t, 10);
-                file.Write(t, 20);
-                file.Write(t, 20); // a periodic save of unchanged data: the backup holds it too
-            });
-            string good = File.ReadAllText(path);
-            string? broken = damage.Text?.Invoke(file, good);
-            if (broken is null)
-            {
-                File.Delete(path);
-                Directory.CreateDirectory(path);
-            }
-            else
-            {
-                Assert.NotEqual(good, broken);
-                File.WriteAllText(path, broken);
-            }
-
-            RunAndQuit(folder, t =>
-            {
-                file.Open(t);
-                Assert.All(file.Read(t), v => Assert.Equal(20, v));
-                bool keptWhole = damage.Name == "out of range" && file.OutOfRangeKeepsTheFile;
-                string key = damage.Name == "out of range" ? file.OutOfRangeKey : "";
-                Assert.True(t.Log.Entries.Any(e => e.Level >= LogLevel.Warning && e.Message.Contains(path) && e.Message.Contains(damage.LogPart) && e.Message.Contains(key)),
-                    "no log line naming the file and what was wrong:\n" + string.Join("\n", t.Log.Entries));
-                if (broken is not null && !keptWhole)
-                    Assert.Equal(broken, File.ReadAllText(DurableFile.BadCopies(path).Single()));
-                file.Write(t, 30);
-            }, expectError: damage.MainBlocked && file.WriteFailureIsError ? "could not be" : null);
-
-            RunAndQuit(folder, t =>
-            {
-                file.Open(t);
-                // A folder still in the file's place blocks writing; its backup still holds the last good write.
-                int expected = damage.MainBlocked ? 20 : 30;
-                Assert.All(file.Read(t), v => Assert.Equal(expected, v));
-            }, expectError: damage.MainBlocked && file.WriteFailureIsError ? "could not be" : null);
-        }
-        finally
+            file.Open(t);
+            file.Write(t, 10);
+            file.Write(t, 20);
+            file.Write(t, 20); // a periodic save of unchanged data: the backup holds it too
+        });
+        string good = File.ReadAllText(path);
+        string? broken = damage.Text?.Invoke(file, good);
+        if (broken is null)
         {
-            Directory.Delete(folder, true);
+            File.Delete(path);
+            Directory.CreateDirectory(path);
         }
-    }
+        else
+        {
+            Assert.NotEqual(good, broken);
+            File.WriteAllText(path, broken);
+        }
+
+        RunAndQuit(folder, t =>
+        {
+            file.Open(t);
+            Assert.All(file.Read(t), v => Assert.Equal(20, v));
+            bool keptWhole = damage.Name == "out of range" && file.OutOfRangeKeepsTheFile;
+            string key = damage.Name == "out of range" ? file.OutOfRangeKey : "";
+            Assert.True(t.Log.Entries.Any(e => e.Level >= LogLevel.Warning && e.Message.Contains(path) && e.Message.Contains(damage.LogPart) && e.Message.Contains(key)),
+                "no log line naming the file and what was wrong:\n" + string.Join("\n", t.Log.Entries));
+            if (broken is not null && !keptWhole)
+                Assert.Equal(broken, File.ReadAllText(DurableFile.BadCopies(path).Single()));
+            file.Write(t, 30);
+        }, expectError: damage.MainBlocked && file.WriteFailureIsError ? "could not be" : null);
+
+        RunAndQuit(folder, t =>
+        {
+            file.Open(t);
+            // A folder still in the file's place blocks writing; its backup still holds the last good write.
+            int expected = damage.MainBlocked ? 20 : 30;
+            Assert.All(file.Read(t), v => Assert.Equal(expected, v));
+        }, expectError: damage.MainBlocked && file.WriteFailureIsError ? "could not be" : null);
+    });
 
     [Theory]
     [MemberData(nameof(Files))]
-    public void AnUnwritableBackup_NeverStopsTheMainWrite(PlayerFile file)
+    public void AnUnwritableBackup_NeverStopsTheMainWrite(PlayerFile file) => InNewFolder(file, (folder, path) =>
     {
-        string folder = NewFolder();
-        string path = Path.Combine(folder, file.FileName);
-        try
+        RunAndQuit(folder, t =>
         {
-            RunAndQuit(folder, t =>
-            {
-                file.Open(t);
-                file.Write(t, 10);
-                Directory.CreateDirectory(path + DurableFile.BackupSuffix);
-                file.Write(t, 20);
-                Assert.True(t.Log.Contains("Backup", LogLevel.Warning));
-            });
-            Assert.DoesNotContain(Directory.GetFiles(folder), f => f.EndsWith(DurableFile.TempSuffix, StringComparison.Ordinal));
-            RunAndQuit(folder, t =>
-            {
-                file.Open(t);
-                Assert.All(file.Read(t), v => Assert.Equal(20, v));
-            });
-        }
-        finally
+            file.Open(t);
+            file.Write(t, 10);
+            Directory.CreateDirectory(path + DurableFile.BackupSuffix);
+            file.Write(t, 20);
+            Assert.True(t.Log.Contains("Backup", LogLevel.Warning));
+        });
+        Assert.DoesNotContain(Directory.GetFiles(folder), f => f.EndsWith(DurableFile.TempSuffix, StringComparison.Ordinal));
+        RunAndQuit(folder, t =>
         {
-            Directory.Delete(folder, true);
-        }
-    }
+            file.Open(t);
+            Assert.All(file.Read(t), v => Assert.Equal(20, v));
+        });
+    });
 
     public static IEnumerable<object[]> Files() => new[] { Prefs, SaveFile, LeaderboardFile }.Select(f => new object[] { f });
 
@@ -221,11 +203,18 @@ public sealed class PlayerFilesTests
         t.ExpectError("starting without it");
     }
 
-    private static string NewFolder()
+    private static void InNewFolder(PlayerFile file, Action<string, string> body)
     {
         string folder = Path.Combine(Path.GetTempPath(), "valmor-game-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        return folder;
+        try
+        {
+            body(folder, Path.Combine(folder, file.FileName));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
     }
 
     private static void RunAndQuit(string folder, Action<GameTestRuntime> body, string? expectError = null)

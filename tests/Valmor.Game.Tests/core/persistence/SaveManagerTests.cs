@@ -187,4 +187,22 @@ public sealed class SaveManagerTests
         Assert.Single(DurableFile.BadCopies(Path.Combine(t.DataFolder, "save.json")));
         Assert.True(t.Log.Contains("starting without it", LogLevel.Error));
     }
+
+    [Fact]
+    public void ClearSaves_RemovesTheSaveAndItsBackup_SoTheNextLoadIsEmpty()
+    {
+        using var t = new GameTestRuntime();
+        SaveManager.Initialize();
+        SaveManager.CurrentSave.SavedPlayerData.LeaderboardScore = 40;
+        SaveManager.Save();
+        SaveManager.Save();
+        Assert.True(File.Exists(SaveManager.Savepath + DurableFile.BackupSuffix));
+
+        SaveManager.ClearSaves();
+        SaveManager.Initialize();
+
+        Assert.False(File.Exists(SaveManager.Savepath));
+        Assert.False(File.Exists(SaveManager.Savepath + DurableFile.BackupSuffix));
+        Assert.Equal(0, SaveManager.CurrentSave.SavedPlayerData.LeaderboardScore);
+    }
 }
