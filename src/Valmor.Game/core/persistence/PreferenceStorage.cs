@@ -168,8 +168,6 @@ public sealed class PreferenceStorage : IStorage
         var root = new JsonObject();
         foreach (var (key, value) in filled)
         {
-            // A member whose owner has not read it yet is written back as it was stored.
-            if (_passThrough.ContainsKey(key)) continue;
             if (_unreadable.TryGetValue(key, out JsonNode? raw))
             {
                 string? now = value as string;
