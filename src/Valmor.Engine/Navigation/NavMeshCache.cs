@@ -35,7 +35,7 @@ public static class NavMeshCache
         return data;
     }
 
-    private static string KeyFor(ulong mapSeed, NavMeshBakeSettings settings) => $"seed{mapSeed}_{settings.Sanitised().Key}";
+    internal static string KeyFor(ulong mapSeed, NavMeshBakeSettings settings) => $"seed{mapSeed}_{settings.Sanitised().Key}";
 
     private static NavMeshData? TryLoad(string file, string key)
     {

@@ -30,8 +30,68 @@ public static class StrictJson
         }
         catch (JsonException ex)
         {
-            throw new DataJsonException($"not valid JSON ({ex.Message})");
+            string? duplicate = FirstDuplicateKey(text, authored);
+            throw new DataJsonException(duplicate is null ? $"not valid JSON ({ex.Message})" : $"{duplicate}: the key appears twice in one object");
         }
+    }
+
+    // The framework's message shortens the key and gives no place; this walk names the whole path.
+    private static string? FirstDuplicateKey(string text, bool authored)
+    {
+        try
+        {
+            var reader = new Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(text), new JsonReaderOptions
+            {
+                CommentHandling = authored ? JsonCommentHandling.Skip : JsonCommentHandling.Disallow,
+                AllowTrailingCommas = authored,
+            });
+            var scopes = new Stack<(string Path, HashSet<string>? Keys, int Index)>();
+            string? pending = null;
+            while (reader.Read())
+            {
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.PropertyName:
+                        string key = reader.GetString()!;
+                        var top = scopes.Peek();
+                        pending = top.Path.Length == 0 ? key : top.Path + "." + key;
+                        if (!top.Keys!.Add(key)) return pending;
+                        continue;
+                    case JsonTokenType.StartObject:
+                    case JsonTokenType.StartArray:
+                        string path = ElementPath(scopes, pending);
+                        scopes.Push((path, reader.TokenType == JsonTokenType.StartObject ? new HashSet<string>(StringComparer.Ordinal) : null, 0));
+                        break;
+                    case JsonTokenType.EndObject:
+                    case JsonTokenType.EndArray:
+                        scopes.Pop();
+                        Advance(scopes);
+                        break;
+                    default:
+                        Advance(scopes);
+                        break;
+                }
+                pending = null;
+            }
+        }
+        catch (JsonException) { }
+        return null;
+    }
+
+    private static string ElementPath(Stack<(string Path, HashSet<string>? Keys, int Index)> scopes, string? property)
+    {
+        if (property is not null) return property;
+        if (scopes.Count == 0) return "";
+        var top = scopes.Peek();
+        return $"{top.Path}[{top.Index}]";
+    }
+
+    // Counts array elements so a nested object's path reads "list[2]".
+    private static void Advance(Stack<(string Path, HashSet<string>? Keys, int Index)> scopes)
+    {
+        if (scopes.Count == 0 || scopes.Peek().Keys is not null) return;
+        var (path, keys, index) = scopes.Pop();
+        scopes.Push((path, keys, index + 1));
     }
 
     /// <summary>Parses a document that must be a JSON object.</summary>

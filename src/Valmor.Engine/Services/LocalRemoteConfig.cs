@@ -36,9 +36,10 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
 
     private static RemoteConfigResponse Read(string path, HashSet<string>? reported)
     {
-        if (!File.Exists(path)) return new RemoteConfigResponse(false, "no remote configuration is available", RemoteConfigValues.Empty);
         try
         {
+            if (Directory.Exists(path)) throw new IOException("it is a folder, not a file");
+            if (!File.Exists(path)) return new RemoteConfigResponse(false, "no remote configuration is available", RemoteConfigValues.Empty);
             return new RemoteConfigResponse(true, "", new RemoteConfigValues(StrictJson.ParseObject(File.ReadAllText(path), authored: true)));
         }
         catch (Exception ex) when (ex is DataJsonException || DurableFile.IsFileError(ex))

@@ -40,6 +40,7 @@ public sealed class StandInSettings : ConfigAsset
     {
         var copy = (StandInSettings)MemberwiseClone();
         string path = Path.Combine(dataFolder, OverrideFileName);
+        if (Directory.Exists(path)) Log.Warning($"Stand-in services: '{path}' is a folder, not a file; using the authored settings.");
         if (!File.Exists(path)) return copy;
         try
         {

@@ -145,7 +145,7 @@ public sealed class ResourceTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""{ "enableZoneAfter": 5, "enableZoneAfter": 6 }""", "Duplicate property 'enableZoneAfter'")]
+    [InlineData("""{ "enableZoneAfter": 5, "enableZoneAfter": 6 }""", "enableZoneAfter: the key appears twice")]
     [InlineData("""{ "enableZoneAfter": 5, "rewards": null }""", "rewards: expected a list, found null")]
     [InlineData("""{ "enableZoneAfter": 5, "first": null }""", "first: expected a ZoneStep, found null")]
     [InlineData("""{ "enableZoneAfter": 5, "steps": [null] }""", "steps[0]: expected a ZoneStep, found null")]

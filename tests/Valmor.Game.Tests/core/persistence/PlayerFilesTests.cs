@@ -24,6 +24,7 @@ public sealed class PlayerFilesTests
         public required Func<string, string> DuplicateKey;
         public required Func<string, string> OutOfRange;
         public required string OutOfRangeKey;
+        public required string DuplicatePath;
         // A value out of range inside an otherwise good file is kept aside on its own (preferences), not the whole file.
         public bool OutOfRangeKeepsTheFile;
         // A write that fails is an error for the player's progress; the leaderboard only warns.
@@ -58,6 +59,7 @@ public sealed class PlayerFilesTests
             return root.ToJsonString();
         },
         OutOfRangeKey = "float.SavedVipTime",
+        DuplicatePath = "int.Money",
         OutOfRangeKeepsTheFile = true,
     };
 
@@ -75,6 +77,7 @@ public sealed class PlayerFilesTests
         DuplicateKey = text => text.Replace("{\"SavedPlayerData\":{", "{\"SavedPlayerData\":{\"LeaderboardScore\":1,"),
         OutOfRange = text => Regex.Replace(text, "\"LeaderboardScore\":\\d+", "\"LeaderboardScore\":1e20"),
         OutOfRangeKey = "SavedPlayerData.LeaderboardScore",
+        DuplicatePath = "SavedPlayerData.LeaderboardScore",
     };
 
     private static readonly PlayerFile LeaderboardFile = new()
@@ -93,6 +96,7 @@ public sealed class PlayerFilesTests
         DuplicateKey = text => text.Replace("\"P\":", "\"P\": 1, \"P\":"),
         OutOfRange = text => Regex.Replace(text, "\"P\":\\s*\\d+", "\"P\": 1e30"),
         OutOfRangeKey = "Main.P",
+        DuplicatePath = "Main.P",
         WriteFailureIsError = false,
     };
 
@@ -108,7 +112,7 @@ public sealed class PlayerFilesTests
         new("zeroed", (f, s) => new string('\0', s.Length), "zero bytes"),
         new("garbage", (f, s) => "\u0001\u00ffnot json at all}", "not valid JSON"),
         new("wrong shape", (f, s) => "{}", "expected"),
-        new("duplicate keys", (f, s) => f.DuplicateKey(s), "Duplicate"),
+        new("duplicate keys", (f, s) => f.DuplicateKey(s), "the key appears twice"),
         new("out of range", (f, s) => f.OutOfRange(s), "expected"),
         new("a folder in its place", null, "is a folder", MainBlocked: true),
     };
@@ -147,7 +151,7 @@ public sealed class PlayerFilesTests
             file.Open(t);
             Assert.All(file.Read(t), v => Assert.Equal(20, v));
             bool keptWhole = damage.Name == "out of range" && file.OutOfRangeKeepsTheFile;
-            string key = damage.Name == "out of range" ? file.OutOfRangeKey : "";
+            string key = damage.Name switch { "out of range" => file.OutOfRangeKey, "duplicate keys" => file.DuplicatePath, _ => "" };
             Assert.True(t.Log.Entries.Any(e => e.Level >= LogLevel.Warning && e.Message.Contains(path) && e.Message.Contains(damage.LogPart) && e.Message.Contains(key)),
                 "no log line naming the file and what was wrong:\n" + string.Join("\n", t.Log.Entries));
             if (broken is not null && !keptWhole)
