@@ -113,7 +113,7 @@ public sealed class ResourceStore : DataJson.IReferenceResolver
             doc = StrictJson.ParseObject(text, authored: true);
             actual = DataJson.DeclaredType(doc, typeof(ConfigAsset), path) ?? requested;
         }
-        catch (Exception ex) when (ex is DataJsonException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is DataJsonException || DurableFile.IsFileError(ex))
         {
             Log.Error($"Resource '{path}' ({file}) could not be read: {ex.Message}; using the defaults.");
             doc = null;
