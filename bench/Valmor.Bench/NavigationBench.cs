@@ -98,6 +98,7 @@ public static class NavigationBench
         Console.WriteLine($"bake 1000 x 1000 m at {settings.CellSize} m, {map.Solids.Count} solids: {bake:F2} s, " +
             $"{data.WalkableCount} walkable cells, {data.ComponentCount} groups (target: seconds)");
         NavMesh.SetData(data);
+        MeasureCache(data, settings);
 
         var path = new NavMeshPath();
         static Vector3 Ground(float x, float z)
@@ -150,5 +151,20 @@ public static class NavigationBench
         double mean = (BenchUtil.Now - m0) * 1000.0 / 1200;
         BenchUtil.Report("50 agents chasing moving targets, re-targeting every frame", r, "<= 1 ms per frame on average");
         Console.WriteLine($"  mean {mean:F3} ms per frame");
+    }
+
+    // The cache is checksummed on every write and read; this is what a start with a cached map pays for it.
+    private static void MeasureCache(NavMeshData data, NavMeshBakeSettings settings)
+    {
+        const ulong seed = 0xBE0C;
+        string file = NavMeshCache.PathFor(seed, settings);
+        double w0 = BenchUtil.Now;
+        NavMeshCache.LoadOrBake(seed, settings, () => data);
+        double write = BenchUtil.Now - w0;
+        double r0 = BenchUtil.Now;
+        NavMeshCache.LoadOrBake(seed, settings, () => throw new InvalidOperationException("the cache was not read"));
+        double read = BenchUtil.Now - r0;
+        Console.WriteLine($"navigation cache {new FileInfo(file).Length / 1e6:F1} MB: write {write * 1000:F0} ms, checked read {read * 1000:F0} ms");
+        File.Delete(file);
     }
 }

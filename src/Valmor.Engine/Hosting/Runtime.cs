@@ -10,7 +10,6 @@ namespace Valmor.Engine;
 public sealed partial class Runtime : IDisposable
 {
     private static Runtime? s_current;
-    private static readonly List<Action> s_staticResets = new();
     private static readonly int s_phaseCount = Enum.GetValues<FramePhase>().Length;
 
     private readonly List<(FramePhase Phase, int Order, Action Run)> _systems = new();
@@ -33,7 +32,6 @@ public sealed partial class Runtime : IDisposable
         _slots = new object?[RuntimeSlotKey.Count];
         s_current?.ReleaseSlots();
         s_current = this;
-        foreach (Action reset in s_staticResets.ToArray()) reset();
 
         if (options.LogSinks is not null) Log.SetSinks(options.LogSinks);
         _wallClock = options.Clock ?? new SystemClock();
@@ -57,16 +55,6 @@ public sealed partial class Runtime : IDisposable
     public static Runtime Current => s_current ?? throw new InvalidOperationException("No engine runtime is running: create a Runtime first.");
 
     public static bool HasCurrent => s_current is not null;
-
-    /// <summary>
-    /// Registers a reset of static state kept outside the runtime; runs at each new runtime. Per-run state
-    /// belongs in a <see cref="RuntimeSlot{T}"/> or <see cref="RunValue{T}"/>, which need no reset: this stays
-    /// only for the layer name table, which still keeps its names in a static array.
-    /// </summary>
-    public static void RegisterStaticReset(Action reset)
-    {
-        lock (s_staticResets) s_staticResets.Add(reset);
-    }
 
     public Clock Clock { get; }
 

@@ -2,7 +2,7 @@ namespace Valmor.Engine.Navigation;
 
 /// <summary>
 /// Keeps baked grids in the data folder, one file per map seed and bake settings, so a map is baked once.
-/// A file that does not read back is logged and baked again.
+/// A file whose checksum does not match, or that is not a sound grid, is logged and baked again.
 /// </summary>
 public static class NavMeshCache
 {
@@ -26,44 +26,34 @@ public static class NavMeshCache
         NavMeshData? cached = TryLoad(file, key);
         if (cached is not null) return cached;
         NavMeshData data = bake();
-        try { Save(file, key, data); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        try
+        {
+            byte[] bytes = data.ToBytes(key);
+            DurableFile.WriteAtomically(file, s => s.Write(bytes, 0, bytes.Length));
+        }
+        catch (Exception ex) when (DurableFile.IsFileError(ex))
         {
             Log.Warning($"Navigation cache '{file}' could not be written: {ex.Message}");
         }
         return data;
     }
 
-    private static string KeyFor(ulong mapSeed, NavMeshBakeSettings settings) => $"seed{mapSeed}_{settings.Sanitised().Key}";
+    internal static string KeyFor(ulong mapSeed, NavMeshBakeSettings settings) => $"seed{mapSeed}_{settings.Sanitised().Key}";
 
     private static NavMeshData? TryLoad(string file, string key)
     {
         if (!File.Exists(file)) return null;
         try
         {
-            using var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
-            using var r = new BinaryReader(fs);
-            NavMeshData? data = NavMeshData.Read(r, key);
+            NavMeshData? data = NavMeshData.FromBytes(File.ReadAllBytes(file), key);
             if (data is null) Log.Warning($"Navigation cache '{file}' is for other settings or an old format; baking again.");
             return data;
         }
-        catch (Exception ex) when (ex is IOException or EndOfStreamException or InvalidDataException)
+        catch (Exception ex) when (DurableFile.IsFileError(ex) || ex is InvalidDataException or ArgumentException or FormatException or OverflowException)
         {
+            // Any damage means a bake: the checksum catches flipped bytes, the reader catches the rest.
             Log.Warning($"Navigation cache '{file}' is unreadable ({ex.Message}); baking again.");
             return null;
         }
-    }
-
-    // Temporary file, flushed, then renamed over the old one: a crash leaves the old file or the new one.
-    private static void Save(string file, string key, NavMeshData data)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        string tmp = file + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            using (var w = new BinaryWriter(fs, System.Text.Encoding.UTF8, leaveOpen: true)) data.Write(w, key);
-            fs.Flush(flushToDisk: true);
-        }
-        File.Move(tmp, file, overwrite: true);
     }
 }

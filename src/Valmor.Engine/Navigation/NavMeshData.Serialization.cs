@@ -1,11 +1,40 @@
+using System.Security.Cryptography;
+
 namespace Valmor.Engine.Navigation;
 
 public sealed partial class NavMeshData
 {
     private const uint Magic = 0x56414E56; // "VNAV"
-    private const int FormatVersion = 1;
+    private const int FormatVersion = 2;
+    private const int ChecksumLength = 32; // SHA-256 of everything before it
 
-    internal void Write(BinaryWriter w, string key)
+    /// <summary>The grid as the cache stores it: header, body, then a checksum of both.</summary>
+    internal byte[] ToBytes(string key)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new BinaryWriter(ms, System.Text.Encoding.UTF8, leaveOpen: true)) Write(w, key);
+        ms.Write(SHA256.HashData(ms.GetBuffer().AsSpan(0, (int)ms.Length)));
+        return ms.ToArray();
+    }
+
+    /// <summary>
+    /// Reads bytes written by ToBytes for the same key; null when the key or format differs.
+    /// Throws InvalidDataException when the checksum does not match or the content is not a sound grid.
+    /// </summary>
+    internal static NavMeshData? FromBytes(byte[] bytes, string key)
+    {
+        if (bytes.Length < 8 + ChecksumLength) throw new InvalidDataException("too short");
+        if (BitConverter.ToUInt32(bytes, 0) != Magic || BitConverter.ToInt32(bytes, 4) != FormatVersion) return null;
+        int body = bytes.Length - ChecksumLength;
+        if (!SHA256.HashData(bytes.AsSpan(0, body)).AsSpan().SequenceEqual(bytes.AsSpan(body)))
+            throw new InvalidDataException("the checksum does not match");
+        using var r = new BinaryReader(new MemoryStream(bytes, 0, body, writable: false));
+        NavMeshData? d = Read(r, key);
+        if (d is not null && r.BaseStream.Position != body) throw new InvalidDataException("extra bytes after the grid");
+        return d;
+    }
+
+    private void Write(BinaryWriter w, string key)
     {
         w.Write(Magic);
         w.Write(FormatVersion);
@@ -28,15 +57,16 @@ public sealed partial class NavMeshData
         w.Write(Magic);
     }
 
-    /// <summary>Reads a grid written for the same key; null when the key or format differs.</summary>
-    internal static NavMeshData? Read(BinaryReader r, string key)
+    private static NavMeshData? Read(BinaryReader r, string key)
     {
-        if (r.ReadUInt32() != Magic || r.ReadInt32() != FormatVersion) return null;
+        r.ReadUInt32();
+        r.ReadInt32();
         if (r.ReadString() != key) return null;
         int width = r.ReadInt32(), depth = r.ReadInt32();
         float cs = r.ReadSingle();
         float ox = r.ReadSingle(), oz = r.ReadSingle();
-        if (width <= 0 || depth <= 0 || (long)width * depth > 4096L * 4096L || !(cs > 0f)) throw new InvalidDataException("bad grid size");
+        if (width <= 0 || depth <= 0 || (long)width * depth > 4096L * 4096L || !(cs > 0f) || !float.IsFinite(cs)) throw new InvalidDataException("bad grid size");
+        if (!float.IsFinite(ox) || !float.IsFinite(oz)) throw new InvalidDataException("bad origin");
         var settings = new NavMeshBakeSettings
         {
             CellSize = cs,
@@ -52,8 +82,24 @@ public sealed partial class NavMeshData
         ReadBytes(r, d.Areas);
         ReadBytes(r, d.Links);
         if (r.ReadUInt32() != Magic) throw new InvalidDataException("truncated");
+        d.CheckCells();
         d.BuildComponents();
         return d;
+    }
+
+    // A walkable cell needs a real height and slope; unwalkable cells hold NaN by design.
+    private void CheckCells()
+    {
+        int walkable = 0;
+        for (int i = 0; i < Areas.Length; i++)
+        {
+            if (Areas[i] == NoArea) continue;
+            if (Areas[i] >= 32) throw new InvalidDataException($"cell {i} has area {Areas[i]}");
+            if (!float.IsFinite(Heights[i]) || !float.IsFinite(GradX[i]) || !float.IsFinite(GradZ[i]))
+                throw new InvalidDataException($"walkable cell {i} has no finite height");
+            walkable++;
+        }
+        if (walkable != WalkableCount) throw new InvalidDataException($"{walkable} walkable cells, the header says {WalkableCount}");
     }
 
     private static void WriteFloats(BinaryWriter w, float[] values) =>

@@ -6,24 +6,33 @@ namespace Valmor.Engine;
 
 /// <summary>
 /// Typed key-value store for the player's settings and progress. Kept in memory; Save writes
-/// "prefs.json" durably when a file backs the store.
+/// "prefs.json" durably when a file backs the store. A stored value of the wrong kind is kept aside,
+/// in the file's "unread" section, rather than dropped.
 /// </summary>
 public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
 
+    private const string IntSection = "int";
+    private const string FloatSection = "float";
+    private const string StringSection = "string";
+    private const string UnreadSection = "unread";
+
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, JsonNode?> _unread = new(StringComparer.Ordinal);
     private readonly string? _path;
 
     private PreferenceStore(string? path) => _path = path;
 
     public static PreferenceStore InMemory() => new(null);
 
-    /// <summary>A store backed by prefs.json in the folder; a broken file is logged and moved aside.</summary>
+    /// <summary>A store backed by prefs.json in the folder; a file that is not good is logged and moved aside.</summary>
     public static PreferenceStore FromFolder(string folder)
     {
+        // Whatever a killed write left behind in the data folder goes at start.
+        DurableFile.RemoveTemporaryFiles(folder);
         var store = new PreferenceStore(Path.Combine(folder, FileName));
         store.Load();
         return store;
@@ -40,8 +49,24 @@ public sealed class PreferenceStore
     public float GetFloat(string key, float defaultValue = 0f) => _floats.TryGetValue(key, out float v) ? v : defaultValue;
     public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out string? v) ? v : defaultValue;
 
+    /// <summary>The raw text of a value kept aside because it was of the wrong kind, or null.</summary>
+    public string? GetUnread(string key) => _unread.TryGetValue(key, out JsonNode? n) ? n?.ToJsonString() ?? "null" : null;
+
     public void SetInt(string key, int value) { RemoveOthers(key, 0); _ints[key] = value; IsDirty = true; }
-    public void SetFloat(string key, float value) { RemoveOthers(key, 1); _floats[key] = value; IsDirty = true; }
+
+    /// <summary>Stores a float; infinity and NaN are refused (logged), since no file could hold them.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            Log.Warning($"Preference '{key}' was not set: {Format(value)} is not a number a file can hold.");
+            return;
+        }
+        RemoveOthers(key, 1);
+        _floats[key] = value;
+        IsDirty = true;
+    }
+
     public void SetString(string key, string value) { RemoveOthers(key, 2); _strings[key] = value ?? ""; IsDirty = true; }
 
     // A key holds one type at a time, as the stores the game was written for do.
@@ -54,7 +79,7 @@ public sealed class PreferenceStore
 
     public void DeleteKey(string key)
     {
-        if (_ints.Remove(key) | _floats.Remove(key) | _strings.Remove(key)) IsDirty = true;
+        if (_ints.Remove(key) | _floats.Remove(key) | _strings.Remove(key) | _unread.Remove(key)) IsDirty = true;
     }
 
     public void DeleteAll()
@@ -62,6 +87,7 @@ public sealed class PreferenceStore
         _ints.Clear();
         _floats.Clear();
         _strings.Clear();
+        _unread.Clear();
         IsDirty = true;
     }
 
@@ -72,14 +98,10 @@ public sealed class PreferenceStore
         if (_path is null) { IsDirty = false; return; }
         try
         {
-            DurableFile.WriteAllText(_path, Serialize(), IsValidDocument);
+            DurableFile.WriteAllText(_path, Serialize(), ShapeProblem);
             IsDirty = false;
         }
-        catch (IOException ex)
-        {
-            Log.Error($"Preferences could not be saved to '{_path}': {ex.Message}");
-        }
-        catch (UnauthorizedAccessException ex)
+        catch (Exception ex) when (DurableFile.IsFileError(ex))
         {
             Log.Error($"Preferences could not be saved to '{_path}': {ex.Message}");
         }
@@ -89,10 +111,11 @@ public sealed class PreferenceStore
     {
         var root = new JsonObject
         {
-            ["int"] = ToObject(_ints, v => JsonValue.Create(v)),
-            ["float"] = ToObject(_floats, v => JsonValue.Create(v)),
-            ["string"] = ToObject(_strings, v => JsonValue.Create(v)),
+            [IntSection] = ToObject(_ints, v => JsonValue.Create(v)),
+            [FloatSection] = ToObject(_floats, v => JsonValue.Create(v)),
+            [StringSection] = ToObject(_strings, v => JsonValue.Create(v)),
         };
+        if (_unread.Count > 0) root[UnreadSection] = ToObject(_unread, v => v?.DeepClone());
         return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
     }
 
@@ -103,64 +126,51 @@ public sealed class PreferenceStore
         return o;
     }
 
-    private static bool IsValidDocument(string text)
+    /// <summary>Null when the text has the shape Serialize writes, else what is wrong with it.</summary>
+    public static string? ShapeProblem(string text)
     {
         try
         {
-            return JsonNode.Parse(text) is JsonObject;
+            JsonObject root = StrictJson.ParseObject(text);
+            foreach (string section in new[] { IntSection, FloatSection, StringSection }) StrictJson.Object(root[section], section);
+            foreach (var (key, node) in root)
+            {
+                if (key == UnreadSection) StrictJson.Object(node, key);
+                else if (key is not (IntSection or FloatSection or StringSection)) return $"'{key}' is not a section of the preferences";
+            }
+            return null;
         }
-        catch (JsonException)
+        catch (DataJsonException ex)
         {
-            return false;
+            return ex.Message;
         }
     }
 
     private void Load()
     {
-        string? text = DurableFile.ReadAllText(_path!, IsValidDocument);
-        if (text is null)
-        {
-            if (File.Exists(_path!)) MoveAside(_path!);
-            return;
-        }
-        try
-        {
-            var root = (JsonObject)JsonNode.Parse(text)!;
-            ReadSection(root, "int", n => n.GetValue<int>(), _ints);
-            ReadSection(root, "float", n => (float)n.GetValue<double>(), _floats);
-            ReadSection(root, "string", n => n.GetValue<string>(), _strings);
-        }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException)
-        {
-            Log.Error($"Preferences file '{_path}' is damaged ({ex.Message}); starting from the values that could be read.");
-        }
+        string? text = DurableFile.ReadAllText(_path!, ShapeProblem, "Preferences");
+        if (text is null) return;
+        JsonObject root = StrictJson.ParseObject(text);
+        ReadSection(root, IntSection, StrictJson.Int, _ints);
+        ReadSection(root, FloatSection, StrictJson.Float, _floats);
+        ReadSection(root, StringSection, StrictJson.String, _strings);
+        if (root[UnreadSection] is JsonObject unread)
+            foreach (var (key, node) in unread) _unread[key] = node?.DeepClone();
     }
 
-    private void ReadSection<T>(JsonObject root, string name, Func<JsonNode, T> read, Dictionary<string, T> into)
+    private void ReadSection<T>(JsonObject root, string name, Func<JsonNode?, string, T> read, Dictionary<string, T> into)
     {
-        if (root[name] is not JsonObject section) return;
-        foreach (var (key, node) in section)
+        foreach (var (key, node) in (JsonObject)root[name]!)
         {
-            if (node is null) continue;
-            try { into[key] = read(node); }
-            catch (Exception ex) when (ex is InvalidOperationException or FormatException)
+            try
             {
-                Log.Warning($"Preference '{key}' in '{_path}' has a value of the wrong kind and was skipped.");
+                into[key] = read(node, $"{name}.{key}");
             }
-        }
-    }
-
-    private static void MoveAside(string path)
-    {
-        string bad = path + ".bad";
-        try
-        {
-            File.Move(path, bad, overwrite: true);
-            Log.Error($"Preferences file '{path}' could not be read and was moved to '{bad}'.");
-        }
-        catch (IOException ex)
-        {
-            Log.Error($"Preferences file '{path}' could not be read nor moved aside: {ex.Message}");
+            catch (DataJsonException ex)
+            {
+                Log.Warning($"Preferences '{_path}': {ex.Message}; the value is kept aside under \"{UnreadSection}\".");
+                _unread[key] = node?.DeepClone();
+            }
         }
     }
 

@@ -24,7 +24,7 @@ public static class DataJson
     public const string TypeKey = "$type";
 
     private static readonly Dictionary<Type, DataMember[]> s_members = new();
-    private static readonly Dictionary<string, Type?> s_typesByName = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Type[]> s_typesByName = new(StringComparer.Ordinal);
 
     /// <summary>Resolves references by name while reading: config assets by path, art by its registered name.</summary>
     public interface IReferenceResolver
@@ -42,79 +42,98 @@ public static class DataJson
     }
 
     /// <summary>Applies a JSON object onto a target; throws DataJsonException, leaving the target untouched.</summary>
-    public static void Overwrite(object target, string json, IReferenceResolver? resolver = null)
-    {
-        JsonNode? node;
-        try
-        {
-            node = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException ex)
-        {
-            throw new DataJsonException($"not valid JSON ({ex.Message})");
-        }
-        if (node is not JsonObject obj) throw new DataJsonException("the document is not a JSON object");
-        Overwrite(target, obj, resolver);
-    }
+    public static void Overwrite(object target, string json, IReferenceResolver? resolver = null, string? source = null) =>
+        Overwrite(target, StrictJson.ParseObject(json, authored: true), resolver, source);
 
-    public static void Overwrite(object target, JsonObject obj, IReferenceResolver? resolver = null)
+    /// <summary>
+    /// Applies an object onto a target. Keys that match no field change nothing and are logged with the
+    /// source (the file or the remote key), so a misspelt key does not pass as a default.
+    /// </summary>
+    public static void Overwrite(object target, JsonObject obj, IReferenceResolver? resolver = null, string? source = null)
     {
-        var plan = new List<Action>();
-        PlanMerge(target, obj, resolver, plan, target.GetType().Name);
-        foreach (Action a in plan) a();
+        var plan = new Plan(resolver);
+        PlanMerge(target, obj, plan, target.GetType().Name);
+        foreach (Action a in plan.Steps) a();
+        foreach (string key in plan.UnknownKeys)
+            Log.Warning($"Data '{source ?? target.GetType().Name}': key '{key}' matches no field; it was ignored.");
     }
 
     /// <summary>Reads a fresh value of a type from JSON text.</summary>
-    public static T Read<T>(string json, IReferenceResolver? resolver = null)
+    public static T Read<T>(string json, IReferenceResolver? resolver = null) =>
+        (T)Convert(StrictJson.Parse(json), typeof(T), new Plan(resolver), typeof(T).Name)!;
+
+    private sealed class Plan
     {
-        JsonNode? node;
-        try { node = JsonNode.Parse(json); }
-        catch (JsonException ex) { throw new DataJsonException($"not valid JSON ({ex.Message})"); }
-        return (T)Convert(node, typeof(T), resolver, typeof(T).Name)!;
+        public readonly IReferenceResolver? Resolver;
+        public readonly List<Action> Steps = new();
+        public readonly List<string> UnknownKeys = new();
+
+        public Plan(IReferenceResolver? resolver) => Resolver = resolver;
     }
 
     /// <summary>The type named by a document's "$type", or null when it names none.</summary>
     public static Type? DeclaredType(JsonObject obj, Type baseType, string where)
     {
-        if (obj[TypeKey] is not JsonValue tv || !tv.TryGetValue(out string? name)) return null;
-        Type? t = FindType(name);
-        if (t is null) throw new DataJsonException($"{where}: unknown \"$type\" '{name}'");
-        if (!baseType.IsAssignableFrom(t)) throw new DataJsonException($"{where}: \"$type\" '{name}' is not a {baseType.Name}");
-        return t;
+        if (!obj.TryGetPropertyValue(TypeKey, out JsonNode? node)) return null;
+        string name = StrictJson.String(node, where + "." + TypeKey);
+        Type[] found = FindTypes(name, baseType);
+        if (found.Length > 1)
+        {
+            throw new DataJsonException($"{where}: \"$type\" '{name}' matches {string.Join(" and ", found.Select(t => t.FullName))}; write the full name");
+        }
+        if (found.Length == 0)
+        {
+            if (FindType(name) is Type other) throw new DataJsonException($"{where}: \"$type\" '{name}' ({other.FullName}) is not a {baseType.Name}");
+            throw new DataJsonException($"{where}: unknown \"$type\" '{name}'");
+        }
+        return found[0];
     }
 
+    /// <summary>The first concrete type with this full or short name, or null.</summary>
     public static Type? FindType(string name)
+    {
+        Type[] all = AllNamed(name);
+        return all.Length > 0 ? all[0] : null;
+    }
+
+    // A full name is exact; a short name may match types in several namespaces, which the caller must refuse.
+    private static Type[] FindTypes(string name, Type baseType) => AllNamed(name).Where(baseType.IsAssignableFrom).ToArray();
+
+    private static Type[] AllNamed(string name)
     {
         lock (s_typesByName)
         {
-            if (s_typesByName.TryGetValue(name, out Type? cached)) return cached;
-            Type? found = null;
+            if (s_typesByName.TryGetValue(name, out Type[]? cached)) return cached;
+            var found = new List<Type>();
+            bool full = name.Contains('.') || name.Contains('+');
             foreach (Assembly asm in AppDomain.CurrentDomain.GetAssemblies())
             {
                 if (asm.IsDynamic) continue;
-                Type? t = asm.GetType(name, false);
-                if (t is not null) { found = t; break; }
                 Type[] types;
                 try { types = asm.GetTypes(); }
                 catch (ReflectionTypeLoadException ex) { types = ex.Types.Where(x => x is not null).ToArray()!; }
                 foreach (Type x in types)
-                    if (x.Name == name && !x.IsAbstract) { found = x; break; }
-                if (found is not null) break;
+                    if ((full ? x.FullName == name : x.Name == name) && !x.IsAbstract && !found.Contains(x)) found.Add(x);
             }
-            s_typesByName[name] = found;
-            return found;
+            cached = found.ToArray();
+            s_typesByName[name] = cached;
+            return cached;
         }
     }
 
-    private static void PlanMerge(object target, JsonObject obj, IReferenceResolver? resolver, List<Action> plan, string where)
+    private static void PlanMerge(object target, JsonObject obj, Plan plan, string where)
     {
         DataMember[] members = MembersOf(target.GetType());
         foreach (var (key, value) in obj)
         {
             if (key == TypeKey) continue;
-            DataMember? m = Find(members, key);
-            if (m is null) continue;
             string at = where + "." + key;
+            DataMember? m = Find(members, key);
+            if (m is null)
+            {
+                plan.UnknownKeys.Add(at);
+                continue;
+            }
             object? current = m.Get(target);
             if (value is JsonObject nested && current is not null && !IsLeaf(m.Type) && !IsCollection(m.Type) && !typeof(EngineObject).IsAssignableFrom(m.Type)
                 && (DeclaredType(nested, m.Type, at) is null || DeclaredType(nested, m.Type, at) == current.GetType()))
@@ -123,19 +142,20 @@ public static class DataJson
                 {
                     // A struct is merged on a copy, then assigned back with the rest.
                     object boxed = current;
-                    var inner = new List<Action>();
-                    PlanMerge(boxed, nested, resolver, inner, at);
-                    foreach (Action a in inner) a();
-                    plan.Add(() => m.Set(target, boxed));
+                    var inner = new Plan(plan.Resolver);
+                    PlanMerge(boxed, nested, inner, at);
+                    foreach (Action a in inner.Steps) a();
+                    plan.UnknownKeys.AddRange(inner.UnknownKeys);
+                    plan.Steps.Add(() => m.Set(target, boxed));
                 }
                 else
                 {
-                    PlanMerge(current, nested, resolver, plan, at);
+                    PlanMerge(current, nested, plan, at);
                 }
                 continue;
             }
-            object? converted = Convert(value, m.Type, resolver, at);
-            plan.Add(() => m.Set(target, converted));
+            object? converted = Convert(value, m.Type, plan, at);
+            plan.Steps.Add(() => m.Set(target, converted));
         }
     }
 
@@ -202,53 +222,42 @@ public static class DataJson
         }
     }
 
-    private static object? Convert(JsonNode? node, Type type, IReferenceResolver? resolver, string where)
+    private static object? Convert(JsonNode? node, Type type, Plan plan, string where)
     {
         Type? underlying = Nullable.GetUnderlyingType(type);
         if (node is null)
         {
-            if (type.IsValueType && underlying is null) throw new DataJsonException($"{where}: null for a {type.Name}");
-            return null;
+            // An absent art or asset reference is written as null; a text, list or record never is.
+            if (underlying is not null || typeof(EngineObject).IsAssignableFrom(type)) return null;
+            throw new DataJsonException($"{where}: expected {Expected(type)}, found null");
         }
         if (underlying is not null) type = underlying;
-        try
-        {
-            if (type == typeof(string)) return node is JsonValue sv && sv.TryGetValue(out string? s) ? s : throw Mismatch(where, type, node);
-            if (type == typeof(bool))
-            {
-                if (node is JsonValue bv && bv.TryGetValue(out bool b)) return b;
-                if (node is JsonValue nv && nv.TryGetValue(out int i)) return i != 0;
-                throw Mismatch(where, type, node);
-            }
-            if (type.IsEnum) return ConvertEnum(node, type, where);
-            if (type == typeof(int)) return (int)Number(node, where, type);
-            if (type == typeof(long)) return (long)Number(node, where, type);
-            if (type == typeof(float)) return (float)Number(node, where, type);
-            if (type == typeof(double)) return Number(node, where, type);
-            if (type == typeof(byte)) return checked((byte)Number(node, where, type));
-            if (type == typeof(short)) return checked((short)Number(node, where, type));
-            if (type == typeof(ushort)) return checked((ushort)Number(node, where, type));
-            if (type == typeof(sbyte)) return checked((sbyte)Number(node, where, type));
-            if (type == typeof(uint)) return checked((uint)Number(node, where, type));
-            if (type == typeof(ulong)) return checked((ulong)Number(node, where, type));
-            if (type == typeof(decimal)) return (decimal)Number(node, where, type);
-            if (type == typeof(Vector2)) return new Vector2(F(node, "x", where), F(node, "y", where));
-            if (type == typeof(Vector3)) return new Vector3(F(node, "x", where), F(node, "y", where), F(node, "z", where));
-            if (type == typeof(Vector4)) return new Vector4(F(node, "x", where), F(node, "y", where), F(node, "z", where), F(node, "w", where));
-            if (type == typeof(Quaternion)) return new Quaternion(F(node, "x", where), F(node, "y", where), F(node, "z", where), F(node, "w", where, 1f));
-            if (type == typeof(Rect)) return new Rect(F(node, "x", where), F(node, "y", where), F(node, "width", where), F(node, "height", where));
-            if (type == typeof(Color) || type == typeof(Color32)) return ConvertColor(node, type, where);
-        }
-        catch (OverflowException)
-        {
-            throw new DataJsonException($"{where}: number out of range for {type.Name}");
-        }
+        if (type == typeof(string)) return StrictJson.String(node, where);
+        if (type == typeof(bool)) return StrictJson.Bool(node, where);
+        if (type.IsEnum) return ConvertEnum(node, type, where);
+        if (type == typeof(int)) return StrictJson.Int(node, where);
+        if (type == typeof(long)) return StrictJson.Long(node, where);
+        if (type == typeof(float)) return StrictJson.Float(node, where);
+        if (type == typeof(double)) return StrictJson.Double(node, where);
+        if (type == typeof(byte)) return (byte)StrictJson.Whole(node, where, byte.MinValue, byte.MaxValue, "a whole number");
+        if (type == typeof(short)) return (short)StrictJson.Whole(node, where, short.MinValue, short.MaxValue, "a whole number");
+        if (type == typeof(ushort)) return (ushort)StrictJson.Whole(node, where, ushort.MinValue, ushort.MaxValue, "a whole number");
+        if (type == typeof(sbyte)) return (sbyte)StrictJson.Whole(node, where, sbyte.MinValue, sbyte.MaxValue, "a whole number");
+        if (type == typeof(uint)) return (uint)StrictJson.Whole(node, where, uint.MinValue, uint.MaxValue, "a whole number");
+        if (type == typeof(ulong)) return (ulong)StrictJson.Whole(node, where, 0, long.MaxValue, "a whole number");
+        if (type == typeof(decimal)) return (decimal)StrictJson.Double(node, where);
+        if (type == typeof(Vector2)) return new Vector2(F(node, "x", where), F(node, "y", where));
+        if (type == typeof(Vector3)) return new Vector3(F(node, "x", where), F(node, "y", where), F(node, "z", where));
+        if (type == typeof(Vector4)) return new Vector4(F(node, "x", where), F(node, "y", where), F(node, "z", where), F(node, "w", where));
+        if (type == typeof(Quaternion)) return new Quaternion(F(node, "x", where), F(node, "y", where), F(node, "z", where), F(node, "w", where, 1f));
+        if (type == typeof(Rect)) return new Rect(F(node, "x", where), F(node, "y", where), F(node, "width", where), F(node, "height", where));
+        if (type == typeof(Color) || type == typeof(Color32)) return ConvertColor(node, type, where);
 
         if (typeof(EngineObject).IsAssignableFrom(type) && node is JsonValue refValue)
         {
             if (!refValue.TryGetValue(out string? name)) throw Mismatch(where, type, node);
             if (string.IsNullOrEmpty(name)) return null;
-            object? resolved = resolver?.Resolve(type, name);
+            object? resolved = plan.Resolver?.Resolve(type, name);
             if (resolved is null) throw new DataJsonException($"{where}: missing reference '{name}' ({type.Name})");
             return resolved;
         }
@@ -257,7 +266,7 @@ public static class DataJson
             if (node is not JsonArray arr) throw Mismatch(where, type, node);
             Type et = type.GetElementType()!;
             var result = Array.CreateInstance(et, arr.Count);
-            for (int i = 0; i < arr.Count; i++) result.SetValue(Convert(arr[i], et, resolver, $"{where}[{i}]"), i);
+            for (int i = 0; i < arr.Count; i++) result.SetValue(Convert(arr[i], et, plan, $"{where}[{i}]"), i);
             return result;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() is Type gd && (gd == typeof(List<>) || gd == typeof(IList<>) || gd == typeof(IReadOnlyList<>) || gd == typeof(IEnumerable<>)))
@@ -265,7 +274,7 @@ public static class DataJson
             if (node is not JsonArray arr) throw Mismatch(where, type, node);
             Type et = type.GetGenericArguments()[0];
             var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(et), arr.Count)!;
-            for (int i = 0; i < arr.Count; i++) list.Add(Convert(arr[i], et, resolver, $"{where}[{i}]"));
+            for (int i = 0; i < arr.Count; i++) list.Add(Convert(arr[i], et, plan, $"{where}[{i}]"));
             return list;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
@@ -274,7 +283,7 @@ public static class DataJson
             Type[] args = type.GetGenericArguments();
             var dict = (IDictionary)Activator.CreateInstance(type)!;
             foreach (var (k, v) in dobj)
-                dict[ConvertKey(k, args[0], where)] = Convert(v, args[1], resolver, $"{where}.{k}");
+                dict[ConvertKey(k, args[0], where)] = Convert(v, args[1], plan, $"{where}.{k}");
             return dict;
         }
         if (node is JsonObject record)
@@ -282,14 +291,18 @@ public static class DataJson
             Type actual = DeclaredType(record, type, where) ?? type;
             if (actual.IsAbstract || actual.IsInterface) throw new DataJsonException($"{where}: {type.Name} is abstract; name the class in \"$type\"");
             object instance = Create(actual, where);
-            var plan = new List<Action>();
-            PlanMerge(instance, record, resolver, plan, where);
-            foreach (Action a in plan) a();
+            var inner = new Plan(plan.Resolver);
+            PlanMerge(instance, record, inner, where);
+            foreach (Action a in inner.Steps) a();
+            plan.UnknownKeys.AddRange(inner.UnknownKeys);
             if (instance is ConfigAsset inline && string.IsNullOrEmpty(inline.Name)) inline.Name = actual.Name;
             return instance;
         }
         throw Mismatch(where, type, node);
     }
+
+    private static string Expected(Type type) =>
+        type.IsArray || IsCollection(type) ? "a list" : type == typeof(string) ? "text" : "a " + type.Name;
 
     private static object Create(Type t, string where)
     {
@@ -338,32 +351,16 @@ public static class DataJson
         return type == typeof(Color32) ? (Color32)c : c;
     }
 
-    private static double Number(JsonNode node, string where, Type type)
-    {
-        if (node is JsonValue v)
-        {
-            if (v.TryGetValue(out double d)) return d;
-            if (v.TryGetValue(out long l)) return l;
-        }
-        throw Mismatch(where, type, node);
-    }
-
     private static float F(JsonNode node, string key, string where, float fallback = 0f)
     {
         if (node is not JsonObject o) throw new DataJsonException($"{where}: expected an object with '{key}'");
         JsonNode? n = o[key] ?? o[key.ToUpperInvariant()];
-        return n is null ? fallback : (float)Number(n, $"{where}.{key}", typeof(float));
+        return n is null ? fallback : StrictJson.Float(n, $"{where}.{key}");
     }
 
     private static DataJsonException Mismatch(string where, Type type, JsonNode node) =>
-        new($"{where}: expected {type.Name}, found {Describe(node)}");
+        new($"{where}: expected {type.Name}, found {StrictJson.Describe(node)}");
 
-    private static string Describe(JsonNode node) => node switch
-    {
-        JsonObject => "an object",
-        JsonArray => "a list",
-        _ => node.ToJsonString(),
-    };
 
     // --- writing ---
 

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Valmor.Engine;
@@ -111,11 +110,10 @@ public sealed class ResourceStore : DataJson.IReferenceResolver
         try
         {
             text = File.ReadAllText(file);
-            doc = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject;
-            if (doc is null) throw new DataJsonException("the document is not a JSON object");
+            doc = StrictJson.ParseObject(text, authored: true);
             actual = DataJson.DeclaredType(doc, typeof(ConfigAsset), path) ?? requested;
         }
-        catch (Exception ex) when (ex is JsonException or DataJsonException or IOException)
+        catch (Exception ex) when (ex is DataJsonException || DurableFile.IsFileError(ex))
         {
             Log.Error($"Resource '{path}' ({file}) could not be read: {ex.Message}; using the defaults.");
             doc = null;
@@ -134,7 +132,7 @@ public sealed class ResourceStore : DataJson.IReferenceResolver
         {
             try
             {
-                DataJson.Overwrite(asset, doc, this);
+                DataJson.Overwrite(asset, doc, this, path + ".json");
             }
             catch (DataJsonException ex)
             {

@@ -84,26 +84,40 @@ public sealed class LocalGameServices : IGameServices
             }
             long best = board[player] is JsonValue v && v.TryGetValue(out long b) ? b : long.MinValue;
             if (score > best) board[player] = score;
-            DurableFile.WriteAllText(FilePath, all.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), IsJsonObject);
+            DurableFile.WriteAllText(FilePath, all.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), ShapeProblem);
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (DurableFile.IsFileError(ex))
         {
             Log.Warning($"Leaderboard file '{FilePath}' could not be written: {ex.Message}");
             return false;
         }
     }
 
-    private static bool IsJsonObject(string text)
+    /// <summary>Null when the text is what Store writes (boards of players' whole-number scores, none empty), else what is wrong.</summary>
+    public static string? ShapeProblem(string text)
     {
-        try { return JsonNode.Parse(text) is JsonObject; }
-        catch (JsonException) { return false; }
+        try
+        {
+            JsonObject all = StrictJson.ParseObject(text);
+            if (all.Count == 0) return "expected at least one leaderboard, found none";
+            foreach (var (id, node) in all)
+            {
+                JsonObject board = StrictJson.Object(node, id);
+                if (board.Count == 0) return $"{id}: expected at least one score, found none";
+                foreach (var (player, score) in board) StrictJson.Long(score, $"{id}.{player}");
+            }
+            return null;
+        }
+        catch (DataJsonException ex)
+        {
+            return ex.Message;
+        }
     }
 
     private JsonObject ReadAll()
     {
-        string? text = DurableFile.ReadAllText(FilePath, IsJsonObject);
-        if (text is null) return new JsonObject();
-        return JsonNode.Parse(text) as JsonObject ?? new JsonObject();
+        string? text = DurableFile.ReadAllText(FilePath, ShapeProblem, "Leaderboard file");
+        return text is null ? new JsonObject() : StrictJson.ParseObject(text);
     }
 }

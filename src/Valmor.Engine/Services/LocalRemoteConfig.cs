@@ -1,6 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
-
 namespace Valmor.Engine.Services;
 
 /// <summary>
@@ -27,23 +24,28 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
 
     public void Fetch() => ServicePump.For(_runtime).Later(() =>
     {
-        RemoteConfigResponse r = Read(FilePath);
+        RemoteConfigResponse r = Read(FilePath, _reported);
         if (r.IsSuccess) AppConfig = r.Values;
         FetchCompleted?.Invoke(r);
     });
 
-    public static RemoteConfigResponse Read(string path)
+    // The game fetches more than once per launch; one broken file is reported once.
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+
+    public static RemoteConfigResponse Read(string path) => Read(path, null);
+
+    private static RemoteConfigResponse Read(string path, HashSet<string>? reported)
     {
-        if (!File.Exists(path)) return new RemoteConfigResponse(false, "no remote configuration is available", RemoteConfigValues.Empty);
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(path)) is JsonObject root) return new RemoteConfigResponse(true, "", new RemoteConfigValues(root));
-            Log.Error($"Remote configuration file '{path}' is not a JSON object; the fetch counts as failed.");
-            return new RemoteConfigResponse(false, "not a JSON object", RemoteConfigValues.Empty);
+            if (Directory.Exists(path)) throw new IOException("it is a folder, not a file");
+            if (!File.Exists(path)) return new RemoteConfigResponse(false, "no remote configuration is available", RemoteConfigValues.Empty);
+            return new RemoteConfigResponse(true, "", new RemoteConfigValues(StrictJson.ParseObject(File.ReadAllText(path), authored: true)));
         }
-        catch (Exception ex) when (ex is JsonException or IOException)
+        catch (Exception ex) when (ex is DataJsonException || DurableFile.IsFileError(ex))
         {
-            Log.Error($"Remote configuration file '{path}' could not be read ({ex.Message}); the fetch counts as failed.");
+            string line = $"Remote configuration file '{path}' could not be read ({ex.Message}); the fetch counts as failed.";
+            if (reported is null || reported.Add(line)) Log.Error(line);
             return new RemoteConfigResponse(false, ex.Message, RemoteConfigValues.Empty);
         }
     }

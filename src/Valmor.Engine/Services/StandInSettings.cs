@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Valmor.Engine.Services;
 
 /// <summary>
@@ -34,22 +32,36 @@ public sealed class StandInSettings : ConfigAsset
     /// <summary>Links are handed to the desktop's opener; when false they are only logged.</summary>
     public bool openLinks = true;
 
+    /// <summary>The longest delay a setting may ask for, in seconds; more would look like a hang.</summary>
+    public const float MaxDelay = 600f;
+
     /// <summary>A copy of these settings with the data folder's override file applied, when there is one.</summary>
     public StandInSettings WithOverrides(string dataFolder)
     {
         var copy = (StandInSettings)MemberwiseClone();
         string path = Path.Combine(dataFolder, OverrideFileName);
+        if (Directory.Exists(path)) Log.Warning($"Stand-in services: '{path}' is a folder, not a file; using the authored settings.");
         if (!File.Exists(path)) return copy;
         try
         {
-            DataJson.Overwrite(copy, File.ReadAllText(path));
+            DataJson.Overwrite(copy, File.ReadAllText(path), source: path);
+            copy.CheckDelays();
             Log.Info($"Stand-in services: settings from '{path}'.");
         }
-        catch (Exception ex) when (ex is JsonException or DataJsonException or IOException)
+        catch (Exception ex) when (ex is DataJsonException || DurableFile.IsFileError(ex))
         {
             Log.Warning($"Stand-in services: '{path}' could not be read ({ex.Message}); using the authored settings.");
             return (StandInSettings)MemberwiseClone();
         }
         return copy;
+    }
+
+    private void CheckDelays()
+    {
+        foreach (var (key, value) in new[] { (nameof(adsLoadDelay), adsLoadDelay), (nameof(adsCountdown), adsCountdown), (nameof(signInDelay), signInDelay) })
+        {
+            if (!(value >= 0f && value <= MaxDelay))
+                throw new DataJsonException($"{key}: expected seconds from 0 to {MaxDelay}, found {value}");
+        }
     }
 }

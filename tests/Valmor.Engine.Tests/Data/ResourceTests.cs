@@ -34,6 +34,10 @@ public sealed class ZoneConfig : ConfigAsset
     protected internal override void OnEnable() => enabledCount++;
 }
 
+public sealed class Twin : ItemBase
+{
+}
+
 public sealed class ResourceTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "valmor-res", Guid.NewGuid().ToString("N"));
@@ -138,5 +142,39 @@ public sealed class ResourceTests : IDisposable
         Assert.Equal(new[] { 4 }, back.rewards);
         Assert.Equal(7f, back.steps[1].radius);
         Assert.Equal(new Vector3(1, 0, 2), back.centre);
+    }
+
+    [Theory]
+    [InlineData("""{ "enableZoneAfter": 5, "enableZoneAfter": 6 }""", "enableZoneAfter: the key appears twice")]
+    [InlineData("""{ "enableZoneAfter": 5, "rewards": null }""", "rewards: expected a list, found null")]
+    [InlineData("""{ "enableZoneAfter": 5, "first": null }""", "first: expected a ZoneStep, found null")]
+    [InlineData("""{ "enableZoneAfter": 5, "steps": [null] }""", "steps[0]: expected a ZoneStep, found null")]
+    [InlineData("""{ "enableZoneAfter": 5, "rewards": [1e20] }""", "rewards[0]: expected a whole number from -2147483648 to 2147483647, found 1e20")]
+    [InlineData("""{ "enableZoneAfter": 5, "rewards": [1.5] }""", "rewards[0]: expected a whole number")]
+    [InlineData("""{ "enableZoneAfter": 1e39 }""", "enableZoneAfter: expected a number from")]
+    [InlineData("""{ "enableZoneAfter": 5, "pool": [{ "$type": "Twin" }] }""", "\"$type\" 'Twin' matches")]
+    public void Overwrite_RefusesDuplicatesNullsAndNumbersOutOfRange_NamingTheKey(string json, string message)
+    {
+        using var t = new TestRuntime(resourceRoot: _root);
+        var zone = new ZoneConfig();
+        var ex = Assert.Throws<DataJsonException>(() => DataJson.Overwrite(zone, json));
+        Assert.Contains(message, ex.Message);
+        Assert.Equal(10f, zone.enableZoneAfter);
+        Assert.Equal(new[] { 1, 2, 3 }, zone.rewards);
+    }
+
+    [Fact]
+    public void KeysThatMatchNoField_AreLoggedWithTheFileAndTheKey_AndTheRestApplies()
+    {
+        Write("Zone", """{ "enableZoneAfter": 5, "enableZoneAftr": 6, "first": { "radios": 1 }, "pool": [{ "$type": "Valmor.Engine.Tests.Data.Twins.Twin", "idd": 2 }] }""");
+        using var t = new TestRuntime(resourceRoot: _root);
+        var zone = Resources.Load<ZoneConfig>("Zone")!;
+        Assert.Equal(5f, zone.enableZoneAfter);
+        Assert.IsType<Twins.Twin>(Assert.Single(zone.pool));
+        string[] unknown = t.Log.Entries.Where(e => e.Level == LogLevel.Warning && e.Message.Contains("Zone.json")).Select(e => e.Message).ToArray();
+        Assert.Equal(3, unknown.Length);
+        Assert.Contains(unknown, m => m.Contains("'ZoneConfig.enableZoneAftr' matches no field"));
+        Assert.Contains(unknown, m => m.Contains("'ZoneConfig.first.radios'"));
+        Assert.Contains(unknown, m => m.Contains("'ZoneConfig.pool[0].idd'"));
     }
 }

@@ -27,7 +27,19 @@ public static class RemoteConfigManager
         service.Fetch();
     }
 
-    private static void OnFetchCompleted(RemoteConfigResponse response) => UpdateConfigs(new RemoteConfigValuesView(response));
+    // The launcher and the version check both fetch: the same answer is applied (and its faults logged) once per run.
+    private static void OnFetchCompleted(RemoteConfigResponse response)
+    {
+        var applied = Runtime.Current.Services.GetOrAdd(() => new AppliedFetches());
+        string text = response.IsSuccess + "|" + string.Join("|", response.Values.Keys.Order(StringComparer.Ordinal).Select(k => k + "=" + response.Values.GetJson(k, "")));
+        if (!applied.Texts.Add(text)) return;
+        UpdateConfigs(new RemoteConfigValuesView(response));
+    }
+
+    private sealed class AppliedFetches
+    {
+        public readonly HashSet<string> Texts = new(StringComparer.Ordinal);
+    }
 
     /// <summary>Runs whatever the fetch's outcome; a key the configuration lacks changes nothing.</summary>
     public static void UpdateConfigs(IRemoteConfigValues config)

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Valmor.Data;
 using Valmor.Engine;
@@ -27,7 +26,10 @@ public sealed class PreferenceStorage : IStorage
     /// <summary>Owners after the counters, in load order (the objectives manager adds itself).</summary>
     public static void RegisterPart(IPlayerModelPart part)
     {
-        if (!s_parts.Current.Contains(part)) s_parts.Current.Add(part);
+        if (s_parts.Current.Contains(part)) return;
+        s_parts.Current.Add(part);
+        // An owner that comes after the saver's load still gets what was stored for it.
+        if (Runtime.HasCurrent && Runtime.Current.Services.Find<PreferenceStorage>() is PreferenceStorage loaded) loaded.Deliver(part);
     }
 
     public static void UnregisterPart(IPlayerModelPart part) => s_parts.Current.Remove(part);
@@ -51,15 +53,16 @@ public sealed class PreferenceStorage : IStorage
 
         string text = Preferences.GetString(PlayerModelKey, "");
         if (text.Length > 0) LoadBlob(text);
+        Runtime.Current.Services.Set(this);
         callback?.Invoke();
     }
 
     private void LoadBlob(string text)
     {
-        JsonObject? root = ParseObject(text);
+        JsonObject? root = StrictJson.TryParseObject(text, out string problem);
         if (root is null)
         {
-            Log.Error($"Preference \"{PlayerModelKey}\" is not a JSON object; its text is kept until new progress replaces it.");
+            Log.Error($"Preference \"{PlayerModelKey}\" could not be read ({problem}); its text is kept until new progress replaces it.");
             _unreadableBlob = text;
             _blobBaseline = Compose(FillAll());
             return;
@@ -80,28 +83,50 @@ public sealed class PreferenceStorage : IStorage
         foreach (IPlayerModelPart part in Parts)
         {
             owned.UnionWith(part.Keys);
-            try
-            {
-                part.Update(data);
-            }
-            catch (Exception ex)
-            {
-                foreach (string key in part.Keys)
-                {
-                    if (!data.TryGetValue(key, out object? raw)) continue;
-                    Log.Error($"\"{PlayerModelKey}\" member \"{key}\" could not be read ({ex.Message}); it is kept as it is.");
-                    _unreadable[key] = JsonValue.Create((string)raw);
-                }
-            }
+            ReadPart(part, data);
         }
         foreach (var (key, value) in data)
             if (!owned.Contains(key)) _passThrough[key] = (string)value;
+        NoteBaselines();
+    }
 
-        if (_unreadable.Count > 0)
+    private void ReadPart(IPlayerModelPart part, Dictionary<string, object> data)
+    {
+        try
         {
-            Dictionary<string, object> now = FillAll();
-            foreach (string key in _unreadable.Keys) _baseline[key] = now.TryGetValue(key, out object? v) ? v as string : null;
+            part.Update(data);
         }
+        catch (Exception ex)
+        {
+            foreach (string key in part.Keys)
+            {
+                if (!data.TryGetValue(key, out object? raw)) continue;
+                Log.Error($"\"{PlayerModelKey}\" member \"{key}\" could not be read ({ex.Message}); it is kept as it is.");
+                _unreadable[key] = JsonValue.Create((string)raw);
+            }
+        }
+    }
+
+    // What an unreadable member's owner writes before it has new data: while that stays so, the stored text is kept.
+    private void NoteBaselines()
+    {
+        if (_unreadable.Count == 0) return;
+        Dictionary<string, object> now = FillAll();
+        foreach (string key in _unreadable.Keys)
+            if (!_baseline.ContainsKey(key)) _baseline[key] = now.TryGetValue(key, out object? v) ? v as string : null;
+    }
+
+    private void Deliver(IPlayerModelPart part)
+    {
+        var data = new Dictionary<string, object>(StringComparer.Ordinal);
+        foreach (string key in part.Keys)
+        {
+            if (!_passThrough.Remove(key, out string? text)) continue;
+            data[key] = text;
+        }
+        if (data.Count == 0) return;
+        ReadPart(part, data);
+        NoteBaselines();
     }
 
     public void Save(Action? callback)
@@ -161,12 +186,6 @@ public sealed class PreferenceStorage : IStorage
         foreach (var (key, value) in _passThrough)
             if (!root.ContainsKey(key)) root[key] = value;
         return root.ToJsonString(Inventory.JsonOptions);
-    }
-
-    private static JsonObject? ParseObject(string text)
-    {
-        try { return JsonNode.Parse(text) as JsonObject; }
-        catch (JsonException) { return null; }
     }
 
     private sealed class InventoryPart : IPlayerModelPart

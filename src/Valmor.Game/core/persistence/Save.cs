@@ -1,6 +1,6 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Valmor.Data;
+using Valmor.Engine;
 
 namespace Valmor;
 
@@ -37,44 +37,47 @@ public sealed class Save
         return root.ToJsonString();
     }
 
-    /// <summary>Reads the file's text; missing members keep their defaults, unknown ones are ignored; null when it is not a save.</summary>
-    public static Save? FromJson(string text)
+    /// <summary>Reads the file's text; null when it is not the shape ToJson writes (every member present, whole numbers in range).</summary>
+    public static Save? FromJson(string text) => Read(text, out _);
+
+    /// <summary>Null when the text is a save as ToJson writes it, else what is wrong with it.</summary>
+    public static string? ShapeProblem(string text)
+    {
+        Read(text, out string? problem);
+        return problem;
+    }
+
+    public static bool IsValid(string text) => ShapeProblem(text) is null;
+
+    private static Save? Read(string text, out string? problem)
     {
         try
         {
-            if (JsonNode.Parse(text) is not JsonObject root) return null;
+            JsonObject root = StrictJson.ParseObject(text);
+            JsonObject data = StrictJson.Object(root["SavedPlayerData"], "SavedPlayerData");
             var save = new Save();
-            if (root["SavedPlayerData"] is JsonObject data)
+            save.SavedPlayerData.LeaderboardScore = StrictJson.Int(data["LeaderboardScore"], "SavedPlayerData.LeaderboardScore");
+            JsonArray games = StrictJson.Array(data["SavedGames"], "SavedPlayerData.SavedGames");
+            for (int i = 0; i < games.Count; i++)
             {
-                save.SavedPlayerData.LeaderboardScore = Int(data["LeaderboardScore"]);
-                if (data["SavedGames"] is JsonArray games)
+                string at = $"SavedPlayerData.SavedGames[{i}]";
+                JsonObject g = StrictJson.Object(games[i], at);
+                save.SavedPlayerData.SavedGames.Add(new SavedPlayerData.SavedGame
                 {
-                    foreach (JsonNode? node in games)
-                    {
-                        if (node is not JsonObject g) return null;
-                        save.SavedPlayerData.SavedGames.Add(new SavedPlayerData.SavedGame
-                        {
-                            Index = Int(g["Index"]),
-                            GameModeIndex = Int(g["GameModeIndex"]),
-                            Place = Int(g["Place"]),
-                            Score = Int(g["Score"]),
-                            JsonStartTime = g["JsonStartTime"] is JsonValue v && v.TryGetValue(out long t) ? t : 0,
-                        });
-                    }
-                }
-                else if (data["SavedGames"] is not null) return null;
+                    Index = StrictJson.Int(g["Index"], at + ".Index"),
+                    GameModeIndex = StrictJson.Int(g["GameModeIndex"], at + ".GameModeIndex"),
+                    Place = StrictJson.Int(g["Place"], at + ".Place"),
+                    Score = StrictJson.Int(g["Score"], at + ".Score"),
+                    JsonStartTime = StrictJson.Long(g["JsonStartTime"], at + ".JsonStartTime"),
+                });
             }
-            else if (root["SavedPlayerData"] is not null) return null;
+            problem = null;
             return save;
         }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException)
+        catch (DataJsonException ex)
         {
+            problem = ex.Message;
             return null;
         }
     }
-
-    public static bool IsValid(string text) => FromJson(text) is not null;
-
-    private static int Int(JsonNode? node) =>
-        node is null ? 0 : node is JsonValue v && v.TryGetValue(out int i) ? i : throw new FormatException("not a whole number");
 }

@@ -13,7 +13,6 @@ namespace Valmor;
 public static class SaveManager
 {
     public const string SaveFileName = "save.json";
-    public const string BadSuffix = ".bad";
 
     public const string PrivacyPolicyAcceptedKey = "PrivacyPolicyAccepted";
     public const string SavedNameKey = "SavedName";
@@ -169,54 +168,38 @@ public static class SaveManager
         if (!IsInitialized) Initialize();
         try
         {
-            DurableFile.WriteAllText(Savepath, CurrentSave.ToJson(), Valmor.Save.IsValid);
+            DurableFile.WriteAllText(Savepath, CurrentSave.ToJson(), Valmor.Save.ShapeProblem);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (DurableFile.IsFileError(ex))
         {
             Log.Error($"Save file '{Savepath}' could not be written: {ex.Message}");
         }
     }
 
+    /// <summary>Deletes the save file and its backup, then every preference.</summary>
     public static void ClearSaves()
     {
         string path = Path.Combine(Application.PersistentDataPath, SaveFileName);
-        if (File.Exists(path)) File.Delete(path);
-        Preferences.DeleteAll();
-    }
-
-    // A torn or garbage file is moved aside as "save.json.bad"; the backup is used when it reads, else an empty record.
-    private static void LoadSaveFile()
-    {
-        string path = Savepath;
-        bool mainExists = File.Exists(path);
-        if (!mainExists && !File.Exists(path + DurableFile.BackupSuffix)) return;
-
-        if (mainExists && !ReadsAsSave(path))
+        foreach (string file in new[] { path, path + DurableFile.BackupSuffix })
         {
             try
             {
-                File.Move(path, path + BadSuffix, overwrite: true);
-                Log.Warning($"Save file '{path}' could not be read; it was moved to '{path + BadSuffix}'.");
+                if (File.Exists(file)) File.Delete(file);
             }
-            catch (IOException ex)
+            catch (Exception ex) when (DurableFile.IsFileError(ex))
             {
-                Log.Warning($"Save file '{path}' could not be read nor moved aside: {ex.Message}");
+                Log.Error($"Save file '{file}' could not be deleted: {ex.Message}");
             }
         }
-
-        string? text = DurableFile.ReadAllText(path, Valmor.Save.IsValid);
-        Save? loaded = text is null ? null : Valmor.Save.FromJson(text);
-        if (loaded is null)
-        {
-            Log.Error($"No readable save in '{path}' or its backup; starting with an empty record.");
-            return;
-        }
-        currentSave.Value = loaded;
+        Preferences.DeleteAll();
     }
 
-    private static bool ReadsAsSave(string path)
+    // A save that is not good is moved aside with the time in its name; the backup is used when it is good, else an empty record.
+    private static void LoadSaveFile()
     {
-        try { return Valmor.Save.IsValid(File.ReadAllText(path)); }
-        catch (IOException) { return false; }
+        string path = Savepath;
+        string? text = DurableFile.ReadAllText(path, Valmor.Save.ShapeProblem, "Save file");
+        Save? loaded = text is null ? null : Valmor.Save.FromJson(text);
+        if (loaded is not null) currentSave.Value = loaded;
     }
 }

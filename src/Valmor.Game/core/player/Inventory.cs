@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Valmor.Engine;
 using Valmor.Messages;
 
 namespace Valmor.Data;
@@ -56,20 +57,16 @@ public class Inventory : IInventory
         return arr.ToJsonString(JsonOptions);
     }
 
+    /// <summary>The stored counters; throws DataJsonException naming the entry when the text is not that form.</summary>
     public static List<(string, int)> Read(string text)
     {
-        JsonNode? root;
-        try { root = JsonNode.Parse(text); }
-        catch (JsonException ex) { throw new FormatException($"\"{ConsumablesKey}\" is not JSON: {ex.Message}"); }
-        if (root is not JsonArray arr) throw new FormatException($"\"{ConsumablesKey}\" is not a JSON array.");
+        JsonArray arr = StrictJson.Array(StrictJson.Parse(text), ConsumablesKey);
         var result = new List<(string, int)>(arr.Count);
-        foreach (JsonNode? node in arr)
+        for (int i = 0; i < arr.Count; i++)
         {
-            if (node is not JsonObject o
-                || o["Item1"] is not JsonValue k || !k.TryGetValue(out string? uid)
-                || o["Item2"] is not JsonValue c || !c.TryGetValue(out int count))
-                throw new FormatException($"\"{ConsumablesKey}\" holds an entry that is not {{\"Item1\": text, \"Item2\": number}}.");
-            result.Add((uid, count));
+            string at = $"{ConsumablesKey}[{i}]";
+            JsonObject o = StrictJson.Object(arr[i], at);
+            result.Add((StrictJson.String(o["Item1"], at + ".Item1"), StrictJson.Int(o["Item2"], at + ".Item2")));
         }
         return result;
     }

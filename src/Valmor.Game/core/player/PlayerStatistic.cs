@@ -94,13 +94,21 @@ public static class PlayerStatistic
         game.Place = place;
         game.Score = GetGameScore();
         record.LeaderboardScore += game.Score - previousScore;
-        Leaderboard.ReportScore(record.LeaderboardScore);
         if (!_currentGameRecorded.Value)
         {
             record.AddGame(game);
             _currentGameRecorded.Value = true;
         }
+        // The record is on disk before the leaderboard hears of it, so a failing leaderboard loses nothing.
         SaveManager.Save();
+        try
+        {
+            Leaderboard.ReportScore(record.LeaderboardScore);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "Reporting the leaderboard score");
+        }
         Refresh();
         CleanInGameEvents();
     }

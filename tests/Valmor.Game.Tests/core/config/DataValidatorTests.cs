@@ -25,6 +25,16 @@ public sealed class DataValidatorTests
     }
 
     [Fact]
+    public void EveryShippedDataFile_LoadsWithoutAnUnknownKeyOrAnUnclearType()
+    {
+        using var t = new GameTestRuntime();
+        ConfigAsset[] all = Resources.LoadAll<ConfigAsset>("");
+        int files = Directory.GetFiles(GameTestRuntime.ShippedResources, "*.json", SearchOption.AllDirectories).Length;
+        Assert.True(all.Length >= files - 1, $"{all.Length} assets from {files} files");
+        Assert.DoesNotContain(t.Log.Entries, e => e.Level != LogLevel.Info);
+    }
+
+    [Fact]
     public void ABrokenRule_IsLoggedWithItsFile()
     {
         using var t = new GameTestRuntime();

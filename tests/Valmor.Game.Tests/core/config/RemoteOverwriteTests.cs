@@ -84,4 +84,32 @@ public sealed class RemoteOverwriteTests
         Assert.Equal(12, GameManager.Data.GameZoneData.enableZoneAfter);
         Assert.Equal(77, GameManager.Data.Configuration.defaultExpReward);
     }
+
+    [Theory]
+    [InlineData("truncated", "{\"configuration\": {\"startValues\": {\"startMo", "not valid JSON")]
+    [InlineData("zeroed", "\0\0\0\0\0\0", "not valid JSON")]
+    [InlineData("garbage", "\u0001\u00ff]]", "not valid JSON")]
+    [InlineData("wrong shape", "{\"configuration\": \"[1,2]\"}", "not a JSON object")]
+    [InlineData("null for a record", "{\"configuration\": {\"defaultExpReward\": 77, \"startValues\": null}}", "startValues: expected a StartValues, found null")]
+    [InlineData("null rows", "{\"playerLevelSettings\": {\"data\": [null]}}", "data[0]: expected a PlayerLevelData, found null")]
+    [InlineData("duplicate keys", "{\"configuration\": {\"defaultExpReward\": 77, \"defaultExpReward\": 78}}", "configuration.defaultExpReward: the key appears twice")]
+    [InlineData("a whole number out of range", "{\"configuration\": {\"defaultExpReward\": 77, \"startValues\": {\"startMoney\": 1e20}}}", "startValues.startMoney: expected a whole number from")]
+    [InlineData("a folder in its place", null, "is a folder")]
+    public void ABrokenRemoteConfiguration_IsLoggedOncePerLaunch_AndTheAssetsKeepTheirValues(string name, string? text, string logged)
+    {
+        using var t = new GameTestRuntime();
+        t.ExpectError(logged);
+        string path = Path.Combine(t.DataFolder, "remote-config.json");
+        if (text is null) Directory.CreateDirectory(path);
+        else File.WriteAllText(path, text);
+        GameData data = GameManager.Data;
+
+        RemoteConfigManager.Initialize();
+        t.Step();
+        RemoteConfigManager.Service.Fetch(); // the version check fetches too
+        t.Step();
+
+        Assert.Equal((100, 60, 35), (data.Configuration.startValues.startMoney, data.Configuration.defaultExpReward, data.PlayerLevelSettings.data.Length));
+        Assert.True(1 == t.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains(logged)), name + ":\n" + string.Join("\n", t.Log.Entries));
+    }
 }

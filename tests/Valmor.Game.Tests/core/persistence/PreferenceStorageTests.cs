@@ -49,7 +49,7 @@ public sealed class PreferenceStorageTests
     public void AGarbageBlob_IsKeptUntilNewProgressReplacesIt()
     {
         using var t = new GameTestRuntime();
-        t.ExpectError("is not a JSON object");
+        t.ExpectError("could not be read");
         Preferences.SetString(Key, "{\"Consumables\":[[[");
         var storage = new PreferenceStorage();
         storage.Load(null);
@@ -90,8 +90,45 @@ public sealed class PreferenceStorageTests
         using var third = new GameTestRuntime(filePreferences: true, dataFolder: first.DataFolder);
         third.ExpectError("moved to");
         SaveManager.Initialize();
-        Assert.True(File.Exists(prefs + ".bad"));
+        Assert.Equal(2, DurableFile.BadCopies(prefs).Length); // the torn file of the second run is still there
         Assert.Equal(100, Money.GetMoney());      // a fresh player again, but the game runs
         Directory.Delete(first.DataFolder, true);
+    }
+
+    private sealed class ObjectivesOwner : IPlayerModelPart
+    {
+        public string State = "[]";
+        public readonly List<string> Received = new();
+        public IReadOnlyList<string> Keys { get; } = new[] { "Objectives" };
+        public void FillData(Dictionary<string, object> data) => data["Objectives"] = State;
+
+        public void Update(Dictionary<string, object> data)
+        {
+            if (!data.TryGetValue("Objectives", out object? v)) return;
+            State = (string)v;
+            Received.Add(State);
+        }
+    }
+
+    [Fact]
+    public void AnOwnerRegisteringAfterTheLoad_GetsWhatWasStored_AndNoSaveBeforeThatEmptiesIt()
+    {
+        using var t = new GameTestRuntime();
+        Preferences.SetString(Key, "{\"Consumables\":\"[]\",\"Objectives\":\"[1,2]\"}");
+        var storage = new PreferenceStorage();
+        storage.Load(null);
+        storage.Save(null);
+        Assert.Contains("\"Objectives\":\"[1,2]\"", Preferences.GetString(Key));
+
+        var owner = new ObjectivesOwner();
+        PreferenceStorage.RegisterPart(owner);
+        Assert.Equal(new[] { "[1,2]" }, owner.Received);
+        storage.Save(null);
+        Assert.Contains("\"Objectives\":\"[1,2]\"", Preferences.GetString(Key));
+
+        owner.State = "[3]";
+        storage.Save(null);
+        Assert.Contains("\"Objectives\":\"[3]\"", Preferences.GetString(Key));
+        PreferenceStorage.UnregisterPart(owner);
     }
 }

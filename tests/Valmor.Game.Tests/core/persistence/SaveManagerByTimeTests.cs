@@ -66,4 +66,23 @@ public sealed class SaveManagerByTimeTests
         t.Runtime.SetPaused(true);
         Assert.Single(saves);
     }
+
+    [Fact]
+    public void TheLauncherCreatesTheSaver_SoARunKilledAfterOnePeriod_HasItsProgressOnDisk()
+    {
+        using var t = new GameTestRuntime(filePreferences: true);
+        FakePlatform.Install(t);
+        SceneManager.LoadScene(GameData.LauncherSceneName);
+        t.Step();
+        t.Step();
+        SaveManagerByTime saver = SaveManagerByTime.Instance!;
+        Assert.NotNull(saver);
+        PlayerData.Inventory.UpdateConsumables("Progress", 9);
+        t.RunFor(saver._periodSaveInSec + 1f, 0.5f);
+
+        // Killed here: no pause, no quit. The next launch reads what the period wrote.
+        PreferenceStore onDisk = PreferenceStore.FromFolder(t.DataFolder);
+        Assert.Contains("\\\"Progress\\\",\\\"Item2\\\":9", onDisk.GetString(PreferenceStorage.PlayerModelKey));
+        Assert.Equal(SaveManager.Configuration.startValues.startMoney, onDisk.GetInt(SaveManager.MoneyKey));
+    }
 }

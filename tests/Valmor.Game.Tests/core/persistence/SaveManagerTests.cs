@@ -172,7 +172,7 @@ public sealed class SaveManagerTests
         SaveManager.Initialize();
 
         Assert.Equal(40, SaveManager.CurrentSave.SavedPlayerData.LeaderboardScore);
-        Assert.Equal(torn, File.ReadAllText(SaveManager.Savepath + ".bad"));
+        Assert.Equal(torn, File.ReadAllText(DurableFile.BadCopies(SaveManager.Savepath).Single()));
         Assert.True(t.Log.Contains("moved to", LogLevel.Warning));
     }
 
@@ -180,11 +180,29 @@ public sealed class SaveManagerTests
     public void Initialize_WithOnlyGarbage_StartsAnEmptyRecord_AndLogs()
     {
         using var t = new GameTestRuntime();
-        t.ExpectError("No readable save");
+        t.ExpectError("starting without it");
         File.WriteAllText(Path.Combine(t.DataFolder, "save.json"), "][");
         SaveManager.Initialize();
         Assert.Empty(SaveManager.CurrentSave.SavedPlayerData.SavedGames);
-        Assert.True(File.Exists(Path.Combine(t.DataFolder, "save.json.bad")));
-        Assert.True(t.Log.Contains("No readable save", LogLevel.Error));
+        Assert.Single(DurableFile.BadCopies(Path.Combine(t.DataFolder, "save.json")));
+        Assert.True(t.Log.Contains("starting without it", LogLevel.Error));
+    }
+
+    [Fact]
+    public void ClearSaves_RemovesTheSaveAndItsBackup_SoTheNextLoadIsEmpty()
+    {
+        using var t = new GameTestRuntime();
+        SaveManager.Initialize();
+        SaveManager.CurrentSave.SavedPlayerData.LeaderboardScore = 40;
+        SaveManager.Save();
+        SaveManager.Save();
+        Assert.True(File.Exists(SaveManager.Savepath + DurableFile.BackupSuffix));
+
+        SaveManager.ClearSaves();
+        SaveManager.Initialize();
+
+        Assert.False(File.Exists(SaveManager.Savepath));
+        Assert.False(File.Exists(SaveManager.Savepath + DurableFile.BackupSuffix));
+        Assert.Equal(0, SaveManager.CurrentSave.SavedPlayerData.LeaderboardScore);
     }
 }

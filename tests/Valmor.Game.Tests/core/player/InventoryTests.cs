@@ -1,4 +1,5 @@
 using Valmor.Data;
+using Valmor.Engine;
 using Valmor.Messages;
 
 namespace Valmor.Game.Tests.core.player;
@@ -45,7 +46,7 @@ public sealed class InventoryTests
         using var t = new GameTestRuntime();
         var inv = new Inventory();
         inv.UpdateConsumables("keep", 3);
-        Assert.Throws<FormatException>(() => inv.Update(new Dictionary<string, object> { [Inventory.ConsumablesKey] = text }));
+        Assert.Throws<DataJsonException>(() => inv.Update(new Dictionary<string, object> { [Inventory.ConsumablesKey] = text }));
         Assert.Throws<FormatException>(() => inv.Update(new Dictionary<string, object> { [Inventory.ConsumablesKey] = 12 }));
         inv.Update(new Dictionary<string, object>());
         Assert.Equal(new[] { ("keep", 3) }, inv.GetConsumables());

@@ -12,6 +12,34 @@ public sealed class PlayerStatisticTests
         public void ReportScore(long score) => Scores.Add(score);
     }
 
+    private sealed class FailingReporter : ILeaderboardReporter
+    {
+        public string? SaveFileWhenReported;
+        public bool IsLogged => true;
+
+        public void ReportScore(long score)
+        {
+            SaveFileWhenReported = File.ReadAllText(SaveManager.Savepath);
+            throw new IOException("leaderboard.json is broken");
+        }
+    }
+
+    [Fact]
+    public void OnGameEnded_SavesTheGameBeforeReporting_SoAFailingLeaderboardLosesNothing()
+    {
+        using var t = new GameTestRuntime();
+        t.ExpectError("leaderboard.json is broken");
+        var reporter = new FailingReporter();
+        t.Runtime.Services.Set<ILeaderboardReporter>(reporter);
+        SaveManager.Initialize();
+        PlayerStatistic.OnGameStarted();
+        PlayerStatistic.OnGameEnded(1);
+
+        Assert.Contains("\"Place\":1,\"Score\":100", reporter.SaveFileWhenReported);
+        Assert.Equal(100, Save.FromJson(File.ReadAllText(SaveManager.Savepath))!.SavedPlayerData.LeaderboardScore);
+        Assert.Equal(1, PlayerStatistic.GamesWon);
+    }
+
     [Fact]
     public void OnGameStarted_NumbersGamesAfterTheNewest_AndStampsTheStartTime()
     {

@@ -49,6 +49,8 @@ public sealed class Launcher : Behaviour
     private static void InitializeManagers()
     {
         SaveManager.Initialize();
+        // The counters blob is loaded, saved on its period, at pause and at quit by this one saver.
+        SaveManagerByTime.EnsureCreated();
         AdManager? ads = AdManager.Instance;
         if (ads != null) ads.Initialize();
         RemoteConfigManager.Initialize();

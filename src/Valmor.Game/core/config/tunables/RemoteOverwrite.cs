@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Valmor.Engine;
 
@@ -12,19 +11,14 @@ public static class RemoteOverwrite
 {
     public static bool Apply(ConfigAsset asset, string key, string json, params string[] requiredLists)
     {
-        JsonObject? obj;
+        JsonObject obj;
         try
         {
-            obj = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject;
+            obj = StrictJson.ParseObject(json, authored: true);
         }
-        catch (JsonException ex)
+        catch (DataJsonException ex)
         {
-            Log.Error($"Remote configuration \"{key}\" is not valid JSON ({ex.Message}); {asset.Name} keeps its values.");
-            return false;
-        }
-        if (obj is null)
-        {
-            Log.Error($"Remote configuration \"{key}\" is not a JSON object; {asset.Name} keeps its values.");
+            Log.Error($"Remote configuration \"{key}\" could not be read ({ex.Message}); {asset.Name} keeps its values.");
             return false;
         }
         foreach (string list in requiredLists)
@@ -37,7 +31,7 @@ public static class RemoteOverwrite
         }
         try
         {
-            DataJson.Overwrite(asset, obj, Runtime.Current.Resources);
+            DataJson.Overwrite(asset, obj, Runtime.Current.Resources, $"remote configuration \"{key}\"");
         }
         catch (DataJsonException ex)
         {
