@@ -3,7 +3,7 @@ namespace Valmor.Bench;
 /// <summary>Headless benchmarks: `dotnet run -c Release --project bench/Valmor.Bench [mode]`; no mode runs them all.</summary>
 public static class Program
 {
-    private static readonly (string Name, Action Run)[] Modes =
+    private static readonly (string Name, Action Run)[] s_modes =
     {
         ("core", CoreBench.Run),
         ("destroys", CoreBench.Destroys),
@@ -20,7 +20,7 @@ public static class Program
     {
         string mode = args.Length > 0 ? args[0] : "all";
         bool any = false;
-        foreach (var (name, run) in Modes)
+        foreach (var (name, run) in s_modes)
         {
             if (mode != "all" && mode != name) continue;
             any = true;
@@ -29,7 +29,7 @@ public static class Program
         }
         if (!any)
         {
-            Console.Error.WriteLine($"Unknown mode '{mode}'. Modes: all, {string.Join(", ", Modes.Select(m => m.Name))}");
+            Console.Error.WriteLine($"Unknown mode '{mode}'. s_modes: all, {string.Join(", ", s_modes.Select(m => m.Name))}");
             return 2;
         }
         return 0;

@@ -7,15 +7,15 @@ namespace Valmor.Engine.Animation;
 /// </summary>
 public sealed class PoseDriver : Behaviour
 {
-    private static readonly int BoneCount = RigBones.All.Count;
-    private static readonly int IHips = RigBones.IndexOf(RigBones.Hips);
-    private static readonly int IChest = RigBones.IndexOf(RigBones.Chest);
-    private static readonly int INeck = RigBones.IndexOf(RigBones.Neck);
-    private static readonly int IHead = RigBones.IndexOf(RigBones.Head);
+    private static readonly int s_boneCount = RigBones.All.Count;
+    private static readonly int s_hips = RigBones.IndexOf(RigBones.Hips);
+    private static readonly int s_chest = RigBones.IndexOf(RigBones.Chest);
+    private static readonly int s_neck = RigBones.IndexOf(RigBones.Neck);
+    private static readonly int s_head = RigBones.IndexOf(RigBones.Head);
 
-    [NonSerialized] private Transform?[] _bones = new Transform?[BoneCount];
-    [NonSerialized] private Quaternion[] _rest = new Quaternion[BoneCount];
-    [NonSerialized] private Quaternion[] _current = new Quaternion[BoneCount];
+    [NonSerialized] private Transform?[] _bones = new Transform?[s_boneCount];
+    [NonSerialized] private Quaternion[] _rest = new Quaternion[s_boneCount];
+    [NonSerialized] private Quaternion[] _current = new Quaternion[s_boneCount];
     [NonSerialized] private readonly List<Transform> _lookChain = new(3);
     [NonSerialized] private Vector3 _restHips;
     [NonSerialized] private Vector3 _hipsOffset;
@@ -49,14 +49,14 @@ public sealed class PoseDriver : Behaviour
         Animator? a = Animator != null ? Animator : GetComponentInParent<Animator>(true);
         Animator = a;
         Transform root = a != null ? a.Transform : Transform;
-        for (int i = 0; i < BoneCount; i++)
+        for (int i = 0; i < s_boneCount; i++)
         {
             Transform? b = a != null ? a.GetBoneTransform(RigBones.All[i]) : FindBelow(root, RigBones.All[i]);
             _bones[i] = b;
             _rest[i] = b != null ? b.LocalRotation : Quaternion.Identity;
             _current[i] = _rest[i];
         }
-        Transform? hips = _bones[IHips];
+        Transform? hips = _bones[s_hips];
         _restHips = hips != null ? hips.LocalPosition : Vector3.Zero;
         _hipsOffset = Vector3.Zero;
         _boundVersion = a != null ? a.BindVersion : 0;
@@ -69,7 +69,7 @@ public sealed class PoseDriver : Behaviour
         Animator? a = Animator;
         int version = a != null ? a.BindVersion : 0;
         bool lost = false;
-        for (int i = 0; i < BoneCount && !lost; i++)
+        for (int i = 0; i < s_boneCount && !lost; i++)
             if (!ReferenceEquals(_bones[i], null) && _bones[i] == null) lost = true;
         if (_boundRoot == null || version != _boundVersion || lost) Rebind();
     }
@@ -97,12 +97,12 @@ public sealed class PoseDriver : Behaviour
         Animator? a = Animator;
         IPoseProvider? provider = Provider;
         if (provider is null || provider is EngineObject { IsDestroyed: true }) provider = Provider = GetComponent<IPoseProvider>();
-        Span<Vector3> pose = stackalloc Vector3[BoneCount];
+        Span<Vector3> pose = stackalloc Vector3[s_boneCount];
         Vector3 hips = Vector3.Zero;
         provider?.Evaluate(a, deltaTime, pose, ref hips);
 
         float k = BlendTime <= 0f || !_hasOutput ? 1f : 1f - MathF.Exp(-deltaTime / BlendTime);
-        for (int i = 0; i < BoneCount; i++)
+        for (int i = 0; i < s_boneCount; i++)
         {
             Transform? b = Bone(i);
             if (b == null) continue;
@@ -111,7 +111,7 @@ public sealed class PoseDriver : Behaviour
             b.LocalRotation = _current[i];
         }
         _hipsOffset = k >= 1f ? hips : Vector3.LerpUnclamped(_hipsOffset, hips, k);
-        Transform? h = Bone(IHips);
+        Transform? h = Bone(s_hips);
         if (h != null) h.LocalPosition = _restHips + _hipsOffset;
         _hasOutput = true;
 
@@ -124,7 +124,7 @@ public sealed class PoseDriver : Behaviour
         Limb(a, AvatarIKGoal.RightHand, RigBones.UpperArmR, RigBones.LowerArmR, RigBones.HandR);
         Limb(a, AvatarIKGoal.LeftFoot, RigBones.UpperLegL, RigBones.LowerLegL, RigBones.FootL);
         Limb(a, AvatarIKGoal.RightFoot, RigBones.UpperLegR, RigBones.LowerLegR, RigBones.FootR);
-        Transform? head = Bone(IHead), neck = Bone(INeck), chest = Bone(IChest);
+        Transform? head = Bone(s_head), neck = Bone(s_neck), chest = Bone(s_chest);
         if (a.LookAtWeight > 0f && head != null)
         {
             _lookChain.Clear();

@@ -191,26 +191,26 @@ public sealed class ParticleSystem : Behaviour
         {
             case ParticleSystemShapeType.Sphere:
             case ParticleSystemShapeType.Hemisphere:
-            {
-                direction = r.OnUnitSphere;
-                if (Shape == ParticleSystemShapeType.Hemisphere && direction.Z < 0f) direction.Z = -direction.Z;
-                position = direction * (ShapeRadius * MathF.Cbrt(r.Value));
-                break;
-            }
+                {
+                    direction = r.OnUnitSphere;
+                    if (Shape == ParticleSystemShapeType.Hemisphere && direction.Z < 0f) direction.Z = -direction.Z;
+                    position = direction * (ShapeRadius * MathF.Cbrt(r.Value));
+                    break;
+                }
             case ParticleSystemShapeType.Box:
                 position = new Vector3((r.Value - 0.5f) * BoxSize.X, (r.Value - 0.5f) * BoxSize.Y, (r.Value - 0.5f) * BoxSize.Z);
                 direction = Vector3.Forward;
                 break;
             case ParticleSystemShapeType.Cone:
-            {
-                float azimuth = r.Value * MathF.PI * 2f, spread = r.Value;
-                float radius = ShapeRadius * MathF.Sqrt(spread);
-                position = new Vector3(MathF.Cos(azimuth) * radius, MathF.Sin(azimuth) * radius, 0f);
-                // Particles leave the rim at the full cone angle and the centre straight ahead.
-                float tilt = Mathf.Clamp(ConeAngle, 0f, 90f) * Mathf.Deg2Rad * (ShapeRadius > 0f ? MathF.Sqrt(spread) : r.Value);
-                direction = new Vector3(MathF.Cos(azimuth) * MathF.Sin(tilt), MathF.Sin(azimuth) * MathF.Sin(tilt), MathF.Cos(tilt));
-                break;
-            }
+                {
+                    float azimuth = r.Value * MathF.PI * 2f, spread = r.Value;
+                    float radius = ShapeRadius * MathF.Sqrt(spread);
+                    position = new Vector3(MathF.Cos(azimuth) * radius, MathF.Sin(azimuth) * radius, 0f);
+                    // Particles leave the rim at the full cone angle and the centre straight ahead.
+                    float tilt = Mathf.Clamp(ConeAngle, 0f, 90f) * Mathf.Deg2Rad * (ShapeRadius > 0f ? MathF.Sqrt(spread) : r.Value);
+                    direction = new Vector3(MathF.Cos(azimuth) * MathF.Sin(tilt), MathF.Sin(azimuth) * MathF.Sin(tilt), MathF.Cos(tilt));
+                    break;
+                }
             default:
                 position = Vector3.Zero;
                 direction = Vector3.Forward;

@@ -3,11 +3,11 @@ namespace Valmor.Engine.Input;
 /// <summary>The state of the devices for one frame, filled once per frame by the window or a script.</summary>
 public sealed class InputSnapshot
 {
-    private static readonly int KeyCount = Enum.GetValues<KeyCode>().Length;
+    private static readonly int s_keyCount = Enum.GetValues<KeyCode>().Length;
 
-    private readonly bool[] _held = new bool[KeyCount];
-    private readonly bool[] _pressed = new bool[KeyCount];
-    private readonly bool[] _released = new bool[KeyCount];
+    private readonly bool[] _held = new bool[s_keyCount];
+    private readonly bool[] _pressed = new bool[s_keyCount];
+    private readonly bool[] _released = new bool[s_keyCount];
 
     /// <summary>Mouse position in pixels, origin at the bottom left of the window.</summary>
     public Vector2 MousePosition { get; set; }

@@ -12,7 +12,7 @@ namespace Valmor.Engine.Messaging;
 public sealed class GameScheduler : IScheduler, ISchedulerPeriodic, IStopwatchProvider, IServiceProvider
 {
     // A fixed origin keeps Now deterministic: it is the clock's seconds since start, not the date.
-    private static readonly DateTimeOffset Origin = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
+    private static readonly DateTimeOffset s_origin = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
     private readonly bool _realTime;
 
@@ -29,7 +29,7 @@ public sealed class GameScheduler : IScheduler, ISchedulerPeriodic, IStopwatchPr
     private double Seconds(Clock c) => _realTime ? c.UnscaledTime : c.Time;
 
     /// <summary>The clock's seconds since start, as a moment after a fixed origin.</summary>
-    public DateTimeOffset Now => Origin + TimeSpan.FromSeconds(Seconds(Runtime.Current.Clock));
+    public DateTimeOffset Now => s_origin + TimeSpan.FromSeconds(Seconds(Runtime.Current.Clock));
 
     public IDisposable Schedule<TState>(TState state, Func<IScheduler, TState, IDisposable> action) =>
         Queue.Add(this, _realTime, 0.0, state, action);

@@ -89,26 +89,26 @@ public sealed class SceneNavBakeSource : INavBakeSource
             case SphereCollider sphere:
                 return new NavSphere(tr.TransformPoint(sphere.Center), sphere.Radius * MathF.Max(abs.X, MathF.Max(abs.Y, abs.Z)));
             case CapsuleCollider cap:
-            {
-                int axis = Math.Clamp(cap.Direction, 0, 2);
-                float axisScale = abs[axis];
-                float radiusScale = axis switch { 0 => MathF.Max(abs.Y, abs.Z), 1 => MathF.Max(abs.X, abs.Z), _ => MathF.Max(abs.X, abs.Y) };
-                float r = cap.Radius * radiusScale;
-                float half = MathF.Max(0f, cap.Height * axisScale * 0.5f - r);
-                Vector3 dir = Vector3.Zero;
-                dir[axis] = 1f;
-                Vector3 center = tr.TransformPoint(cap.Center);
-                Vector3 worldDir = tr.Rotation * dir;
-                return new NavCapsule(center - worldDir * half, center + worldDir * half, r);
-            }
+                {
+                    int axis = Math.Clamp(cap.Direction, 0, 2);
+                    float axisScale = abs[axis];
+                    float radiusScale = axis switch { 0 => MathF.Max(abs.Y, abs.Z), 1 => MathF.Max(abs.X, abs.Z), _ => MathF.Max(abs.X, abs.Y) };
+                    float r = cap.Radius * radiusScale;
+                    float half = MathF.Max(0f, cap.Height * axisScale * 0.5f - r);
+                    Vector3 dir = Vector3.Zero;
+                    dir[axis] = 1f;
+                    Vector3 center = tr.TransformPoint(cap.Center);
+                    Vector3 worldDir = tr.Rotation * dir;
+                    return new NavCapsule(center - worldDir * half, center + worldDir * half, r);
+                }
             case MeshCollider mesh:
-            {
-                ReadOnlySpan<Vector3> local = mesh.Vertices;
-                if (local.Length == 0) return null;
-                var world = new Vector3[local.Length];
-                for (int i = 0; i < local.Length; i++) world[i] = tr.TransformPoint(local[i]);
-                return new NavTriangles(world, mesh.Indices.ToArray());
-            }
+                {
+                    ReadOnlySpan<Vector3> local = mesh.Vertices;
+                    if (local.Length == 0) return null;
+                    var world = new Vector3[local.Length];
+                    for (int i = 0; i < local.Length; i++) world[i] = tr.TransformPoint(local[i]);
+                    return new NavTriangles(world, mesh.Indices.ToArray());
+                }
             default:
                 return null;
         }

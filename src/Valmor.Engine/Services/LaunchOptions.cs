@@ -69,40 +69,40 @@ public sealed record LaunchOptions
                 case "--width":
                 case "--height":
                 case "--frames":
-                {
-                    string? v = Next();
-                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n <= 0)
                     {
-                        error = $"Option {a} needs a whole number above 0, not '{v}'.";
-                        return o;
+                        string? v = Next();
+                        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n <= 0)
+                        {
+                            error = $"Option {a} needs a whole number above 0, not '{v}'.";
+                            return o;
+                        }
+                        o = a switch { "--width" => o with { Width = n }, "--height" => o with { Height = n }, _ => o with { Frames = n } };
+                        break;
                     }
-                    o = a switch { "--width" => o with { Width = n }, "--height" => o with { Height = n }, _ => o with { Frames = n } };
-                    break;
-                }
                 case "--seed":
-                {
-                    string? v = Next();
-                    if (!ulong.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out ulong s))
                     {
-                        error = $"Option --seed needs a whole number of 0 or more, not '{v}'.";
-                        return o;
+                        string? v = Next();
+                        if (!ulong.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out ulong s))
+                        {
+                            error = $"Option --seed needs a whole number of 0 or more, not '{v}'.";
+                            return o;
+                        }
+                        o = o with { Seed = s };
+                        break;
                     }
-                    o = o with { Seed = s };
-                    break;
-                }
                 case "--data-dir":
                 case "--scene":
                 case "--screenshot":
-                {
-                    string? v = Next();
-                    if (string.IsNullOrWhiteSpace(v))
                     {
-                        error = $"Option {a} needs a value.";
-                        return o;
+                        string? v = Next();
+                        if (string.IsNullOrWhiteSpace(v))
+                        {
+                            error = $"Option {a} needs a value.";
+                            return o;
+                        }
+                        o = a switch { "--data-dir" => o with { DataDir = v }, "--scene" => o with { Scene = v }, _ => o with { ScreenshotPath = v } };
+                        break;
                     }
-                    o = a switch { "--data-dir" => o with { DataDir = v }, "--scene" => o with { Scene = v }, _ => o with { ScreenshotPath = v } };
-                    break;
-                }
                 case "--fullscreen": o = o with { FullScreen = true }; break;
                 case "--debug": o = o with { Debug = true }; break;
                 case "--bench-render": o = o with { BenchRender = true }; break;

@@ -135,21 +135,21 @@ public sealed class Image : Graphic
         switch (FillMethod)
         {
             case FillMethod.Horizontal:
-            {
-                bool fromRight = FillOrigin == 1;
-                float x0 = fromRight ? 1f - a : 0f, x1 = fromRight ? 1f : a;
-                ctx.Quad(rt, Rect.MinMax(r.XMin + r.Width * x0, r.YMin, r.XMin + r.Width * x1, r.YMax), DrawColor, tex,
-                    Rect.MinMax(uv.XMin + uv.Width * x0, uv.YMin, uv.XMin + uv.Width * x1, uv.YMax));
-                return;
-            }
+                {
+                    bool fromRight = FillOrigin == 1;
+                    float x0 = fromRight ? 1f - a : 0f, x1 = fromRight ? 1f : a;
+                    ctx.Quad(rt, Rect.MinMax(r.XMin + r.Width * x0, r.YMin, r.XMin + r.Width * x1, r.YMax), DrawColor, tex,
+                        Rect.MinMax(uv.XMin + uv.Width * x0, uv.YMin, uv.XMin + uv.Width * x1, uv.YMax));
+                    return;
+                }
             case FillMethod.Vertical:
-            {
-                bool fromTop = FillOrigin == 1;
-                float y0 = fromTop ? 1f - a : 0f, y1 = fromTop ? 1f : a;
-                ctx.Quad(rt, Rect.MinMax(r.XMin, r.YMin + r.Height * y0, r.XMax, r.YMin + r.Height * y1), DrawColor, tex,
-                    Rect.MinMax(uv.XMin, uv.YMin + uv.Height * y0, uv.XMax, uv.YMin + uv.Height * y1));
-                return;
-            }
+                {
+                    bool fromTop = FillOrigin == 1;
+                    float y0 = fromTop ? 1f - a : 0f, y1 = fromTop ? 1f : a;
+                    ctx.Quad(rt, Rect.MinMax(r.XMin, r.YMin + r.Height * y0, r.XMax, r.YMin + r.Height * y1), DrawColor, tex,
+                        Rect.MinMax(uv.XMin, uv.YMin + uv.Height * y0, uv.XMax, uv.YMin + uv.Height * y1));
+                    return;
+                }
         }
         if (a >= 1f)
         {

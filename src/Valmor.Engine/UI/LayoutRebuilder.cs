@@ -11,7 +11,7 @@ namespace Valmor.Engine.UI;
 public static class LayoutRebuilder
 {
     // Scratch for one group's children; a group's own pass never starts another.
-    [ThreadStatic] private static List<RectTransform>? t_children;
+    [ThreadStatic] private static List<RectTransform>? s_children;
 
     /// <summary>Lays out the subtree now, so its rectangles can be read in the same frame.</summary>
     public static void ForceRebuildLayoutImmediate(RectTransform root)
@@ -131,7 +131,7 @@ public static class LayoutRebuilder
 
     private static List<RectTransform> LayoutChildren(RectTransform node)
     {
-        List<RectTransform> list = t_children ??= new List<RectTransform>();
+        List<RectTransform> list = s_children ??= new List<RectTransform>();
         list.Clear();
         foreach (Transform t in node.ChildList)
         {

@@ -18,17 +18,17 @@ public readonly struct Place
     public Vector2 Position { get; }
     public Vector2 SizeDelta { get; }
 
-    private static readonly Vector2 Half = new(0.5f, 0.5f);
+    private static readonly Vector2 s_half = new(0.5f, 0.5f);
 
     /// <summary>Covers the parent, inset by the margin on every side.</summary>
     public static Place Fill(float margin = 0f) => Fill(margin, margin, margin, margin);
 
     public static Place Fill(float left, float bottom, float right, float top) =>
-        new(Vector2.Zero, Vector2.One, Half, new Vector2((left - right) / 2f, (bottom - top) / 2f), new Vector2(-(left + right), -(bottom + top)));
+        new(Vector2.Zero, Vector2.One, s_half, new Vector2((left - right) / 2f, (bottom - top) / 2f), new Vector2(-(left + right), -(bottom + top)));
 
     /// <summary>A fixed size at the centre, moved by (x, y) (y up).</summary>
     public static Place Center(float width, float height, float x = 0f, float y = 0f) =>
-        new(Half, Half, Half, new Vector2(x, y), new Vector2(width, height));
+        new(s_half, s_half, s_half, new Vector2(x, y), new Vector2(width, height));
 
     /// <summary>A fixed size, x to the right of and y below the top left corner.</summary>
     public static Place TopLeft(float x, float y, float width, float height) =>

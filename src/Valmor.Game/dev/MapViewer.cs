@@ -82,15 +82,15 @@ public static class MapViewer
         switch (name)
         {
             case "street" when data is not null && data.Towns.Count > 0:
-            {
-                TownPlan t = data.Towns[0];
-                Quaternion rot = Quaternion.Euler(0f, t.Yaw, 0f);
-                Vector3 eye = t.Center + rot * new Vector3(1.5f, 0f, -t.Radius * 0.55f);
-                eye.Y = data.HeightAt(eye.X, eye.Z) + 1.7f;
-                cam.Position = eye;
-                cam.Rotation = Quaternion.Euler(2f, t.Yaw + 8f, 0f);
-                break;
-            }
+                {
+                    TownPlan t = data.Towns[0];
+                    Quaternion rot = Quaternion.Euler(0f, t.Yaw, 0f);
+                    Vector3 eye = t.Center + rot * new Vector3(1.5f, 0f, -t.Radius * 0.55f);
+                    eye.Y = data.HeightAt(eye.X, eye.Z) + 1.7f;
+                    cam.Position = eye;
+                    cam.Rotation = Quaternion.Euler(2f, t.Yaw + 8f, 0f);
+                    break;
+                }
             case "street" when layout.SpawnPoints.Count > 0:
                 cam.Position = layout.SpawnPoints[0].Position + Vector3.Up * 1.7f;
                 cam.Rotation = Quaternion.Euler(4f, layout.SpawnPoints[0].Yaw + 20f, 0f);

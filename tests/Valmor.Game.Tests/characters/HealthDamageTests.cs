@@ -27,8 +27,13 @@ public sealed class HealthDamageTests
 
         public _Actor Attacker(string name) => name switch
         {
-            "player" => Player, "bot" => Rival, "teammate" => Teammate, "mob" => Mob,
-            "zone" => Zone, "explosive" => Explosive, _ => Other,
+            "player" => Player,
+            "bot" => Rival,
+            "teammate" => Teammate,
+            "mob" => Mob,
+            "zone" => Zone,
+            "explosive" => Explosive,
+            _ => Other,
         };
     }
 

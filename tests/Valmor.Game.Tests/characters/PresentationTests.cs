@@ -17,7 +17,7 @@ public sealed class PresentationTests
         return item;
     }
 
-    private static readonly Color32 White = new(255, 255, 255, 255), Yellow = new(255, 255, 0, 255), Red = new(255, 0, 0, 255);
+    private static readonly Color32 s_white = new(255, 255, 255, 255), s_yellow = new(255, 255, 0, 255), s_red = new(255, 0, 0, 255);
 
     [Theory]
     [InlineData(7f, "7", "white")]
@@ -28,12 +28,12 @@ public sealed class PresentationTests
     public void DamageNumber_ShowsTheAmountInTheColourOfItsThreshold(float amount, string text, string colour)
     {
         using var t = new GameTestRuntime();
-        DamageAmountVisualizationItem n = Number(Vector3.Zero, (0, White), (10, Yellow), (50, Red));
+        DamageAmountVisualizationItem n = Number(Vector3.Zero, (0, s_white), (10, s_yellow), (50, s_red));
         Color authored = n.Text!.Color;
 
         n.Initialize(amount);
 
-        Color expected = colour switch { "white" => White, "yellow" => Yellow, "red" => Red, _ => authored };
+        Color expected = colour switch { "white" => s_white, "yellow" => s_yellow, "red" => s_red, _ => authored };
         Assert.Equal(text, n.Text.Text);
         Assert.Equal(expected, n.Text.Color);
     }

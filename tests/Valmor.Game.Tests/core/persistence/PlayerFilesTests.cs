@@ -37,7 +37,7 @@ public sealed class PlayerFilesTests
     private const string Counter = "Kept";
     private const string Board = "Main";
 
-    private static readonly PlayerFile Prefs = new()
+    private static readonly PlayerFile s_prefs = new()
     {
         Name = "prefs with its counters blob",
         FileName = PreferenceStore.FileName,
@@ -66,7 +66,7 @@ public sealed class PlayerFilesTests
         WrittenAtQuit = true,
     };
 
-    private static readonly PlayerFile SaveFile = new()
+    private static readonly PlayerFile s_saveFile = new()
     {
         Name = "save",
         FileName = SaveManager.SaveFileName,
@@ -83,7 +83,7 @@ public sealed class PlayerFilesTests
         DuplicatePath = "SavedPlayerData.LeaderboardScore",
     };
 
-    private static readonly PlayerFile LeaderboardFile = new()
+    private static readonly PlayerFile s_leaderboardFile = new()
     {
         Name = "leaderboard",
         FileName = LocalGameServices.FileName,
@@ -109,7 +109,7 @@ public sealed class PlayerFilesTests
         public override string ToString() => Name;
     }
 
-    private static readonly Damage[] Damages =
+    private static readonly Damage[] s_damages =
     {
         new("truncated", (f, s) => s[..(s.Length / 2)], "not valid JSON"),
         new("zeroed", (f, s) => new string('\0', s.Length), "zero bytes"),
@@ -121,8 +121,8 @@ public sealed class PlayerFilesTests
     };
 
     public static IEnumerable<object[]> Cases() =>
-        from file in new[] { Prefs, SaveFile, LeaderboardFile }
-        from damage in Damages
+        from file in new[] { s_prefs, s_saveFile, s_leaderboardFile }
+        from damage in s_damages
         select new object[] { file, damage };
 
     [Theory]
@@ -191,7 +191,7 @@ public sealed class PlayerFilesTests
         });
     });
 
-    public static IEnumerable<object[]> Files() => new[] { Prefs, SaveFile, LeaderboardFile }.Select(f => new object[] { f });
+    public static IEnumerable<object[]> Files() => new[] { s_prefs, s_saveFile, s_leaderboardFile }.Select(f => new object[] { f });
 
     [Fact]
     public void BrokenFilesMovedAside_KeepTheNewestFew_EachUnderItsOwnName()

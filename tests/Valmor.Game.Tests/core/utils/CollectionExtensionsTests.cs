@@ -7,7 +7,7 @@ public sealed class CollectionExtensionsTests
 {
     private sealed record Weighted(string Name, float Probability) : IProbableElement;
 
-    private static readonly Weighted[] OneZeroThree = { new("first", 1), new("second", 0), new("third", 3) };
+    private static readonly Weighted[] s_oneZeroThree = { new("first", 1), new("second", 0), new("third", 3) };
 
     [Theory]
     [InlineData(0.0, "first")]
@@ -18,7 +18,7 @@ public sealed class CollectionExtensionsTests
     public void RandomWeightedElement_AtTheEdgesOfTheDraw_PicksByWeight(double r, string expected)
     {
         using var t = new GameTestRuntime(random: new ScriptedRandomSource(r));
-        Assert.Equal(expected, OneZeroThree.RandomWeightedElement()!.Name);
+        Assert.Equal(expected, s_oneZeroThree.RandomWeightedElement()!.Name);
     }
 
     [Fact]

@@ -167,13 +167,13 @@ public sealed partial class ShooterPose
         {
             case PoseKind.Aim: Aim(p, 0f); break;
             case PoseKind.Fire:
-            {
-                // A sharp kick at the shot that settles over the state.
-                float f = Mathf.Clamp01(t - MathF.Floor(t));
-                float kick = f < 0.1f ? f / 0.1f : MathF.Pow(1f - (f - 0.1f) / 0.9f, 2f);
-                Aim(p, kick);
-                break;
-            }
+                {
+                    // A sharp kick at the shot that settles over the state.
+                    float f = Mathf.Clamp01(t - MathF.Floor(t));
+                    float kick = f < 0.1f ? f / 0.1f : MathF.Pow(1f - (f - 0.1f) / 0.9f, 2f);
+                    Aim(p, kick);
+                    break;
+                }
             case PoseKind.Reload: Reload(p, Mathf.Clamp01(t)); break;
             case PoseKind.Equip: Equip(p, Mathf.Clamp01(t)); break;
         }

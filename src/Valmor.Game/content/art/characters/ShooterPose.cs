@@ -101,24 +101,24 @@ public sealed partial class ShooterPose : Behaviour, IPoseProvider
         {
             case PoseKind.Locomotion:
             case PoseKind.Idle:
-            {
-                float walk = kind == PoseKind.Idle ? 0f : Mathf.Clamp01(speed / MathF.Max(0.01f, WalkSpeed));
-                float run = kind == PoseKind.Idle ? 0f : Mathf.Clamp01((speed - WalkSpeed) / MathF.Max(0.01f, RunSpeed - WalkSpeed));
-                float stride = Mathf.Lerp(1.6f, 2.8f, run);
-                _phase += dt * MathF.PI * 2f * speed / stride;
-                Idle(pose);
-                if (walk > 0f)
                 {
-                    Span<Vector3> gait = stackalloc Vector3[BoneCount];
-                    Vector3 bob = Vector3.Zero;
-                    Gait(gait, ref bob, _phase, run);
-                    for (int i = 0; i < BoneCount; i++) pose[i] = Vector3.LerpUnclamped(pose[i], gait[i], walk);
-                    hips = bob * walk;
-                    CurrentBasePose = run > 0.5f ? PoseKind.Run : PoseKind.Walk;
+                    float walk = kind == PoseKind.Idle ? 0f : Mathf.Clamp01(speed / MathF.Max(0.01f, WalkSpeed));
+                    float run = kind == PoseKind.Idle ? 0f : Mathf.Clamp01((speed - WalkSpeed) / MathF.Max(0.01f, RunSpeed - WalkSpeed));
+                    float stride = Mathf.Lerp(1.6f, 2.8f, run);
+                    _phase += dt * MathF.PI * 2f * speed / stride;
+                    Idle(pose);
+                    if (walk > 0f)
+                    {
+                        Span<Vector3> gait = stackalloc Vector3[BoneCount];
+                        Vector3 bob = Vector3.Zero;
+                        Gait(gait, ref bob, _phase, run);
+                        for (int i = 0; i < BoneCount; i++) pose[i] = Vector3.LerpUnclamped(pose[i], gait[i], walk);
+                        hips = bob * walk;
+                        CurrentBasePose = run > 0.5f ? PoseKind.Run : PoseKind.Walk;
+                    }
+                    else CurrentBasePose = PoseKind.Idle;
+                    break;
                 }
-                else CurrentBasePose = PoseKind.Idle;
-                break;
-            }
             case PoseKind.Walk: Gait(pose, ref hips, t * MathF.PI * 2f, 0f); break;
             case PoseKind.Run: Gait(pose, ref hips, t * MathF.PI * 2f, 1f); break;
             case PoseKind.Crouch:

@@ -106,7 +106,7 @@ public static class WorldProps
         {
             float a = i * 90f + 45f;
             Quaternion r = Quaternion.Euler(0f, a, 0f);
-            m.Pyramid(r * new Vector3(0f, 0.3f, 0.3f) , new Vector3(0.22f, 0.2f, 0.02f), Palette.Gold, r);
+            m.Pyramid(r * new Vector3(0f, 0.3f, 0.3f), new Vector3(0.22f, 0.2f, 0.02f), Palette.Gold, r);
             m.Box(r * new Vector3(0f, 0.6f, 0.302f), new Vector3(0.28f, 0.07f, 0.01f), Palette.Gold, r);
         }
         Kit.Model(root.Transform, "model", m);

@@ -28,33 +28,33 @@ public sealed class NatureKit
         switch (t.Kind)
         {
             case TreeKind.Pine:
-            {
-                Color32 c = s_pine[tint % s_pine.Length];
-                if (far)
                 {
-                    w.Mesh(_coneFar, p + Vector3.Up * (s * 0.55f), yaw, new Vector3(s * 0.42f, s * 0.9f, s * 0.42f), c);
+                    Color32 c = s_pine[tint % s_pine.Length];
+                    if (far)
+                    {
+                        w.Mesh(_coneFar, p + Vector3.Up * (s * 0.55f), yaw, new Vector3(s * 0.42f, s * 0.9f, s * 0.42f), c);
+                        break;
+                    }
+                    w.Mesh(_trunk, p + Vector3.Up * (s * 0.12f), yaw, new Vector3(0.38f, s * 0.25f, 0.38f), s_bark);
+                    w.Mesh(_cone, p + Vector3.Up * (s * 0.42f), yaw, new Vector3(s * 0.46f, s * 0.5f, s * 0.46f), c);
+                    w.Mesh(_cone, p + Vector3.Up * (s * 0.7f), yaw, new Vector3(s * 0.32f, s * 0.45f, s * 0.32f), MeshWriter.Shade(c, 1.08f));
                     break;
                 }
-                w.Mesh(_trunk, p + Vector3.Up * (s * 0.12f), yaw, new Vector3(0.38f, s * 0.25f, 0.38f), s_bark);
-                w.Mesh(_cone, p + Vector3.Up * (s * 0.42f), yaw, new Vector3(s * 0.46f, s * 0.5f, s * 0.46f), c);
-                w.Mesh(_cone, p + Vector3.Up * (s * 0.7f), yaw, new Vector3(s * 0.32f, s * 0.45f, s * 0.32f), MeshWriter.Shade(c, 1.08f));
-                break;
-            }
             default:
-            {
-                bool birch = t.Kind == TreeKind.Birch;
-                Color32 c = birch ? new Color32(138, 170, 82, 255) : s_leaf[tint];
-                float r = birch ? s * 0.3f : s * 0.42f;
-                if (far)
                 {
-                    w.Mesh(_crownFar, p + Vector3.Up * (s * 0.62f), yaw, new Vector3(r * 2f, r * 1.7f, r * 2f), c);
+                    bool birch = t.Kind == TreeKind.Birch;
+                    Color32 c = birch ? new Color32(138, 170, 82, 255) : s_leaf[tint];
+                    float r = birch ? s * 0.3f : s * 0.42f;
+                    if (far)
+                    {
+                        w.Mesh(_crownFar, p + Vector3.Up * (s * 0.62f), yaw, new Vector3(r * 2f, r * 1.7f, r * 2f), c);
+                        break;
+                    }
+                    w.Mesh(_trunk, p + Vector3.Up * (s * 0.25f), yaw, new Vector3(birch ? 0.26f : 0.4f, s * 0.5f, birch ? 0.26f : 0.4f), birch ? s_birch : s_bark);
+                    w.Mesh(_crown, p + Vector3.Up * (s * 0.64f), yaw, new Vector3(r * 2f, r * 1.7f, r * 2f), c);
+                    w.Mesh(_crown, p + Vector3.Up * (s * 0.8f) + yaw * new Vector3(r * 0.4f, 0f, r * 0.2f), yaw, new Vector3(r * 1.3f, r * 1.1f, r * 1.3f), MeshWriter.Shade(c, 1.1f));
                     break;
                 }
-                w.Mesh(_trunk, p + Vector3.Up * (s * 0.25f), yaw, new Vector3(birch ? 0.26f : 0.4f, s * 0.5f, birch ? 0.26f : 0.4f), birch ? s_birch : s_bark);
-                w.Mesh(_crown, p + Vector3.Up * (s * 0.64f), yaw, new Vector3(r * 2f, r * 1.7f, r * 2f), c);
-                w.Mesh(_crown, p + Vector3.Up * (s * 0.8f) + yaw * new Vector3(r * 0.4f, 0f, r * 0.2f), yaw, new Vector3(r * 1.3f, r * 1.1f, r * 1.3f), MeshWriter.Shade(c, 1.1f));
-                break;
-            }
         }
     }
 
