@@ -24,6 +24,20 @@ public static class UIBench
         int frame = warmUp;
         var r = BenchUtil.MeasureFrames(3000, () => Frame(rt, frame++, dt));
         BenchUtil.Report("UI screen, mouse sweeping, fills animating", r, "< 0.3 ms per frame, 0 B per frame");
+        Sample();
+    }
+
+    // The development UI sample itself, the mouse resting over it: its readouts stand still.
+    private static void Sample()
+    {
+        using Runtime rt = BenchUtil.NewRuntime();
+        Valmor.Dev.UISample.Build();
+        rt.InputState.MousePosition = new Vector2(640f, 360f);
+        const float dt = 1f / 60f;
+        for (int i = 0; i < 1500; i++) rt.Step(dt);
+        GC.Collect();
+        var r = BenchUtil.MeasureFrames(3000, () => rt.Step(dt));
+        BenchUtil.Report("UI sample, mouse resting", r, "< 0.3 ms per frame, 0 B per frame");
     }
 
     // The mouse moves over the lists and buttons, so hover states change without any layout change.

@@ -218,6 +218,16 @@ public sealed class UIBuilder
         return this;
     }
 
+    /// <summary>A label that shows a live value, formatted again only when its key changes.</summary>
+    public UIBuilder Label<TKey>(Func<TKey> key, Func<TKey, string> format, float? size = null, TextAnchor alignment = TextAnchor.MiddleLeft, Color? color = null, Action<Text>? configure = null)
+    {
+        Label("", size, alignment, color, configure);
+        KeyedTextBinding<TKey> binding = Last!.AddComponent<KeyedTextBinding<TKey>>();
+        binding.Key = key;
+        binding.Format = format;
+        return this;
+    }
+
     // The value may depend on widgets built further down the same screen: the first frame shows it.
     private static string FirstRead(Func<string> f)
     {

@@ -41,7 +41,7 @@ public static class UISample
                         configure: t => t.Color = t.Color.WithAlpha(0.75f))
                     .Row(r => r
                         .Button("Click me", () => MessageBroker.Default.Publish(new Ping(++clicks)))
-                        .Label(() => $"clicks {clicks}, heard {pings}"))
+                        .Label(() => (clicks, pings), k => $"clicks {k.clicks}, heard {k.pings}"))
                     .Button("Disabled", null, b => b.Interactable = false)
                     .Toggle("Music", true)
                     .Row(r => r
@@ -49,13 +49,13 @@ public static class UISample
                         .Toggle("Easy", false, on => { if (on) difficulty = "Easy"; }, group: group).Width(100)
                         .Toggle("Normal", true, on => { if (on) difficulty = "Normal"; }, group: group).Width(110)
                         .Toggle("Hard", false, on => { if (on) difficulty = "Hard"; }, group: group).Width(100))
-                    .Label(() => $"Difficulty: {difficulty}")
+                    .Label(() => difficulty, d => $"Difficulty: {d}")
                     .Row(r => r
                         .Label("Volume").Width(90)
                         .Slider(0f, 1f, volume, v => volume = v)
-                        .Label(() => $"{volume * 100f:0}%").Width(60))
+                        .Label(() => MathF.Round(volume * 100f), v => $"{v:0}%").Width(60))
                     .Field("Player name", "", v => name = v, f => f.CharacterLimit = 16)
-                    .Label(() => name.Length == 0 ? "No name yet" : $"Hello, {name}!")
+                    .Label(() => name, n => n.Length == 0 ? "No name yet" : $"Hello, {n}!")
                     .Button("Fade out and in", () =>
                     {
                         if (fading) return;
@@ -113,9 +113,9 @@ public static class UISample
                             16, TextAnchor.UpperLeft)
                         .At(Place.Fill(0)))
                     .Height(40)
-                    .Label(() => $"Mouse {InputFacade.MousePosition}  over UI {EventSystem.Current.IsPointerOverUI()}", 16)
-                    .Label(() => $"H {InputFacade.GetAxis("Horizontal"):0.00}  V {InputFacade.GetAxis("Vertical"):0.00}  Jump {InputFacade.GetButton("Jump")}", 16)
-                    .Label(() => $"Stick {stick.Horizontal:0.00}, {stick.Vertical:0.00}   Ticks {ticks}", 16)
+                    .Label(() => (InputFacade.MousePosition, EventSystem.Current.IsPointerOverUI()), k => $"Mouse {k.Item1}  over UI {k.Item2}", 16)
+                    .Label(() => (InputFacade.GetAxis("Horizontal"), InputFacade.GetAxis("Vertical"), InputFacade.GetButton("Jump")), k => $"H {k.Item1:0.00}  V {k.Item2:0.00}  Jump {k.Item3}", 16)
+                    .Label(() => (stick.Horizontal, stick.Vertical, ticks), k => $"Stick {k.Item1:0.00}, {k.Item2:0.00}   Ticks {k.Item3}", 16)
                     .Panel("Stick area", pa => pa
                         .Label("Press and drag here", 16, TextAnchor.UpperCenter, configure: t => t.Color = t.Color.WithAlpha(0.5f))
                         .Joystick(Place.Fill(), j => stick = j)))));

@@ -28,6 +28,26 @@ public sealed class WidgetTests
     }
 
     [Fact]
+    public void KeyedLabel_FormatsOnlyWhenItsKeyChanges()
+    {
+        using var t = new TestRuntime();
+        int score = 1, formats = 0;
+        Text text = null!;
+        UIBuilder.Canvas("screen", c => c.Column(col => col
+            .Label(() => score, s => { formats++; return $"score {s}"; })
+            .Get(out text)));
+
+        t.Step(1f / 60f);
+        t.Step(1f / 60f);
+        Assert.Equal(("score 1", 1), (text.Value, formats));
+
+        score = 2;
+        t.Step(1f / 60f);
+        t.Step(1f / 60f);
+        Assert.Equal(("score 2", 2), (text.Value, formats));
+    }
+
+    [Fact]
     public void ToggleGroup_KeepsOneOn_AndClicksMoveTheChoice()
     {
         using var t = new TestRuntime();
