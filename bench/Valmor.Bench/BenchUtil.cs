@@ -17,6 +17,20 @@ public static class BenchUtil
         LogSinks = new ILogSink[] { new ConsoleLogSink { MinimumLevel = LogLevel.Warning } },
     });
 
+    /// <summary>
+    /// Runs frames until the run is in its steady state: at least the given frames, and at least two
+    /// seconds, so the runtime's tiered compiler has replaced the first code of the hot paths before
+    /// anything is measured. Then collects, so a collection owed to set-up does not land in the figures.
+    /// </summary>
+    public static void WarmUp(Action frame, int minFrames)
+    {
+        double until = Now + 2.0;
+        for (int i = 0; i < minFrames || Now < until; i++) frame();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
     /// <summary>Runs the action per frame and returns (median ms, p95 ms, p99 ms, bytes allocated per frame).</summary>
     public static (double Median, double P95, double P99, double BytesPerFrame) MeasureFrames(int frames, Action frame)
     {

@@ -110,8 +110,7 @@ public static class CoreBench
         player.AddComponent<Player>().Animator = animator;
 
         const float dt = 1f / 60f;
-        for (int i = 0; i < 300; i++) rt.Step(dt);
-        GC.Collect();
+        BenchUtil.WarmUp(() => rt.Step(dt), 300);
         var r = BenchUtil.MeasureFrames(3000, () => rt.Step(dt));
         BenchUtil.Report("5000 Update behaviours + 1000 routines + facade calls", r, "<= 0.25 ms per frame, 0 B per frame");
     }
@@ -126,8 +125,7 @@ public static class CoreBench
             for (int i = 0; i < 100; i++) EngineObject.Destroy(new SceneObject("shell"), 3f);
             rt.Step(dt);
         }
-        for (int i = 0; i < 400; i++) Frame();
-        GC.Collect();
+        BenchUtil.WarmUp(Frame, 400);
         var r = BenchUtil.MeasureFrames(1200, Frame);
         BenchUtil.Report("100 Destroy(obj, 3f) per frame", r, "< 0.3 ms per frame");
     }
