@@ -12,8 +12,8 @@ namespace Valmor.Bench;
 
 /// <summary>
 /// 5,000 updating behaviours, 1,000 routines on reused waits, and one player-like behaviour that calls
-/// every frame what game code calls: input, a raycast, a navigation sample, the event system, a pooled
-/// tween and an animator parameter. Per-frame cost and allocation.
+/// every frame what game code calls: input, a raycast, a navigation sample, the event system and its
+/// pointer test, a pooled tween and an animator parameter. Per-frame cost and allocation.
 /// </summary>
 public static class CoreBench
 {
@@ -53,7 +53,8 @@ public static class CoreBench
             if (InputFacade.GetButton("Fire1") || InputFacade.GetButtonDown("Jump")) Hits++;
             if (PhysicsFacade.Raycast(Transform.Position + Vector3.Up, Vector3.Down, out RaycastHit hit, 10f)) Speed = hit.Distance;
             if (NavMesh.SamplePosition(Transform.Position, out NavMeshHit nav, 2f, NavMesh.AllAreas)) Speed += nav.Distance;
-            if (EventSystem.Current != null) Speed += h + v;
+            // Fire only when the pointer is not over the UI, as a shooter's input does.
+            if (EventSystem.Current != null && !EventSystem.Current.IsPointerOverUI()) Speed += h + v;
             Animator.SetFloat("Speed", Speed);
             // A short flash per frame, as a hit marker would start.
             Tweens.Pooled(this, static p => p.Glow, static (p, x) => p.Glow = x, 1f, 0.05f);
@@ -128,5 +129,18 @@ public static class CoreBench
         BenchUtil.WarmUp(Frame, 400);
         var r = BenchUtil.MeasureFrames(1200, Frame);
         BenchUtil.Report("100 Destroy(obj, 3f) per frame", r, "< 0.3 ms per frame");
+
+        // The same frame in its two parts: making the objects, then asking for their destroys and
+        // stepping (which destroys the 100 that came due and takes them out of the scene).
+        var made = new SceneObject[100];
+        var (make, destroy) = BenchUtil.MeasureSplit(1200,
+            () => { for (int i = 0; i < made.Length; i++) made[i] = new SceneObject("shell"); },
+            () =>
+            {
+                for (int i = 0; i < made.Length; i++) EngineObject.Destroy(made[i], 3f);
+                rt.Step(dt);
+            });
+        BenchUtil.Report("  of which making 100 objects", make, "for reference");
+        BenchUtil.Report("  of which 100 Destroy(obj, 3f) and the step", destroy, "for reference");
     }
 }

@@ -5,7 +5,7 @@ namespace Valmor.Engine;
 /// take effect from the next walk). The copy's buffer is kept and reused, so a frame makes none; a walk
 /// started inside another walk of the same snapshot gets a fresh array of its own.
 /// </summary>
-internal sealed class ListSnapshot<T> where T : class
+public sealed class ListSnapshot<T> where T : class
 {
     private T[] _buffer = Array.Empty<T>();
     private bool _inUse;
