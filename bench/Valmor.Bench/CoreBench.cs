@@ -1,6 +1,9 @@
 using System.Collections;
 using Valmor.Engine;
 using Valmor.Engine.Animation;
+using Valmor.Engine.Audio;
+using Valmor.Engine.Cameras;
+using Valmor.Engine.Rendering;
 using Valmor.Engine.Navigation;
 using Valmor.Engine.Physics;
 using Valmor.Engine.Tweening;
@@ -13,7 +16,8 @@ namespace Valmor.Bench;
 /// <summary>
 /// 5,000 updating behaviours, 1,000 routines on reused waits, and one player-like behaviour that calls
 /// every frame what game code calls: input, a raycast, a navigation sample, the event system and its
-/// pointer test, a pooled tween and an animator parameter. Per-frame cost and allocation.
+/// pointer test, a pooled tween and an animator parameter; a camera brain follows it and a sound loops on
+/// it. Per-frame cost and allocation.
 /// </summary>
 public static class CoreBench
 {
@@ -109,6 +113,18 @@ public static class CoreBench
         Animator animator = player.AddComponent<Animator>();
         animator.Controller = controller;
         player.AddComponent<Player>().Animator = animator;
+        // The main camera's brain following the player through a virtual camera, and a looping sound on
+        // the player, so the camera and audio steps walk their members as in a match.
+        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<CameraBrain>();
+        VirtualCamera follow = new SceneObject("follow").AddComponent<VirtualCamera>();
+        follow.Follow = player.Transform;
+        follow.LookAt = player.Transform;
+        AudioSource engine = player.AddComponent<AudioSource>();
+        engine.Clip = AudioClip.Silent("engine", 1f);
+        engine.Loop = true;
+        engine.Play();
 
         const float dt = 1f / 60f;
         BenchUtil.WarmUp(() => rt.Step(dt), 300);
