@@ -17,6 +17,20 @@ public static class BenchUtil
         LogSinks = new ILogSink[] { new ConsoleLogSink { MinimumLevel = LogLevel.Warning } },
     });
 
+    /// <summary>
+    /// Runs frames until the run is in its steady state: at least the given frames, and at least two
+    /// seconds, so the runtime's tiered compiler has replaced the first code of the hot paths before
+    /// anything is measured. Then collects, so a collection owed to set-up does not land in the figures.
+    /// </summary>
+    public static void WarmUp(Action frame, int minFrames)
+    {
+        double until = Now + 2.0;
+        for (int i = 0; i < minFrames || Now < until; i++) frame();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
     /// <summary>Runs the action per frame and returns (median ms, p95 ms, p99 ms, bytes allocated per frame).</summary>
     public static (double Median, double P95, double P99, double BytesPerFrame) MeasureFrames(int frames, Action frame)
     {
@@ -29,8 +43,39 @@ public static class BenchUtil
             times[i] = (Now - t0) * 1000.0;
         }
         long after = GC.GetAllocatedBytesForCurrentThread();
+        return Percentiles(times, (after - before) / (double)frames);
+    }
+
+    /// <summary>Two parts of each frame timed apart: (median, p95, p99, bytes per frame) of each.</summary>
+    public static ((double Median, double P95, double P99, double BytesPerFrame) First, (double Median, double P95, double P99, double BytesPerFrame) Second)
+        MeasureSplit(int frames, Action first, Action second)
+    {
+        var a = new double[frames];
+        var b = new double[frames];
+        long bytesA = 0, bytesB = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long m0 = GC.GetAllocatedBytesForCurrentThread();
+            double t0 = Now;
+            first();
+            double t1 = Now;
+            long m1 = GC.GetAllocatedBytesForCurrentThread();
+            second();
+            double t2 = Now;
+            long m2 = GC.GetAllocatedBytesForCurrentThread();
+            a[i] = (t1 - t0) * 1000.0;
+            b[i] = (t2 - t1) * 1000.0;
+            bytesA += m1 - m0;
+            bytesB += m2 - m1;
+        }
+        return (Percentiles(a, bytesA / (double)frames), Percentiles(b, bytesB / (double)frames));
+    }
+
+    private static (double, double, double, double) Percentiles(double[] times, double bytesPerFrame)
+    {
         Array.Sort(times);
-        return (times[frames / 2], times[(int)(frames * 0.95)], times[(int)(frames * 0.99)], (after - before) / (double)frames);
+        int n = times.Length;
+        return (times[n / 2], times[(int)(n * 0.95)], times[(int)(n * 0.99)], bytesPerFrame);
     }
 
     public static void Report(string what, (double Median, double P95, double P99, double BytesPerFrame) r, string target) =>

@@ -1,6 +1,9 @@
 using System.Collections;
 using Valmor.Engine;
 using Valmor.Engine.Animation;
+using Valmor.Engine.Audio;
+using Valmor.Engine.Cameras;
+using Valmor.Engine.Rendering;
 using Valmor.Engine.Navigation;
 using Valmor.Engine.Physics;
 using Valmor.Engine.Tweening;
@@ -12,8 +15,9 @@ namespace Valmor.Bench;
 
 /// <summary>
 /// 5,000 updating behaviours, 1,000 routines on reused waits, and one player-like behaviour that calls
-/// every frame what game code calls: input, a raycast, a navigation sample, the event system, a pooled
-/// tween and an animator parameter. Per-frame cost and allocation.
+/// every frame what game code calls: input, a raycast, a navigation sample, the event system and its
+/// pointer test, a pooled tween and an animator parameter; a camera brain follows it and a sound loops on
+/// it. Per-frame cost and allocation.
 /// </summary>
 public static class CoreBench
 {
@@ -53,7 +57,8 @@ public static class CoreBench
             if (InputFacade.GetButton("Fire1") || InputFacade.GetButtonDown("Jump")) Hits++;
             if (PhysicsFacade.Raycast(Transform.Position + Vector3.Up, Vector3.Down, out RaycastHit hit, 10f)) Speed = hit.Distance;
             if (NavMesh.SamplePosition(Transform.Position, out NavMeshHit nav, 2f, NavMesh.AllAreas)) Speed += nav.Distance;
-            if (EventSystem.Current != null) Speed += h + v;
+            // Fire only when the pointer is not over the UI, as a shooter's input does.
+            if (EventSystem.Current != null && !EventSystem.Current.IsPointerOverUI()) Speed += h + v;
             Animator.SetFloat("Speed", Speed);
             // A short flash per frame, as a hit marker would start.
             Tweens.Pooled(this, static p => p.Glow, static (p, x) => p.Glow = x, 1f, 0.05f);
@@ -108,10 +113,21 @@ public static class CoreBench
         Animator animator = player.AddComponent<Animator>();
         animator.Controller = controller;
         player.AddComponent<Player>().Animator = animator;
+        // The main camera's brain following the player through a virtual camera, and a looping sound on
+        // the player, so the camera and audio steps walk their members as in a match.
+        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<CameraBrain>();
+        VirtualCamera follow = new SceneObject("follow").AddComponent<VirtualCamera>();
+        follow.Follow = player.Transform;
+        follow.LookAt = player.Transform;
+        AudioSource engine = player.AddComponent<AudioSource>();
+        engine.Clip = AudioClip.Silent("engine", 1f);
+        engine.Loop = true;
+        engine.Play();
 
         const float dt = 1f / 60f;
-        for (int i = 0; i < 300; i++) rt.Step(dt);
-        GC.Collect();
+        BenchUtil.WarmUp(() => rt.Step(dt), 300);
         var r = BenchUtil.MeasureFrames(3000, () => rt.Step(dt));
         BenchUtil.Report("5000 Update behaviours + 1000 routines + facade calls", r, "<= 0.25 ms per frame, 0 B per frame");
     }
@@ -126,9 +142,21 @@ public static class CoreBench
             for (int i = 0; i < 100; i++) EngineObject.Destroy(new SceneObject("shell"), 3f);
             rt.Step(dt);
         }
-        for (int i = 0; i < 400; i++) Frame();
-        GC.Collect();
+        BenchUtil.WarmUp(Frame, 400);
         var r = BenchUtil.MeasureFrames(1200, Frame);
         BenchUtil.Report("100 Destroy(obj, 3f) per frame", r, "< 0.3 ms per frame");
+
+        // The same frame in its two parts: making the objects, then asking for their destroys and
+        // stepping (which destroys the 100 that came due and takes them out of the scene).
+        var made = new SceneObject[100];
+        var (make, destroy) = BenchUtil.MeasureSplit(1200,
+            () => { for (int i = 0; i < made.Length; i++) made[i] = new SceneObject("shell"); },
+            () =>
+            {
+                for (int i = 0; i < made.Length; i++) EngineObject.Destroy(made[i], 3f);
+                rt.Step(dt);
+            });
+        BenchUtil.Report("  of which making 100 objects", make, "for reference");
+        BenchUtil.Report("  of which 100 Destroy(obj, 3f) and the step", destroy, "for reference");
     }
 }

@@ -17,11 +17,8 @@ public static class UIBench
         Build();
 
         const float dt = 1f / 60f;
-        // Long enough for the runtime's tiered compiler to settle on the UI's hot paths.
-        const int warmUp = 1500;
-        for (int i = 0; i < warmUp; i++) Frame(rt, i, dt);
-        GC.Collect();
-        int frame = warmUp;
+        int frame = 0;
+        BenchUtil.WarmUp(() => Frame(rt, frame++, dt), 1500);
         var r = BenchUtil.MeasureFrames(3000, () => Frame(rt, frame++, dt));
         BenchUtil.Report("UI screen, mouse sweeping, fills animating", r, "< 0.3 ms per frame, 0 B per frame");
         Sample();
@@ -34,8 +31,7 @@ public static class UIBench
         Valmor.Dev.UISample.Build();
         rt.InputState.MousePosition = new Vector2(640f, 360f);
         const float dt = 1f / 60f;
-        for (int i = 0; i < 1500; i++) rt.Step(dt);
-        GC.Collect();
+        BenchUtil.WarmUp(() => rt.Step(dt), 1500);
         var r = BenchUtil.MeasureFrames(3000, () => rt.Step(dt));
         BenchUtil.Report("UI sample, mouse resting", r, "< 0.3 ms per frame, 0 B per frame");
     }

@@ -9,6 +9,9 @@ public sealed class AnimationSystem
     private readonly List<Animator> _animators = new();
     private readonly List<PoseDriver> _poses = new();
     private readonly List<IKConstraint> _constraints = new();
+    private readonly ListSnapshot<Animator> _animatorWalk = new();
+    private readonly ListSnapshot<PoseDriver> _poseWalk = new();
+    private readonly ListSnapshot<IKConstraint> _constraintWalk = new();
     private readonly Runtime _runtime;
 
     private static readonly RuntimeSlot<AnimationSystem> s_slot = new(static rt => new AnimationSystem(rt));
@@ -46,19 +49,19 @@ public sealed class AnimationSystem
     private void Run()
     {
         float dt = _runtime.Clock.DeltaTime, unscaled = _runtime.Clock.UnscaledDeltaTime;
-        foreach (Animator a in _animators.ToArray())
+        foreach (Animator a in _animatorWalk.Of(_animators))
         {
             if (!a.IsActiveAndEnabled) continue;
             try { a.Advance(a.UpdateMode == AnimatorUpdateMode.UnscaledTime ? unscaled : dt); }
             catch (Exception ex) { Lifecycle.LogCallbackException(a, "Animator.Update", ex); }
         }
-        foreach (PoseDriver p in _poses.ToArray())
+        foreach (PoseDriver p in _poseWalk.Of(_poses))
         {
             if (!p.IsActiveAndEnabled) continue;
             try { p.Apply(p.Animator != null && p.Animator.UpdateMode == AnimatorUpdateMode.UnscaledTime ? unscaled : dt); }
             catch (Exception ex) { Lifecycle.LogCallbackException(p, "PoseDriver.Apply", ex); }
         }
-        foreach (IKConstraint c in _constraints.ToArray())
+        foreach (IKConstraint c in _constraintWalk.Of(_constraints))
         {
             if (!c.IsActiveAndEnabled || c.Weight <= 0f) continue;
             try { c.Solve(); }

@@ -13,6 +13,7 @@ public sealed class AudioSystem
 
     private readonly List<AudioSource> _sources = new();
     private readonly List<AudioListener> _listeners = new();
+    private readonly ListSnapshot<AudioSource> _sourceWalk = new();
     private readonly Runtime _runtime;
     private float[] _mix = new float[2048];
     private Vector3 _listenerLast;
@@ -72,7 +73,7 @@ public sealed class AudioSystem
         }
         else UpdateListenerMotion(dt, out _, out _, out _, out _);
 
-        foreach (AudioSource s in _sources.ToArray())
+        foreach (AudioSource s in _sourceWalk.Of(_sources))
         {
             if (!s.IsActiveAndEnabled) continue;
             if (!Paused || s.IgnoreListenerPause) s.Advance(dt);

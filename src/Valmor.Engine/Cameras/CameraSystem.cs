@@ -8,6 +8,8 @@ public sealed class CameraSystem
 {
     private readonly List<VirtualCamera> _cameras = new();
     private readonly List<CameraBrain> _brains = new();
+    private readonly ListSnapshot<VirtualCamera> _cameraWalk = new();
+    private readonly ListSnapshot<CameraBrain> _brainWalk = new();
     private readonly Runtime _runtime;
     private int _stamp;
 
@@ -54,13 +56,13 @@ public sealed class CameraSystem
 
     private void Run()
     {
-        foreach (VirtualCamera c in _cameras.ToArray())
+        foreach (VirtualCamera c in _cameraWalk.Of(_cameras))
         {
             if (!c.IsActiveAndEnabled) continue;
             try { c.UpdateState(_runtime.Clock.DeltaTime); }
             catch (Exception ex) { Lifecycle.LogCallbackException(c, "VirtualCamera.Update", ex); }
         }
-        foreach (CameraBrain b in _brains.ToArray())
+        foreach (CameraBrain b in _brainWalk.Of(_brains))
         {
             if (!b.IsActiveAndEnabled) continue;
             try { b.ManualUpdate(b.IgnoreTimeScale ? _runtime.Clock.UnscaledDeltaTime : _runtime.Clock.DeltaTime); }

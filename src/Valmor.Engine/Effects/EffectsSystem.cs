@@ -15,6 +15,9 @@ public sealed class EffectsSystem
     private readonly List<LineRenderer> _lines = new();
     private readonly List<TextMesh> _texts = new();
     private readonly List<SpriteRenderer> _sprites = new();
+    private readonly ListSnapshot<ParticleSystem> _particleWalk = new();
+    private readonly ListSnapshot<TrailRenderer> _trailWalk = new();
+    private readonly ListSnapshot<RibbonTrail> _ribbonWalk = new();
     private readonly Scratch _scratch = new();
     private readonly Runtime _runtime;
 
@@ -68,7 +71,7 @@ public sealed class EffectsSystem
     {
         WorldDrawQueue queue = WorldDrawQueue.Current;
         Clock c = _runtime.Clock;
-        foreach (ParticleSystem p in _particles.ToArray())
+        foreach (ParticleSystem p in _particleWalk.Of(_particles))
         {
             if (!p.IsActiveAndEnabled) continue;
             try
@@ -78,7 +81,7 @@ public sealed class EffectsSystem
             }
             catch (Exception ex) { Lifecycle.LogCallbackException(p, "ParticleSystem.Simulate", ex); }
         }
-        foreach (TrailRenderer t in _trails.ToArray())
+        foreach (TrailRenderer t in _trailWalk.Of(_trails))
         {
             if (!t.IsActiveAndEnabled) continue;
             try
@@ -88,7 +91,7 @@ public sealed class EffectsSystem
             }
             catch (Exception ex) { Lifecycle.LogCallbackException(t, "TrailRenderer.Update", ex); }
         }
-        foreach (RibbonTrail r in _ribbons.ToArray())
+        foreach (RibbonTrail r in _ribbonWalk.Of(_ribbons))
         {
             if (!r.IsActiveAndEnabled) continue;
             try

@@ -37,6 +37,8 @@ public enum FrameSystem
     Audio,
     /// <summary>UI canvases are laid out and their draw list filled.</summary>
     UIDraw,
+    /// <summary>Immediate drawing (debug text areas) is added over what the canvases put in the draw list.</summary>
+    UIOverlay,
     /// <summary>The window draws the world and the UI draw list.</summary>
     WindowDraw,
 }
@@ -70,6 +72,7 @@ public static class FrameOrder
         p[(int)FrameSystem.Audio] = (FramePhase.Cameras, 1010);
         // Before the window draws the list, after the 3D view is ready.
         p[(int)FrameSystem.UIDraw] = (FramePhase.Render, -100);
+        p[(int)FrameSystem.UIOverlay] = (FramePhase.Render, -40);
         p[(int)FrameSystem.WindowDraw] = (FramePhase.Render, 0);
         return p;
     }

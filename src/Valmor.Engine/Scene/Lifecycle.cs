@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.InteropServices;
 
 namespace Valmor.Engine;
 
@@ -15,6 +16,9 @@ internal sealed class Lifecycle
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<SceneObject> _pendingRemovalObjects = new();
     private readonly List<Component> _pendingRemovalComponents = new();
+    private readonly SiblingSweep _sweep = new();
+    // The subtrees being destroyed, one range per (re-entrant) destroy.
+    private readonly List<SceneObject> _gathered = new();
     // Delayed destroys by due time (ties in the order asked); the map holds each object's earliest due
     // time, so an entry superseded by an earlier request is skipped when it comes up.
     private readonly PriorityQueue<EngineObject, (double At, long Order)> _delayed = new();
@@ -270,6 +274,7 @@ internal sealed class Lifecycle
                 {
                     if (b.DestroyMarked) return;
                     b.DestroyMarked = true;
+                    _listsDirty = true;
                     if (b.EnabledState) Disable(b);
                     _runtime.Routines.StopAll(b);
                     if (b.Awoken) Call(b, CallbackMask.OnDestroy, static x => x.OnDestroy(), "OnDestroy");
@@ -277,7 +282,6 @@ internal sealed class Lifecycle
                 c.EngineDestroy();
                 c.IsDestroyed = true;
                 _pendingRemovalComponents.Add(c);
-                _listsDirty = true;
                 break;
             default:
                 obj.IsDestroyed = true;
@@ -287,34 +291,45 @@ internal sealed class Lifecycle
 
     private void MarkTree(SceneObject root)
     {
-        var all = new List<SceneObject>();
+        // A destroy from an OnDestroy below gathers after this range and drops its own before returning.
+        List<SceneObject> all = _gathered;
+        int from = all.Count;
         Gather(root, all);
-        foreach (SceneObject o in all) o.DestroyMarked = true;
-
-        // OnDisable children first, as for a deactivation.
-        if (root.ActiveInHierarchy) DeactivateTree(root);
-
-        // OnDestroy parent first.
-        foreach (SceneObject o in all)
+        int to = all.Count;
+        try
         {
-            foreach (Component c in o.ComponentList)
+            for (int i = from; i < to; i++) all[i].DestroyMarked = true;
+
+            // OnDisable children first, as for a deactivation.
+            if (root.ActiveInHierarchy) DeactivateTree(root);
+
+            // OnDestroy parent first.
+            for (int i = from; i < to; i++)
             {
-                if (c is not Behaviour b) continue;
-                b.DestroyMarked = true;
-                _runtime.Routines.StopAll(b);
-                if (b.Awoken) Call(b, CallbackMask.OnDestroy, static x => x.OnDestroy(), "OnDestroy");
+                foreach (Component c in all[i].ComponentList)
+                {
+                    if (c is not Behaviour b) continue;
+                    b.DestroyMarked = true;
+                    _listsDirty = true;
+                    _runtime.Routines.StopAll(b);
+                    if (b.Awoken) Call(b, CallbackMask.OnDestroy, static x => x.OnDestroy(), "OnDestroy");
+                }
+            }
+            for (int i = from; i < to; i++)
+            {
+                SceneObject o = all[i];
+                foreach (Component c in o.ComponentList)
+                {
+                    c.EngineDestroy();
+                    c.IsDestroyed = true;
+                }
+                o.IsDestroyed = true;
             }
         }
-        foreach (SceneObject o in all)
+        finally
         {
-            foreach (Component c in o.ComponentList)
-            {
-                c.EngineDestroy();
-                c.IsDestroyed = true;
-            }
-            o.IsDestroyed = true;
+            all.RemoveRange(from, to - from);
         }
-        _listsDirty = true;
     }
 
     private static void Gather(SceneObject o, List<SceneObject> into)
@@ -337,8 +352,14 @@ internal sealed class Lifecycle
         }
         for (int i = 0; i < _pendingRemovalComponents.Count; i++) RemoveComponent(_pendingRemovalComponents[i]);
         _pendingRemovalComponents.Clear();
-        for (int i = 0; i < _pendingRemovalObjects.Count; i++) RemoveObject(_pendingRemovalObjects[i]);
+        for (int i = 0; i < _pendingRemovalObjects.Count; i++)
+        {
+            SceneObject so = _pendingRemovalObjects[i];
+            List<Transform>? siblings = SiblingsOf(so);
+            if (siblings is not null) _sweep.Add(siblings, so.Transform);
+        }
         _pendingRemovalObjects.Clear();
+        _sweep.Run();
         if (_listsDirty) Compact();
     }
 
@@ -347,15 +368,25 @@ internal sealed class Lifecycle
         SceneObject? so = null;
         try { so = c.SceneObject; } catch (InvalidOperationException) { }
         so?.ComponentList.Remove(c);
-        _listsDirty = true;
+        if (c is Behaviour) _listsDirty = true;
     }
 
     private void RemoveObject(SceneObject so)
     {
-        Transform t = so.Transform;
-        if (t.Parent is not null && !t.Parent.SceneObject.IsDestroyed) t.Parent.ChildList.Remove(t);
-        else if (t.Parent is null) _runtime.Scenes.RemoveRoot(so);
-        _listsDirty = true;
+        List<Transform>? siblings = SiblingsOf(so);
+        if (siblings is null) return;
+        int budget = int.MaxValue;
+        int i = SiblingSweep.IndexOf(CollectionsMarshal.AsSpan(siblings), so.Transform, ref budget);
+        if (i >= 0) siblings.RemoveAt(i);
+    }
+
+    // The list the object sits in: its parent's children or its scene's roots; none under a parent
+    // that goes with it.
+    private List<Transform>? SiblingsOf(SceneObject so)
+    {
+        Transform? parent = so.Transform.Parent;
+        if (parent is null) return _runtime.Scenes.RootList(so.Transform);
+        return parent.SceneObject.IsDestroyed ? null : parent.ChildList;
     }
 
     private void Compact()

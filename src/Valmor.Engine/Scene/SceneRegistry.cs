@@ -114,11 +114,6 @@ internal sealed class SceneRegistry
         if (i >= 0) s.Roots[i] = now;
     }
 
-    public void RemoveRoot(SceneObject so)
-    {
-        so.SceneRef?.Roots.Remove(so.Transform);
-    }
-
     public void MoveToDontDestroy(SceneObject root)
     {
         if (root.IsTemplate || ReferenceEquals(root.SceneRef, _dontDestroy)) return;

@@ -15,8 +15,10 @@ public sealed class ServicePump
         runtime.AddSystem(FrameSystem.ServiceCallbacks, Run);
     }
 
-    /// <summary>The run's pump, made on first use.</summary>
-    public static ServicePump For(Runtime runtime) => runtime.Services.GetOrAdd(() => new ServicePump(runtime));
+    private static readonly RuntimeSlot<ServicePump> s_slot = new(static rt => new ServicePump(rt));
+
+    /// <summary>The run's pump.</summary>
+    public static ServicePump For(Runtime runtime) => s_slot.Of(runtime);
 
     /// <summary>Answers waiting for a later frame.</summary>
     public int Pending => _queue.Count;

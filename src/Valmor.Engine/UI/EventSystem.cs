@@ -158,9 +158,12 @@ public sealed class EventSystem
         }
         else
         {
-            int i = s.Touches.FindIndex(t => t.FingerId == pointerId);
-            if (i < 0) return false;
-            at = s.Touches[i].Position;
+            // A loop, not a lambda: a captured parameter would cost an allocation on every call.
+            List<Touch> touches = s.Touches;
+            int i = 0;
+            while (i < touches.Count && touches[i].FingerId != pointerId) i++;
+            if (i == touches.Count) return false;
+            at = touches[i].Position;
         }
         _ui.Raycast(at, _hits);
         return _hits.Count > 0;

@@ -99,8 +99,7 @@ public sealed class Text : Graphic
         }
     }
 
-    internal static ITextMeasurer Measurer =>
-        Runtime.Current.Services.Find<ITextMeasurer>() ?? Runtime.Current.Services.GetOrAdd(() => new ApproximateTextMeasurer());
+    internal static ITextMeasurer Measurer => UIRuntime.For(Runtime.Current).Measurer;
 
     /// <summary>The lines as they will be drawn, with the font size used.</summary>
     public (IReadOnlyList<string> Lines, float FontSize) GetLayout()

@@ -27,6 +27,7 @@ internal sealed class UIRuntime
     }
 
     private static readonly RuntimeSlot<UIRuntime> s_slot = new(static rt => new UIRuntime(rt));
+    private static readonly RuntimeSlot<ApproximateTextMeasurer> s_estimate = new(static _ => new ApproximateTextMeasurer());
 
     public static UIRuntime For(Runtime runtime) => s_slot.Of(runtime);
 
@@ -35,7 +36,7 @@ internal sealed class UIRuntime
     public UIDrawList DrawList => _runtime.Services.GetOrAdd(static () => new UIDrawList());
 
     /// <summary>The text measurer of the window, or the headless estimate.</summary>
-    public ITextMeasurer Measurer => _runtime.Services.Find<ITextMeasurer>() ?? _runtime.Services.GetOrAdd(static () => new ApproximateTextMeasurer());
+    public ITextMeasurer Measurer => _runtime.Services.Find<ITextMeasurer>() ?? s_estimate.Of(_runtime);
 
     public void Register(Canvas c)
     {

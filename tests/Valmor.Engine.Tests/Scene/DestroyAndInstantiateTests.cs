@@ -93,6 +93,77 @@ public sealed class DestroyAndInstantiateTests
         Assert.Equal(new[] { "b", "a", "late" }, log);
     }
 
+    public static TheoryData<int, int[]> RemovalCases => new()
+    {
+        // objects in one list, the indices destroyed in one frame (found from the ends, or so many
+        // in the middle that the whole list is swept)
+        { 10, new[] { 0, 1, 9 } },
+        { 10, new[] { 5 } },
+        { 10, new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9 } },
+        { 200, Enumerable.Range(50, 100).ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(RemovalCases))]
+    public void DestroyedInOneFrame_LeaveRootsAndChildren_TheRestKeepTheirOrder(int count, int[] destroyed)
+    {
+        using var t = new TestRuntime();
+        var parent = new SceneObject("parent");
+        var roots = new List<SceneObject> { parent };
+        var children = new List<SceneObject>();
+        for (int i = 0; i < count; i++)
+        {
+            roots.Add(new SceneObject($"r{i}"));
+            var c = new SceneObject($"c{i}");
+            c.Transform.SetParent(parent.Transform);
+            children.Add(c);
+        }
+        // Shuffled, so the order asked is not the order in the lists.
+        foreach (int i in destroyed.Reverse())
+        {
+            EngineObject.Destroy(roots[i + 1]);
+            EngineObject.Destroy(children[i]);
+        }
+
+        t.Step();
+
+        string[] Names(IEnumerable<SceneObject> os) => os.Select(o => o.Name).ToArray();
+        Assert.Equal(Names(roots.Where((_, i) => i == 0 || !destroyed.Contains(i - 1))), Names(SceneManager.ActiveScene.GetRootObjects()));
+        Assert.Equal(SceneManager.ActiveScene.GetRootObjects().Length, SceneManager.ActiveScene.RootCount);
+        Assert.Equal(Names(children.Where((_, i) => !destroyed.Contains(i))), Names(parent.Transform.Children.Select(c => c.SceneObject)));
+    }
+
+    private sealed class DestroysOther : Behaviour
+    {
+        public SceneObject Other = null!;
+        protected internal override void OnDestroy() => EngineObject.Destroy(Other);
+    }
+
+    [Fact]
+    public void Destroy_FromOnDestroy_DestroysThatTree_AndTheFirstTreeStillFinishes()
+    {
+        using var t = new TestRuntime();
+        var root = new SceneObject("root");
+        var first = new SceneObject("first");
+        first.Transform.SetParent(root.Transform);
+        var second = new SceneObject("second");
+        second.Transform.SetParent(root.Transform);
+        Counter late = second.AddComponent<Counter>();
+        var other = new SceneObject("other");
+        var otherChild = new SceneObject("otherChild");
+        otherChild.Transform.SetParent(other.Transform);
+        Counter nested = otherChild.AddComponent<Counter>();
+        first.AddComponent<DestroysOther>().Other = other;
+
+        EngineObject.Destroy(root);
+
+        Assert.Equal((1, 1), (late.Destroyed, nested.Destroyed));
+        Assert.False(second);
+        Assert.False(otherChild);
+        t.Step();
+        Assert.Empty(SceneManager.ActiveScene.GetRootObjects());
+    }
+
     [Fact]
     public void DestroyImmediate_RemovesFromTheTreeAtOnce()
     {

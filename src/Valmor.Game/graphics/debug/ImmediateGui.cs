@@ -15,7 +15,7 @@ public static class ImmediateGui
 
     private static readonly RuntimeSlot<List<Action>> s_drawers = new(static _ => new List<Action>());
     private static readonly RunValue<bool> s_hooked = new(false);
-    private static readonly RunValue<bool> s_ownsList = new(false);
+    private static readonly RuntimeSlot<ListSnapshot<Action>> s_walk = new(static _ => new ListSnapshot<Action>());
 
     public static void Add(Action onGui)
     {
@@ -30,23 +30,15 @@ public static class ImmediateGui
         Runtime rt = Runtime.Current;
         if (s_hooked.Value) return;
         s_hooked.Value = true;
-        // After the canvases (-100) and before the window draws the list (0).
-        rt.AddSystem(FramePhase.Render, Run, -40);
+        rt.AddSystem(FrameSystem.UIOverlay, Run);
     }
 
     private static void Run()
     {
         List<Action> drawers = s_drawers.Current;
         if (drawers.Count == 0) return;
-        Runtime rt = Runtime.Current;
-        if (rt.Services.Find<UIDrawList>() is null)
-        {
-            // No canvas fills and clears the list in this run: clear it ourselves once it is drawn.
-            rt.Services.Set(new UIDrawList());
-            s_ownsList.Value = true;
-            rt.AddSystem(FramePhase.FrameEnd, () => { if (s_ownsList.Of(rt)) rt.Services.Find<UIDrawList>()?.Clear(); }, 900);
-        }
-        foreach (Action a in drawers.ToArray())
+        // The UI clears and fills the list every frame just before, so what is added here lives one frame.
+        foreach (Action a in s_walk.Current.Of(drawers))
         {
             try { a(); }
             catch (Exception ex) { Log.Exception(ex, "OnGUI"); }
