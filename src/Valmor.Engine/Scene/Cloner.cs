@@ -190,7 +190,7 @@ internal static class Cloner
         }
         if (value is IDictionary dict && type.IsGenericType)
         {
-            var copy = (IDictionary)Activator.CreateInstance(type)!;
+            var copy = NewDictionaryLike(dict, type);
             map[value] = copy;
             Type vt = type.GetGenericArguments()[1];
             foreach (DictionaryEntry e in dict) copy[e.Key] = CopyValue(e.Value, vt, map, null);
@@ -214,6 +214,18 @@ internal static class Cloner
         foreach (FieldInfo fi in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
             if (!fi.FieldType.IsValueType || (fi.FieldType != t && !fi.FieldType.IsPrimitive && !fi.FieldType.IsEnum && HasReferenceFields(fi.FieldType))) return true;
         return false;
+    }
+
+    // A copy keeps the original's key comparer: a case-insensitive table stays case-insensitive.
+    private static IDictionary NewDictionaryLike(IDictionary original, Type type)
+    {
+        object? comparer = type.GetProperty("Comparer")?.GetValue(original);
+        if (comparer is not null)
+        {
+            try { return (IDictionary)Activator.CreateInstance(type, comparer)!; }
+            catch (MissingMethodException) { }
+        }
+        return (IDictionary)Activator.CreateInstance(type)!;
     }
 
     private static object CloneRecord(object value, Dictionary<object, object> map)

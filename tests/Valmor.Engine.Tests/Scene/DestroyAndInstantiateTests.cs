@@ -205,6 +205,7 @@ public sealed class DestroyAndInstantiateTests
         public Linked? Peer;
         public SceneObject? Outside;
         public List<Transform> Points = new();
+        public Dictionary<string, int> Names = new(StringComparer.OrdinalIgnoreCase);
         public int Value;
         public bool WasAwoken;
         protected internal override void Awake() => WasAwoken = true;
@@ -225,6 +226,7 @@ public sealed class DestroyAndInstantiateTests
         a.Peer = b;
         a.Outside = outside;
         a.Points.Add(arm.Transform);
+        a.Names["Run"] = 1;
         a.Value = 42;
 
         SceneObject copy = EngineObject.Instantiate(root, new Vector3(10, 0, 0), Quaternion.Identity);
@@ -236,6 +238,8 @@ public sealed class DestroyAndInstantiateTests
         Assert.True(ca.Outside == outside);
         Assert.NotSame(a.Points, ca.Points);
         Assert.True(ca.Points[0] == carm);
+        Assert.NotSame(a.Names, ca.Names);
+        Assert.Equal(1, ca.Names["RUN"]);
         Assert.Equal(42, ca.Value);
         Assert.True(ca.WasAwoken);
         Assert.Equal(new Vector3(11, 2, 3), carm.Position);
