@@ -87,6 +87,16 @@ public sealed class BulletSystem
         float stepSize = 1f / b.prefictionStepsFrame;
         Vector3 drop = new(0f, -b.bulletDrop * stepSize * dt, 0f);
         Vector3 p = b.position;
+        // One ray along the frame's chord first: the sub-steps bow under it by drop x dt^2 / 8 (under a
+        // millimetre at 60 frames a second), so a clear chord means clear sub-steps and the frame costs one ray.
+        float n = b.prefictionStepsFrame;
+        Vector3 end = p + b.targetDestignation * dt + new Vector3(0f, -b.bulletDrop * dt * dt * stepSize * (n + 1f) / 2f, 0f);
+        if (!Cast(b, p, end, out _))
+        {
+            b.targetDestignation += drop * n;
+            b.position = end;
+            return;
+        }
         // A counted loop: summing the step size in floats can give one step too many.
         for (int k = 0; k < b.prefictionStepsFrame; k++)
         {
