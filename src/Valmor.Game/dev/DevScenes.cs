@@ -18,5 +18,6 @@ public static class DevScenes
         EffectsSample.Register();
         RenderBenchScene.Register();
         CharacterRange.Register(runtime);
+        WeaponRange.Register(runtime);
     }
 }

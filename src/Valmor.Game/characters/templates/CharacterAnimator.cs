@@ -32,6 +32,7 @@ public static class CharacterAnimator
         layer.DefaultState = "Locomotion";
         AnimatorTransition die = layer.AddAnyStateTransition(DieTrigger).If(DieTrigger);
         die.CanTransitionToSelf = false;
+        WeaponAnimation.AddLayers(c);
         return c;
     }
 }

@@ -45,6 +45,7 @@ public static class CharacterTemplates
         SceneObject root = Body<_Player, PlayerHealth>("Player", s);
         root.Tag = "Player";
         root.GetComponent<_Player>()!.Configure("", null, false, false, s.playerTeam);
+        Arm(root, WeaponSettings.Load().playerDefaultWeapon);
 
         var sphere = new SceneObject("WallTroughSphere") { Layer = root.Layer };
         sphere.Transform.SetParent(root.Transform, false);
@@ -64,6 +65,7 @@ public static class CharacterTemplates
         _Bot bot = root.GetComponent<_Bot>()!;
         bot.Configure("", null, false, true, s.botTeam);
         bot.Flags = s.botFlags;
+        Arm(root, WeaponSettings.Load().botDefaultWeapon);
         root.GetComponent<BotHealth>()!.VisualizationItem = Templates.Get(DamageNumber);
         return root;
     }
@@ -90,6 +92,12 @@ public static class CharacterTemplates
         ActorSounds sounds = root.GetComponent<ActorSounds>()!;
         sounds.IdleClips = s.mobIdleClips;
         return root;
+    }
+
+    private static void Arm(SceneObject root, string defaultWeapon)
+    {
+        root.AddComponent<AmmoPouch>();
+        root.AddComponent<_WeaponBehavior>().DefaultWeapon = Resources.Load<Items.WeaponItem>(defaultWeapon);
     }
 
     /// <summary>What every character has: hub, health, controller, skin set-up, rig, hit zones, nickname, sounds.</summary>

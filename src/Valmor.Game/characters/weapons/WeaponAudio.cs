@@ -1,0 +1,37 @@
+using Valmor.Engine;
+using Valmor.Engine.Audio;
+
+namespace Valmor;
+
+/// <summary>A weapon's 3D sound source on the "Weapon" bus: shot, reload and the empty click.</summary>
+public sealed class WeaponAudio : Behaviour
+{
+    public AudioClip[] shootSound = Array.Empty<AudioClip>();
+    public AudioClip[] reloadSound = Array.Empty<AudioClip>();
+    public AudioClip? emptySound;
+    [NonSerialized] private AudioSource? audioSource;
+
+    public AudioSource? AudioSource => audioSource;
+
+    protected override void Awake()
+    {
+        audioSource = SceneObject.AddComponent<AudioSource>();
+        audioSource.PlayOnAwake = false;
+        audioSource.SpatialBlend = 1f;
+        audioSource.OutputAudioMixerGroup = AudioMixer.Load().FindMatchingGroups("Weapon").FirstOrDefault();
+    }
+
+    public void PlayShootSound() => Play(shootSound.Length > 0 ? shootSound[0] : null);
+
+    public void PlayReloadSound() => Play(reloadSound.Length > 0 ? reloadSound[0] : null);
+
+    public void PlayEmptySound() => Play(emptySound);
+
+    private void Play(AudioClip? clip)
+    {
+        if (!audioSource || clip == null) return;
+        audioSource!.Clip = clip;
+        audioSource.Stop();
+        audioSource.Play();
+    }
+}
