@@ -89,6 +89,9 @@ public static class DataValidator
             if (w.Item.type != ItemData.ItemType.Weapon) v.Fail(w, "item.type is not Weapon.");
             if (w.WeaponType == null) v.Fail(w, "WeaponType is not set.");
             if (w.IsVip && w.GatchaRarity.Rare != Rarity.RareEnum.None) v.Fail(w, "a VIP item sits in a loot-box pool.");
+            // A fraction per level: the store shows it times 100 as "+N%", and damage grows by 1 + it x level.
+            if (!(w.DamagePercentPerLevel >= 0f && w.DamagePercentPerLevel <= 1f))
+                v.Fail(w, $"DamagePercentPerLevel {w.DamagePercentPerLevel} is not a fraction between 0 and 1 (0.05 is +5% a level).");
             if (!w.IsBaseWeapon)
             {
                 if (!byId.TryGetValue(w.MainWeaponItemId, out WeaponItem? main) || !main.IsBaseWeapon)

@@ -40,10 +40,11 @@ public sealed class DataValidatorTests
         using var t = new GameTestRuntime();
         t.ExpectError("Data '");
         GameData data = GameManager.Data;
-        DataJson.Overwrite(data.WeaponModels.Single(w => w.GetId() == 6), "{\"itemID\": 60}");
+        DataJson.Overwrite(data.WeaponModels.Single(w => w.GetId() == 6), "{\"itemID\": 60, \"DamagePercentPerLevel\": 5}");
         DataJson.Overwrite(data.PlayerLevelSettings, "{\"data\": []}");
         List<string> problems = DataValidator.ValidateAll(data);
         Assert.Contains("Data 'Weapons/06_Hailstorm.json': itemID 60 differs from item.id 6; weapons are owned by item.id.", problems);
+        Assert.Contains("Data 'Weapons/06_Hailstorm.json': DamagePercentPerLevel 5 is not a fraction between 0 and 1 (0.05 is +5% a level).", problems);
         Assert.Contains(problems, p => p.StartsWith("Data 'PlayerLevelSettings.json': data is empty", StringComparison.Ordinal));
         Assert.True(t.Log.Contains("Data 'Weapons/06_Hailstorm.json'", LogLevel.Error));
     }
