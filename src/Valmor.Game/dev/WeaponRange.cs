@@ -48,8 +48,8 @@ public static class WeaponRange
         c.FieldOfView = 50f;
         c.NearClipPlane = 0.1f;
         c.FarClipPlane = 400f;
-        cam.Transform.Position = new Vector3(-1.2f, 2.3f, -3.2f);
-        cam.Transform.LookAt(new Vector3(0.6f, 1.2f, 12f));
+        cam.Transform.Position = new Vector3(-2.2f, 2.1f, -4.8f);
+        cam.Transform.LookAt(new Vector3(0.8f, 1.3f, 10f));
 
         var director = new SceneObject("Range").AddComponent<WeaponRangeDirector>();
         director.Player = EngineObject.Instantiate(Templates.Get(CharacterTemplates.Player)!, Vector3.Zero, Quaternion.Identity).GetComponent<_Player>()!;

@@ -27,9 +27,10 @@ public static class EffectTemplates
         ps.SimulationSpace = ParticleSystemSimulationSpace.Local;
         ps.RateOverTime = 0f;
         ps.Bursts.Add(new ParticleBurst(0f, 6));
-        ps.StartLifetime = new MinMaxRange(0.04f, 0.07f);
+        // A shot emits a single star, so one particle must read as the flash: large, and alive for a few frames.
+        ps.StartLifetime = new MinMaxRange(0.06f, 0.09f);
         ps.StartSpeed = new MinMaxRange(0.5f, 2.5f);
-        ps.StartSize = new MinMaxRange(0.12f * scale, 0.3f * scale);
+        ps.StartSize = new MinMaxRange(0.35f * scale, 0.55f * scale);
         ps.StartColor = Palette.Flame;
         ps.StartColorAlt = Palette.Hex("#FFF2B0");
         ps.Shape = ParticleSystemShapeType.Cone;
