@@ -28,6 +28,9 @@ public class Camera : Behaviour
     public Color BackgroundColor { get; set; } = new(0.19f, 0.30f, 0.47f, 1f);
     public RenderTexture? TargetTexture { get; set; }
 
+    /// <summary>Whether this camera also renders a depth texture for the effects that read it.</summary>
+    public bool DepthTextureMode { get; set; }
+
     /// <summary>Normalised viewport rectangle on the target.</summary>
     public Rect Rect { get; set; } = new(0, 0, 1, 1);
 

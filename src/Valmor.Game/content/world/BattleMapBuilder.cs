@@ -28,6 +28,7 @@ public static class BattleMapBuilder
         battle.Data = map;
         battle.Layout = map.Layout;
         WorldLook.Daylight(root.Transform);
+        root.AddComponent<Settings.GraphicsQualityFog>();
 
         var terrain = WorldLook.Group("Terrain", root.Transform);
         terrain.Layer = Layers.Ground;
