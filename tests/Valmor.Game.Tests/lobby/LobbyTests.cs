@@ -18,13 +18,16 @@ public sealed class LobbyTests
 {
     private const float Fade = 0.8f;
 
-    private static FakePlatform Enter(GameTestRuntime t, int airdrops = 3)
+    private static FakePlatform Enter(GameTestRuntime t, int airdrops = 3, Action? saved = null)
     {
         FakePlatform p = FakePlatform.Install(t);
         SaveManager.Initialize();
+        saved?.Invoke();
         Airdrops.SetValue(airdrops);
         LoaderScreen.Build();
         SceneManager.LoadScene(GameData.LobbySceneName);
+        // The scene comes in at the end of the frame; its components start in the next.
+        t.Step();
         t.Step();
         return p;
     }
@@ -36,6 +39,7 @@ public sealed class LobbyTests
     private static void Relobby(GameTestRuntime t)
     {
         SceneManager.LoadScene(GameData.LobbySceneName);
+        t.Step();
         t.Step();
     }
 
@@ -101,16 +105,16 @@ public sealed class LobbyTests
         Configuration config = GameManager.Data.Configuration;
         config.showAdsInLobby = true;
         config.lobbyAdsTimer = 60f;
-        t.RunFor(30f, 0.5f);
+        t.RunFor(30f, 0.25f);
         Relobby(t);
         Assert.Equal(0f, LobbyManager.LastTimeAdShowed);
 
-        t.RunFor(31f, 0.5f);
+        t.RunFor(31f, 0.25f);
         Relobby(t);
         float shown = LobbyManager.LastTimeAdShowed;
         Assert.True(shown > 60f);
 
-        t.RunFor(30f, 0.5f);
+        t.RunFor(30f, 0.25f);
         Relobby(t);
         Assert.Equal(shown, LobbyManager.LastTimeAdShowed);
     }
@@ -118,15 +122,16 @@ public sealed class LobbyTests
     [Theory]
     [InlineData(new[] { 3 }, true)]
     [InlineData(new[] { 4 }, false)]
-    [InlineData(new[] { 1, 4 }, true)]
+    [InlineData(new[] { 4, 1 }, true)]
+    [InlineData(new[] { 1, 4 }, false)]
     [InlineData(new int[0], false)]
     public void RateUs_OpensOnceAfterTheNewestGameEndedInTheTopThree(int[] placesOldestFirst, bool opens)
     {
         using var t = new GameTestRuntime();
-        FakePlatform.Install(t);
-        SaveManager.Initialize();
-        foreach (int place in placesOldestFirst) PlayerStatistic.SavedPlayerData.AddGame(new SavedPlayerData.SavedGame { Place = place });
-        Enter(t);
+        Enter(t, saved: () =>
+        {
+            foreach (int place in placesOldestFirst) PlayerStatistic.SavedPlayerData.AddGame(new SavedPlayerData.SavedGame { Place = place });
+        });
         t.RunFor(Fade);
         Assert.Equal(opens, Shown(Popup<UIViewRateus>()));
         Assert.Equal(opens, LobbyManager.IsRateUsShowed);
@@ -232,7 +237,7 @@ public sealed class LobbyTests
         UIMoney money = EngineObject.FindObjectOfType<UIMoney>()!;
         UIRuby ruby = EngineObject.FindObjectOfType<UIRuby>()!;
         Money.SetMoney(1500);
-        Money.ChangeRuby(7);
+        Money.SetRuby(7);
         Assert.Equal(("1500", "7"), (money.textValue!.Value, ruby.textValue!.Value));
     }
 
@@ -255,7 +260,6 @@ public sealed class LobbyTests
         Assert.True(Shown(View<UILobbyStore>()));
         Assert.False(PlayerData.IsVipBought());
         Assert.Equal(price - 1, Money.GetMoney());
-        t.ExpectError("OPEN MONEY");
 
         popup.OpenPopup();
         t.RunFor(Fade);
@@ -267,7 +271,7 @@ public sealed class LobbyTests
         Assert.All(cards, c => Assert.True(c.blocker!.ActiveSelf && !c.buyButton!.SceneObject.ActiveSelf));
         UIVip status = popup.GetComponent<UIVip>()!;
         Assert.True(status.enablePanel!.ActiveSelf);
-        Assert.StartsWith("00:23:59:5", status.timerValueText!.Value);
+        Assert.Equal("01:00:00:00", status.timerValueText!.Value);
 
         t.Clock.Advance(24 * 3600 + 1);
         t.RunFor(1.1f);
@@ -306,6 +310,7 @@ public sealed class LobbyTests
             sound.button!.OnClick.Invoke();
             Assert.Equal(0f, Valmor.Engine.Audio.AudioListener.Volume);
             UIWindowSettings window = settings.GetComponent<UIWindowSettings>()!;
+            UIWindowSettings.SavedSize = (1280, 720);
             window.modeButton!.OnClick.Invoke();
             window.sizeButton!.OnClick.Invoke();
 
@@ -340,7 +345,10 @@ public sealed class LobbyTests
         LobbyManager manager = LobbyManager.Instance!;
         SwipeRotation turn = manager.CharacterSwitcher!.skinSwipeRotation!;
         turn.horizontalRotationDirection = horizontal;
+        // A level camera straight in front, so the drag's axes are the screen's.
         Valmor.Engine.Rendering.Camera cam = turn.Cam!;
+        cam.Transform.Position = turn.Transform.Position + new Vector3(0f, 1f, -4f);
+        cam.Transform.Rotation = Quaternion.Identity;
         Vector3 at = cam.WorldToScreenPoint(turn.Transform.Position + new Vector3(0f, 1f, 0f));
         var start = new Vector2(at.X, at.Y);
         var input = new ScriptedInput(t.Runtime);

@@ -141,7 +141,7 @@ public static partial class LobbyScene
                 .Muted("Graphics", 20).Height(26)
                 .Row(_ => { }, spacing: 10).Height(56).Get(out r.QualityContent)
                 .Muted("Camera sensitivity", 20).Height(26)
-                .Slider(SensitivityMin, SensitivityMax, SensitivityMin, null, s => s.WholeNumbers = true).Get(out r.Sensitivity)
+                .Slider(SensitivityMin, SensitivityMax, SensitivityMin).Get(out r.Sensitivity)
                 .Row(row => row
                     .Button("Sound", null).Width(200).Get(out r.Sound)
                     .Image(UISprites.Current.Disc, Color.White).Size(32, 32).Get(out r.SoundImage), spacing: 12).Height(56)

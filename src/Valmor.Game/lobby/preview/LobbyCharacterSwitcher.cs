@@ -35,7 +35,6 @@ public sealed class LobbyCharacterSwitcher : Behaviour
                 if (modelAnimator != null) animator.Avatar = modelAnimator.Avatar;
                 animator.SetInteger(genderHash, (int)model.ActorItem.ActorGender);
             }
-            if (modelAnimator != null) modelAnimator.SetInteger(genderHash, (int)model.ActorItem.ActorGender);
         }
         if (skinSwipeRotation != null) skinSwipeRotation.SetStartRotation();
         SceneObject.SetActive(true);
