@@ -1,58 +1,101 @@
+using System.Globalization;
+using Valmor.Data;
 using Valmor.Engine;
 using Valmor.Engine.Rendering;
 using Valmor.Engine.UI;
+using Valmor.Lobby;
+using Valmor.Monetization;
 using Valmor.UI;
 using Valmor.UI.Achievements;
 using Valmor.UI.Leaderboard;
+using Valmor.UI.Lobby;
+using Valmor.UI.Settings;
+using Valmor.World;
 
 namespace Valmor.Content;
 
 /// <summary>
-/// The shell of the scene "Lobby": its canvas with the view manager, a views layer and a popups layer for
-/// the lobby's screens, the fader above them, and for now the player summary and the local leaderboard.
+/// The scene "Lobby": the 3D stage behind a canvas with the view manager, the hub and the lobby's other screens,
+/// the popups above them and the fader on top. The manager comes last so that its entry sequence finds them all.
 /// </summary>
-public static class LobbyScene
+public static partial class LobbyScene
 {
     public const int FaderSortingOrder = 500;
 
     /// <summary>What the lobby's screens are added to.</summary>
     public sealed record Shell(Canvas Canvas, UIManagerS Manager, RectTransform Views, RectTransform Popups, UIFader Fader);
 
-    public static void Build(Scene scene) => BuildShell();
+    public static void Build(Scene scene)
+    {
+        LobbyPreview preview = BuildPreview();
+        Shell shell = BuildShell();
+        LobbyManager manager = shell.Canvas.SceneObject.AddComponent<LobbyManager>();
+        manager.lobbyCamera = preview.Camera;
+        manager.characterSwitcher = preview.Characters;
+        manager.boardSwitcher = preview.Boards;
+        manager.weaponSwitcher = preview.Weapons;
+        manager.rateusView = shell.Manager.GetPopup<UIViewRateus>();
+        manager.addAirdropView = shell.Manager.GetPopup<UIViewAddAirdrop>();
+        UIViewChooseGameMode? modes = shell.Manager.GetView<UIViewChooseGameMode>();
+        if (modes != null) modes.lobbyManager = manager;
+        UILobbyStore? store = shell.Manager.GetView<UILobbyStore>();
+        if (store != null)
+        {
+            store.lobbyCamera = preview.Camera;
+            store.characterSwitcher = preview.Characters;
+        }
+    }
 
+    public static string PlayerName => PlayerData.Nickname.Length > 0 ? PlayerData.Nickname : "Player";
+    public static string LevelText => "Level " + SaveManager.SavedLevel.ToString(CultureInfo.InvariantCulture);
 
     public static Shell BuildShell()
     {
-        SceneObject viewsLayer = null!, popupsLayer = null!, summary = null!, board = null!, empty = null!;
+        SceneObject viewsLayer = null!, popupsLayer = null!, hub = null!, board = null!, empty = null!, topBar = null!;
         Button leaderboardButton = null!, close = null!;
+        Button coinsButton = null!, rubyButton = null!, airdropButton = null!, vipButton = null!, settingsButton = null!;
+        Button toGatcha = null!, toObjectives = null!, toEquipment = null!, toStore = null!, toDaily = null!, play = null!, share = null!;
+        Text modeLabel = null!;
         UIList<(int, Valmor.Engine.Services.LeaderboardEntry)> rows = null!;
-        // The generated coin icon when the art is registered; a gold disc otherwise.
         Sprite? coin = GameManager.Data.CoinPriceSprite;
         Sprite? ruby = Valmor.Utils.Art.Sprite("Icons/Currency/Ruby");
+        var refs = new ScreenRefs();
 
         UIBuilder canvas = UIBuilder.Canvas("Lobby", c => c
-            .Image(ScreenKit.Backdrop(0.35f), Color.White).At(Place.Fill())
             .Group("Views", Place.Fill(), v => v
-                .Group("Lobby Summary", Place.Fill(), s => s
-                    .Panel("Top Bar", Place.Top(76, 16), bar => bar
-                        .Row(r => r
-                            .Image(UISprites.Current.Disc, ScreenKit.Accent).Size(44, 44)
-                            .Column(col => col
-                                .Label(() => UIViewLobbyShell.PlayerName, 24).Height(28)
-                                .Label(() => UIViewLobbyShell.LevelText, 16, TextAnchor.MiddleLeft, UIStyle.Current.TextMuted).Height(20),
-                                spacing: 0, alignment: TextAnchor.MiddleLeft).Flex()
-                            .Image(coin != null ? coin : UISprites.Current.Disc, coin != null ? Color.White : ScreenKit.Gold).Size(28, 28)
-                            .Label(() => UIViewLobbyShell.Coins, 24).Width(90)
-                            .Image(ruby != null ? ruby : UISprites.Current.Disc, ruby != null ? Color.White : ScreenKit.Ruby).Size(28, 28)
-                            .Label(() => UIViewLobbyShell.Rubies, 24).Width(90),
-                            spacing: 12))
-                    .Label("VALMOR", 72, TextAnchor.MiddleCenter).At(Place.Center(700, 100, 0, 70))
-                    .Label("The lobby's screens will open here.", 20, TextAnchor.MiddleCenter, UIStyle.Current.TextMuted).At(Place.Center(700, 30, 0, 4))
-                    .Button("Leaderboard", null, ScreenKit.Primary).At(Place.Center(260, 56, 0, -70)).Get(out leaderboardButton))
-                .Get(out summary))
+                .Group("Lobby Hub", Place.Fill(), s => s
+                    .Label("VALMOR", 64, TextAnchor.MiddleLeft).At(Place.TopLeft(40, 110, 500, 80))
+                    .Label("", 22, TextAnchor.MiddleLeft, ScreenKit.Gold).At(Place.TopLeft(44, 180, 400, 30)).Get(out modeLabel)
+                    .Column(col => col
+                        .Button("Store", null).Get(out toStore)
+                        .Button("Equipment", null).Get(out toEquipment)
+                        .Button("Loot Boxes", null).Get(out toGatcha)
+                        .Button("Objectives", null).Get(out toObjectives)
+                        .Button("Daily Rewards", null).Get(out toDaily)
+                        .Button("Leaderboard", null).Get(out leaderboardButton)
+                        .Button("Share", null).Get(out share),
+                        spacing: 10, alignment: TextAnchor.UpperLeft).At(Place.TopLeft(40, 230, 240, 470))
+                    .Button("PLAY", null, ScreenKit.Primary).At(Place.BottomRight(40, 40, 300, 84)).Get(out play))
+                .Get(out hub)
+                .Group("Screens", Place.Fill(), sc => AddScreens(sc, refs)))
             .Get(out viewsLayer)
-            .Group("Popups", Place.Fill(), p => p
-                .Modal("Leaderboard", 560, 520, m => m
+            .Panel("Top Bar", Place.Top(76, 16), bar => bar
+                .Row(r => r
+                    .Image(UISprites.Current.Disc, ScreenKit.Accent).Size(44, 44)
+                    .Column(col => col
+                        .Label(() => PlayerName, 24).Height(28)
+                        .Label(() => LevelText, 16, TextAnchor.MiddleLeft, UIStyle.Current.TextMuted).Height(20),
+                        spacing: 0, alignment: TextAnchor.MiddleLeft).Flex()
+                    .Button("VIP", null).Width(110).Get(out vipButton)
+                    .Button("+ Airdrops", null).Width(150).Get(out airdropButton)
+                    .Button("", null, b => b.SceneObject.Name = "Coins").Width(170).Get(out coinsButton)
+                    .Button("", null, b => b.SceneObject.Name = "Rubies").Width(150).Get(out rubyButton)
+                    .Button("Settings", null).Width(130).Get(out settingsButton),
+                    spacing: 12))
+            .Get(out topBar)
+            .Group("Popups", Place.Fill(), p =>
+            {
+                p.Modal("Leaderboard", 560, 520, m => m
                     .Column(col => col
                         .Row(r => r
                             .Label("Leaderboard", 30).Flex()
@@ -60,16 +103,35 @@ public static class LobbyScene
                         .Muted("Best scores on this computer.", 17).Height(22)
                         .List(Array.Empty<(int, Valmor.Engine.Services.LeaderboardEntry)>(), UIPopupLeaderboard.Row, out rows).Height(340)
                         .Muted("No scores yet. Sign in and finish a battle to post one.", 18, TextAnchor.MiddleCenter).Height(28).Get(out empty),
-                        spacing: 10, padding: 6), out board))
+                        spacing: 10, padding: 6), out board);
+                AddPopups(p, refs);
+            })
             .Get(out popupsLayer),
             style: ScreenKit.Style);
 
         SceneObject root = canvas.Object;
         UIManagerS manager = root.AddComponent<UIManagerS>();
 
-        var home = summary.AddComponent<UIViewLobbyShell>();
+        var home = hub.AddComponent<UIViewLobby>();
+        home.btnToStore = toStore;
+        home.btnToEquipment = toEquipment;
+        home.btnToGatcha = toGatcha;
+        home.btnToObjectives = toObjectives;
+        home.btnToDailyReward = toDaily;
+        home.btnPlay = play;
         manager.uiViews.Add(home);
+        modeLabel.SceneObject.AddComponent<UICurrentGameModeLabel>();
+        share.SceneObject.AddComponent<UIShareButton>();
         leaderboardButton.SceneObject.AddComponent<UILeaderboardOpenButton>().Button = leaderboardButton;
+
+        AddWallet<UIMoney>(coinsButton, coin, ScreenKit.Gold);
+        AddWallet<UIRuby>(rubyButton, ruby, ScreenKit.Ruby);
+        var top = topBar.AddComponent<UITopPanel>();
+        top.btnCreditsToStore = coinsButton;
+        top.btnRubyToStore = rubyButton;
+        top.btnAddAirdrop = airdropButton;
+        top.btnAddVip = vipButton;
+        top.btnSettings = settingsButton;
 
         var popup = board.AddComponent<UIPopupLeaderboard>();
         popup.viewType = UIViewS.ViewType.Popup;
@@ -79,11 +141,23 @@ public static class LobbyScene
         manager.uiPopups.Add(popup);
         root.AddComponent<LocalLeaderboardPresenter>().screen = popup;
 
+        FinishScreens(manager, refs);
+
         Image faderImage = null!;
         UIBuilder faderCanvas = UIBuilder.Canvas("Lobby Fader", f => f.Fader(out faderImage), sortingOrder: FaderSortingOrder);
         UIFader fader = faderCanvas.Object.AddComponent<UIFader>();
         fader.fader = faderImage;
 
         return new Shell(root.GetComponent<Canvas>()!, manager, (RectTransform)viewsLayer.Transform, (RectTransform)popupsLayer.Transform, fader);
+    }
+
+    // The coin or ruby button shows its icon and the live balance.
+    private static void AddWallet<T>(Button button, Sprite? icon, Color fallback) where T : UIWalletLabel, new()
+    {
+        Text label = button.GetComponentInChildren<Text>(true)!;
+        UIBuilder.On((RectTransform)button.Transform)
+            .Image(icon != null ? icon : UISprites.Current.Disc, icon != null ? Color.White : fallback).Size(28, 28);
+        button.Transform.Children[^1].SetSiblingIndex(0);
+        button.SceneObject.AddComponent<T>().textValue = label;
     }
 }

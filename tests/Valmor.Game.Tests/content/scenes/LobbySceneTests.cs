@@ -26,7 +26,7 @@ public sealed class LobbySceneTests
         t.RunFor(0.1f);
 
         Assert.Contains("Mara", Texts(t));
-        Assert.Contains("1.5K", Texts(t));
+        Assert.Contains("1500", Texts(t));
         Assert.Contains("42", Texts(t));
         Assert.NotNull(UIManagerS.Instance);
         Assert.Equal(1, UIFader.OnFadeScreen.ListenerCount);

@@ -1,0 +1,29 @@
+using Valmor.Engine.UI;
+using Valmor.UI;
+using Valmor.UI.Lobby;
+
+/// <summary>
+/// The lobby's hub: its buttons open the other lobby screens. Screens that have not been built yet are simply
+/// not listed, and their buttons do nothing.
+/// </summary>
+public sealed class UIViewLobby : UIViewS
+{
+    public Button? btnToGatcha;
+    public Button? btnToGatchaSpecialPanel;
+    public Button? btnToObjectives;
+    public Button? btnToEquipment;
+    public Button? btnToStore;
+    public Button? btnToDailyReward;
+    public Button? btnPlay;
+
+    protected override void OnEnable()
+    {
+        LobbyScreens.Bind(btnToGatcha, static () => { });
+        LobbyScreens.Bind(btnToGatchaSpecialPanel, static () => { });
+        LobbyScreens.Bind(btnToObjectives, static () => { });
+        LobbyScreens.Bind(btnToDailyReward, static () => { });
+        LobbyScreens.Bind(btnToEquipment, static () => LobbyScreens.OpenView<UILobbyEquipment>());
+        LobbyScreens.Bind(btnToStore, static () => LobbyScreens.OpenView<UILobbyStore>());
+        LobbyScreens.Bind(btnPlay, static () => LobbyScreens.OpenView<UIViewChooseGameMode>());
+    }
+}
