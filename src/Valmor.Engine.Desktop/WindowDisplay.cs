@@ -35,6 +35,15 @@ public sealed class WindowDisplay : IDisplay
         if (FullScreen != fullScreen) RL.ToggleFullscreen();
     }
 
+    /// <summary>Gives the window the size and mode the player chose (kept on its monitor), unlike a resolution asked for.</summary>
+    public void SetWindow(int width, int height, bool fullScreen)
+    {
+        if (FullScreen && !fullScreen) RL.ToggleFullscreen();
+        if (width > 0 && height > 0 && !fullScreen) RL.SetWindowSize(Math.Max(64, width), Math.Max(64, height));
+        if (!FullScreen && fullScreen) RL.ToggleFullscreen();
+        KeepOnScreen("as the player chose it");
+    }
+
     /// <summary>The picture's scale for a resolution asked for on a monitor of the given size: in (0, 1].</summary>
     public static float ScaleFor(int width, int height, int nativeWidth, int nativeHeight)
     {

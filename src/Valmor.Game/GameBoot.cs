@@ -22,4 +22,12 @@ public static class GameBoot
         CharacterTemplates.Register(runtime);
         BulletSystem.Register(runtime);
     }
+
+    /// <summary>The window size and mode the player chose in the settings, when they chose one.</summary>
+    public static (int Width, int Height, bool FullScreen)? SavedWindow()
+    {
+        bool fullScreen = UI.Settings.UIWindowSettings.SavedFullScreen;
+        if (UI.Settings.UIWindowSettings.SavedSize is { } size) return (size.Width, size.Height, fullScreen);
+        return fullScreen ? (0, 0, true) : null;
+    }
 }

@@ -26,6 +26,9 @@ public static class Program
         using var host = new DesktopHost(options);
         Runtime runtime = host.Runtime;
         GameBoot.Register(runtime);
+        // The size and mode chosen in the settings apply from the next start, unless the command line asks otherwise.
+        if (!options.WindowGiven && GameBoot.SavedWindow() is { } window)
+            host.Display.SetWindow(window.Width, window.Height, window.FullScreen);
 
         string start = options.Scene ?? GameBoot.FirstScene;
         if (!SceneBuilders.IsRegistered(start))

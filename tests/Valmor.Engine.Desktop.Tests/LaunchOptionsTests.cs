@@ -17,7 +17,7 @@ public sealed class LaunchOptionsTests
         Assert.Equal(new LaunchOptions
         {
             Width = 800, Height = 600, FullScreen = true, DataDir = "/tmp/v", Seed = 42, Scene = "Lobby", Debug = true,
-            ScreenshotPath = "a.png", Frames = 5, BenchRender = true,
+            ScreenshotPath = "a.png", Frames = 5, BenchRender = true, WindowGiven = true,
         }, o);
     }
 
@@ -26,7 +26,17 @@ public sealed class LaunchOptionsTests
     {
         LaunchOptions o = LaunchOptions.Parse(Array.Empty<string>(), out string? error);
         Assert.Null(error);
-        Assert.Equal((1280, 720, false, null as string), (o.Width, o.Height, o.FullScreen, o.ScreenshotPath));
+        Assert.Equal((1280, 720, false, null as string, false), (o.Width, o.Height, o.FullScreen, o.ScreenshotPath, o.WindowGiven));
+    }
+
+    [Theory]
+    [InlineData("--width=900", true)]
+    [InlineData("--height=500", true)]
+    [InlineData("--fullscreen", true)]
+    [InlineData("--seed=3", false)]
+    public void Parse_WindowOptions_SetTheSavedWindowAside(string arg, bool given)
+    {
+        Assert.Equal(given, LaunchOptions.Parse(new[] { arg }, out _).WindowGiven);
     }
 
     [Theory]

@@ -9,6 +9,9 @@ public sealed record LaunchOptions
     public int Height { get; init; } = 720;
     public bool FullScreen { get; init; }
 
+    /// <summary>True when --width, --height or --fullscreen was given: then the window's saved size and mode stand aside.</summary>
+    public bool WindowGiven { get; init; }
+
     /// <summary>One folder for all of the game's files (preferences, saves, logs); null for the usual places.</summary>
     public string? DataDir { get; init; }
 
@@ -76,7 +79,7 @@ public sealed record LaunchOptions
                             error = $"Option {a} needs a whole number above 0, not '{v}'.";
                             return o;
                         }
-                        o = a switch { "--width" => o with { Width = n }, "--height" => o with { Height = n }, _ => o with { Frames = n } };
+                        o = a switch { "--width" => o with { Width = n, WindowGiven = true }, "--height" => o with { Height = n, WindowGiven = true }, _ => o with { Frames = n } };
                         break;
                     }
                 case "--seed":
@@ -103,7 +106,7 @@ public sealed record LaunchOptions
                         o = a switch { "--data-dir" => o with { DataDir = v }, "--scene" => o with { Scene = v }, _ => o with { ScreenshotPath = v } };
                         break;
                     }
-                case "--fullscreen": o = o with { FullScreen = true }; break;
+                case "--fullscreen": o = o with { FullScreen = true, WindowGiven = true }; break;
                 case "--debug": o = o with { Debug = true }; break;
                 case "--bench-render": o = o with { BenchRender = true }; break;
                 case "--help":

@@ -324,6 +324,8 @@ public sealed class LobbyTests
             Assert.Equal(0f, Valmor.Engine.Audio.AudioListener.Volume);
             Assert.True(UIWindowSettings.SavedFullScreen);
             Assert.Equal((1600, 900), UIWindowSettings.SavedSize);
+            // What the executable gives the window at its next start.
+            Assert.Equal((1600, 900, true), GameBoot.SavedWindow());
             Popup<UIPopupSettings>().OpenPopup();
             again.RunFor(Fade);
             Assert.Equal(7f, Popup<UIPopupSettings>().SceneObject.GetComponentInChildren<UISliderSensitivity>()!.Slider!.Value);
