@@ -54,6 +54,7 @@ public static class CharacterTemplates
         mask.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         mask.Transform.LocalScale = Vector3.Zero;
         holder.SphereMask = mask;
+        CharacterControlRig.AddToPlayer(root);
         return root;
     }
 
@@ -65,6 +66,7 @@ public static class CharacterTemplates
         bot.Configure("", null, false, true, s.botTeam);
         bot.Flags = s.botFlags;
         root.GetComponent<BotHealth>()!.VisualizationItem = Templates.Get(DamageNumber);
+        CharacterControlRig.AddToBot(root);
         return root;
     }
 
@@ -89,6 +91,7 @@ public static class CharacterTemplates
 
         ActorSounds sounds = root.GetComponent<ActorSounds>()!;
         sounds.IdleClips = s.mobIdleClips;
+        CharacterControlRig.AddToMob(root);
         return root;
     }
 
@@ -119,6 +122,7 @@ public static class CharacterTemplates
         model.AddComponent<AimChainIK>().Weight = 0f;
         model.AddComponent<TwoBoneIK>().Weight = 0f;
         model.AddComponent<RigController>();
+        CharacterControlRig.AddToModel(model);
 
         HitZones(root, s);
         Nickname(root, s);
