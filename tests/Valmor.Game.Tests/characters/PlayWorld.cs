@@ -24,7 +24,8 @@ internal sealed class PlayWorld : IDisposable
         Ui = UIControlsBuilder.Build();
         Player = CharacterWorld.Spawn<_Player>(CharacterTemplates.Player, at);
         Input = new ScriptedInput(t.Runtime);
-        t.RunFor(0.2f);
+        // Past the first touchdown's slow-down, so every test starts at full speed.
+        t.RunFor(1.5f);
     }
 
     public PlayerControls Controls => Player.PlayerControls!;
