@@ -16,7 +16,8 @@ public sealed class AimTargetPlayer : AimTarget
     private const int MaxHits = 32;
 
     public float maxTargetDistance = 50f;
-    public int targetMask = ~(Layers.MaskOf(Layers.AimAssist) | Layers.MaskOf(Layers.IgnoreRaycast) | Layers.MaskOf(Layers.Pickup) | Layers.MaskOf(Layers.Interactable) | Layers.MaskOf(Layers.UI));
+    // Through the characters' capsules to their hit zones, which carry who is hit.
+    public int targetMask = ~(Layers.MaskOf(Layers.Character) | Layers.MaskOf(Layers.AimAssist) | Layers.MaskOf(Layers.IgnoreRaycast) | Layers.MaskOf(Layers.Pickup) | Layers.MaskOf(Layers.Interactable) | Layers.MaskOf(Layers.UI));
     public int aimMask = Layers.MaskOf(Layers.AimAssist);
     [NonSerialized] private Ray ray;
     [NonSerialized] private RaycastHit hitInfo;
@@ -47,7 +48,9 @@ public sealed class AimTargetPlayer : AimTarget
         hitInfo = Nearest(float.PositiveInfinity, targetMask, out RaycastHit aimHit) ? aimHit : assist;
         if (hitInfo.Collider is null)
         {
-            // Open sky: aim far along the ray, so bullets follow the crosshair and never a stale point.
+            // Open sky: aim far along the ray, so bullets follow the crosshair and never a stale point,
+            // and the crosshair lets go of an enemy that has left it.
+            AutoShooting();
             Target!.Position = ray.Origin + ray.Direction * FarAimDistance;
             return;
         }
@@ -93,6 +96,8 @@ public sealed class AimTargetPlayer : AimTarget
         bool enemy = zone && zone!.Actor && zone.Actor!.IsEnemy;
         IsCrosshairOnEnemy = enemy;
         onCrosshairEnemy.Invoke(enemy);
-        if (enemy && _weapons is not null && !(_weapons is EngineObject eo && !eo)) _weapons.Attacking(true);
+        if (!enemy) return;
+        if (_weapons is null || (_weapons is EngineObject eo && !eo)) _weapons = actor!.GetComponent<IWeaponHolder>();
+        if (_weapons is not null) _weapons.Attacking(true);
     }
 }

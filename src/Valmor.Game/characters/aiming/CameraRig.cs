@@ -65,7 +65,8 @@ public sealed class CameraRig : Behaviour, ICharacterStep
 
     public void SetWeaponAimFov(bool isAim)
     {
-        bool scoped = _weapons is not null && !(_weapons is EngineObject eo && !eo) && _weapons.IsFullScreenScope;
+        if (_weapons is null || (_weapons is EngineObject eo && !eo)) _weapons = actor ? actor!.GetComponent<IWeaponHolder>() : null;
+        bool scoped = _weapons is not null && _weapons.IsFullScreenScope;
         if (isAim)
         {
             ActivateCamera(scoped ? aimScopeVirtualCamera : aimVirtualCamera);
