@@ -14,6 +14,7 @@ public static class Program
         ("ui", UIBench.Run),
         ("loads", LoadsBench.Run),
         ("characters", CharacterBench.Run),
+        ("players", PlayersBench.Run),
     };
 
     public static int Main(string[] args)

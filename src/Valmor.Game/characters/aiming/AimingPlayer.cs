@@ -41,6 +41,8 @@ public sealed class AimingPlayer : Aiming
     {
         _started = true;
         defaultSensitivity = sensitivity;
+        // The look starts from the heading the player was placed with.
+        if (actor) velocity.X = actor!.Transform.EulerAngles.Y;
         CameraRig? rig = actor ? actor!.CameraRig : null;
         if (rig)
         {
@@ -97,7 +99,4 @@ public sealed class AimingPlayer : Aiming
     public void SetSensitivityZoom(bool isZoom) => sensitivity = isZoom ? sensitivity * sensitivityZoom : defaultSensitivity;
 
     public void SetDefaultSensitivity() => defaultSensitivity = sensitivity;
-
-    /// <summary>Starts the yaw from the character's current heading, so a placed player does not snap to north.</summary>
-    public void SetYaw(float yaw) => velocity.X = yaw;
 }
