@@ -59,7 +59,7 @@ public static class CharacterRange
         director.Zone = new SceneObject("Safe zone").AddComponent<GameZone>();
 
         UIBuilder.Canvas("Range HUD", ui => ui
-            .Panel("Help", Place.BottomLeft(12f, 12f, 640f, 64f), p => p
+            .Panel("Help", Place.TopLeft(12f, 60f, 640f, 64f), p => p
                 .Label("F5 head  F6 body  F7 zone  F8 mob: hurt the nearest    G shield kit  F9 bot hits you  F10 revive", 16f))
             .Panel("Status", Place.TopLeft(12f, 12f, 760f, 40f), p => p
                 .Label(director.Status, 18f)));

@@ -21,6 +21,7 @@ public sealed class PlayerControls : Controls
     [SerializeField] private bool isMouseLook;
     [NonSerialized] private UIControls? uiControls;
     [NonSerialized] private IWeaponHolder? _weapons;
+    [NonSerialized] private bool _mouseSettled;
 
     public bool IsMouseLook { get => isMouseLook; set => isMouseLook = value; }
     public UIControls? UIControls => uiControls;
@@ -81,7 +82,7 @@ public sealed class PlayerControls : Controls
         }
 
         // 9. Look.
-        if (isMouseLook) lookInput = HasMouse ? new Vector2(Input.GetAxis("Mouse X"), Input.GetAxis("Mouse Y")) : Vector2.Zero;
+        if (isMouseLook) lookInput = HasMouse && _mouseSettled ? new Vector2(Input.GetAxis("Mouse X"), Input.GetAxis("Mouse Y")) : Vector2.Zero;
         else lookInput = ui && ui!.TouchField ? ui.TouchField!.TouchDir : Vector2.Zero;
 
         // 10. and 11. The aim toggle and the skill.
@@ -100,7 +101,10 @@ public sealed class PlayerControls : Controls
     private void UpdateCursor()
     {
         Input.MouseSensitivity = BaseMouseSensitivity * SaveManager.SavedSensitivity / DefaultSavedSensitivity;
+        bool had = HasMouse;
         HasMouse = IsPlaying();
+        // Locking the cursor moves it to the window's middle: that first frame's delta is no look.
+        _mouseSettled = had && HasMouse;
         Cursor.LockState = HasMouse ? CursorLockMode.Locked : CursorLockMode.None;
         Cursor.Visible = !HasMouse;
     }
