@@ -15,6 +15,7 @@ public static class Program
         ("loads", LoadsBench.Run),
         ("characters", CharacterBench.Run),
         ("weapons", WeaponBench.Run),
+        ("players", PlayersBench.Run),
     };
 
     public static int Main(string[] args)
@@ -30,7 +31,7 @@ public static class Program
         }
         if (!any)
         {
-            Console.Error.WriteLine($"Unknown mode '{mode}'. s_modes: all, {string.Join(", ", s_modes.Select(m => m.Name))}");
+            Console.Error.WriteLine($"Unknown mode '{mode}'. Modes: all, {string.Join(", ", s_modes.Select(m => m.Name))}");
             return 2;
         }
         return 0;

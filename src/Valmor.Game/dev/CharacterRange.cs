@@ -10,10 +10,11 @@ using Valmor.Engine.UI;
 namespace Valmor.Dev;
 
 /// <summary>
-/// "--scene CharacterRange" (with --debug): the player among bots and mobs. Number keys hurt the target
-/// nearest the player: 1 head and 2 body (by the player), 3 the safe zone, 4 a mob; 5 a shield kit for the
-/// player, 6 a bot hits the player, 7 revives the player. Until a key is pressed the range deals light
-/// hits by itself, so damage numbers, shields, regeneration, deaths and returns can be watched.
+/// "--scene CharacterRange" (with --debug): the player among bots and mobs, played with the battle's
+/// controls (WASD, mouse look, shift, space, C, the mouse buttons; Left Alt frees the cursor for the
+/// on-screen buttons). F5 to F9 hurt the target nearest the player: F5 head and F6 body (by the player),
+/// F7 the safe zone, F8 a mob; F9 a bot hits the player, F10 revives the player. Until a key is pressed
+/// the range deals light hits by itself, so damage numbers, shields, regeneration, deaths and returns can be watched.
 /// </summary>
 public static class CharacterRange
 {
@@ -41,6 +42,8 @@ public static class CharacterRange
         cam.Transform.Position = new Vector3(0f, 3.2f, -5.5f);
         cam.Transform.LookAt(new Vector3(0f, 1.2f, 6f));
         cam.AddComponent<WallTrough>().IgnoreMask = CharacterLayers.MaskOf(CharacterLayers.HitZone);
+        cam.AddComponent<Engine.Cameras.CameraBrain>().DefaultBlend = new Engine.Cameras.CameraBlendDefinition(Engine.Cameras.CameraBlendStyle.EaseInOut, 0.25f);
+        UI.UIControlsBuilder.Build();
 
         var referee = new SceneObject("Referee").AddComponent<GameSpectator>();
         var director = new SceneObject("Range").AddComponent<CharacterRangeDirector>();
@@ -56,8 +59,8 @@ public static class CharacterRange
         director.Zone = new SceneObject("Safe zone").AddComponent<GameZone>();
 
         UIBuilder.Canvas("Range HUD", ui => ui
-            .Panel("Help", Place.BottomLeft(12f, 12f, 640f, 64f), p => p
-                .Label("1 head  2 body  3 zone  4 mob: hurt the nearest    5 shield kit  6 bot hits you  7 revive", 16f))
+            .Panel("Help", Place.TopLeft(12f, 60f, 640f, 64f), p => p
+                .Label("F5 head  F6 body  F7 zone  F8 mob: hurt the nearest    G shield kit  F9 bot hits you  F10 revive", 16f))
             .Panel("Status", Place.TopLeft(12f, 12f, 760f, 40f), p => p
                 .Label(director.Status, 18f)));
         return director;
@@ -93,17 +96,29 @@ public sealed class CharacterRangeDirector : Behaviour
         return string.Create(CultureInfo.InvariantCulture, $"You {h.HealthValue:0}/{h.TotalHealth:0} health, {h.ShieldValue:0}/{h.TotalShield:0} shield   {_last}");
     }
 
-    protected override void Start() => Referee.StartGame();
+    protected override void Start()
+    {
+        Referee.StartGame();
+        // The range has no skills yet: the shield-kit button (G) tops the shield up straight away.
+        UI.FixedButtonShield.OnUseShield.AddListener(KitPlayer);
+    }
+
+    private void KitPlayer()
+    {
+        _manual = true;
+        if (Player) Player.Health!.AddShield();
+    }
+
+    protected override void OnDestroy() => UI.FixedButtonShield.OnUseShield.RemoveListener(KitPlayer);
 
     protected override void Update()
     {
-        Key(KeyCode.Alpha1, () => HitNearest("head", Player));
-        Key(KeyCode.Alpha2, () => HitNearest("body", Player));
-        Key(KeyCode.Alpha3, () => HitNearest("body", Zone));
-        Key(KeyCode.Alpha4, () => HitNearest("body", FirstAlive<_Mob>()));
-        Key(KeyCode.Alpha5, () => Player.Health!.AddShield());
-        Key(KeyCode.Alpha6, () => Player.Health!.TakeDamage(15f, FirstAlive<_Bot>()!));
-        Key(KeyCode.Alpha7, () => { if (Player.Health!.IsDie) Player.Health.Revive(); });
+        Key(KeyCode.F5, () => HitNearest("head", Player));
+        Key(KeyCode.F6, () => HitNearest("body", Player));
+        Key(KeyCode.F7, () => HitNearest("body", Zone));
+        Key(KeyCode.F8, () => HitNearest("body", FirstAlive<_Mob>()));
+        Key(KeyCode.F9, () => Player.Health!.TakeDamage(15f, FirstAlive<_Bot>()!));
+        Key(KeyCode.F10, () => { if (Player.Health!.IsDie) Player.Health.Revive(); });
 
         // The dead come back a little after they fall, refilled by their next enable.
         foreach (_Character t in Targets)

@@ -53,6 +53,12 @@ public static class WeaponRange
 
         var director = new SceneObject("Range").AddComponent<WeaponRangeDirector>();
         director.Player = EngineObject.Instantiate(Templates.Get(CharacterTemplates.Player)!, Vector3.Zero, Quaternion.Identity).GetComponent<_Player>()!;
+        // The range fires by itself until a key is pressed, so it drives the weapon holder's input itself.
+        EngineObject.DestroyImmediate(director.Player.GetComponent<PlayerControls>());
+        EngineObject.DestroyImmediate(director.Player.GetComponent<Controls>());
+        // It also points the aim at the target in turn, so the camera-ray aiming stands still.
+        AimTarget? aim = director.Player.GetComponentInChildren<AimTarget>(true);
+        if (aim) aim!.Enabled = false;
         foreach (float d in Distances)
         {
             SceneObject bot = EngineObject.Instantiate(Templates.Get(CharacterTemplates.Bot)!, new Vector3(0f, 0f, d), Quaternion.Euler(0f, 180f, 0f));

@@ -8,7 +8,7 @@ namespace Valmor.Game.Tests.Characters;
 public sealed class CharacterRangeTests
 {
     [Fact]
-    public void Range_DemoHitsShowNumbersAndKeysHurtTheNearestOrKitThePlayer()
+    public void Range_DemoHitsShowNumbersAndKeysHurtTheNearestOrKitThePlayer_AndThePlayerWalks()
     {
         using var t = new GameTestRuntime();
         CharacterRange.RegisterScene();
@@ -20,13 +20,19 @@ public sealed class CharacterRangeTests
 
         using var input = new ScriptedInput(t.Runtime);
         _Health player = range.Player.Health!;
-        input.Tap(KeyCode.Alpha6);
+        input.Tap(KeyCode.F9);
         t.RunFor(0.1f);
         Assert.True(player.ShieldValue < player.TotalShield);
         float shield = player.ShieldValue;
-        input.Tap(KeyCode.Alpha5);
+        input.Tap(UI.UIControls.ShieldKey);
         t.RunFor(0.1f);
         Assert.True(player.ShieldValue > shield);
         Assert.Contains("shield", range.Status(), StringComparison.Ordinal);
+
+        // The player is played with the battle's controls: forward walks it.
+        float z = range.Player.Transform.Position.Z;
+        input.Press(KeyCode.W);
+        t.RunFor(1f);
+        Assert.True(range.Player.Transform.Position.Z > z + 1f);
     }
 }

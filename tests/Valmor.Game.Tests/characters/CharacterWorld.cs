@@ -25,6 +25,15 @@ internal static class CharacterWorld
         return c.GetComponent<T>()!;
     }
 
+    /// <summary>A flat ground with its top at y = 0, so characters stand where they are spawned instead of falling.</summary>
+    public static SceneObject Ground(float size = 200f)
+    {
+        var g = new SceneObject("Ground") { Layer = Layers.Ground };
+        g.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(size, 0.1f, size);
+        g.Transform.Position = new Vector3(0f, -0.05f, 0f);
+        return g;
+    }
+
     /// <summary>A hit through the head or body zone, or straight on the health ("direct").</summary>
     public static void Hit(_Character victim, string via, float damage, _Actor attacker)
     {

@@ -7,6 +7,7 @@ public sealed class HealthDamageTests
     /// <summary>The cast of one damage test: each victim kind and each kind of attacker, set up and ready.</summary>
     private sealed class Cast
     {
+        public readonly SceneObject Ground = CharacterWorld.Ground();
         public readonly _Player Player = CharacterWorld.Spawn<_Player>(CharacterTemplates.Player, new Vector3(0f, 0f, 0f));
         public readonly _Bot Bot = CharacterWorld.Spawn<_Bot>(CharacterTemplates.Bot, new Vector3(5f, 0f, 0f));
         public readonly _Bot Teammate = CharacterWorld.Spawn<_Bot>(CharacterTemplates.Bot, new Vector3(10f, 0f, 0f));
@@ -112,7 +113,8 @@ public sealed class HealthDamageTests
 
         foreach (Vector3 at in new[] { new Vector3(0f, 0f, 6f), new Vector3(6f, 0f, 0f), new Vector3(-6f, 0f, 0f) })
         {
-            cast.Rival.Transform.Position = at;
+            // Level with the player, who stands on the ground's skin.
+            cast.Rival.Transform.Position = at + Vector3.Up * cast.Player.Transform.Position.Y;
             cast.Player.Health.TakeDamage(1f, cast.Rival);
         }
 

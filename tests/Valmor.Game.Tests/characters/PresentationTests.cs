@@ -128,6 +128,7 @@ public sealed class PresentationTests
     public void WallTrough_OpensTheMaskBehindAWallAndClosesItInTheOpen()
     {
         using var t = new GameTestRuntime();
+        CharacterWorld.Ground();
         _Player p = CharacterWorld.Spawn<_Player>(CharacterTemplates.Player);
         var body = new SceneObject("Body") { Layer = Layers.Character };
         body.Transform.SetParent(p.Transform, false);

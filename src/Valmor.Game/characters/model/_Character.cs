@@ -25,6 +25,13 @@ public abstract class _Character : _Actor
     public Camera? PlayerCamera { get; set; }
     public ShaderBehavior? ShaderBehavior { get; set; }
     public ActorHitTriggerScaler? HitZonesScaler { get; set; }
+    public CharacterLocomotion? Locomotion { get; set; }
+    public AnimController? AnimController { get; set; }
+    public Controls? Controls { get; set; }
+    public PlayerControls? PlayerControls { get; set; }
+    public Aiming? Aiming { get; set; }
+    public AimTarget? AimTarget { get; set; }
+    public CameraRig? CameraRig { get; set; }
 
     /// <summary>The skin model in use, once the skin routine has one.</summary>
     public PlayerModel? Model => CharacterSetup ? CharacterSetup!.PlayerModel : null;
@@ -44,11 +51,18 @@ public abstract class _Character : _Actor
     /// <summary>The hub's look-ups, in the order creation fills them; a kind adds its own after them.</summary>
     protected virtual void OnCreate()
     {
+        AnimController = GetComponentInChildren<AnimController>(true);
         Animator = GetComponentInChildren<Animator>(true);
         Health = GetComponent<_Health>();
+        Locomotion = GetComponentInChildren<CharacterLocomotion>(true);
         Controller = GetComponent<CharacterController>();
+        Aiming = GetComponentInChildren<Aiming>(true);
         CharacterSetup = GetComponentInChildren<CharacterSetup>(true);
         RigController = GetComponentInChildren<RigController>(true);
+        Controls = GetComponent<Controls>();
+        PlayerControls = GetComponent<PlayerControls>();
+        AimTarget = GetComponentInChildren<AimTarget>(true);
+        CameraRig = GetComponentInChildren<CameraRig>(true);
         ShaderBehavior = GetComponentInChildren<ShaderBehavior>(true);
         HitZonesScaler = GetComponentInChildren<ActorHitTriggerScaler>(true);
         _steps = GetComponentsInChildren<ICharacterStep>(true);

@@ -26,6 +26,11 @@ public static class CharacterAnimator
         foreach (string p in FigureAnimator.Parameters)
             if (p != "Speed") c.AddParameter(p, AnimatorControllerParameterType.Bool);
         c.AddParameter(DieTrigger, AnimatorControllerParameterType.Trigger);
+        // The driver's movement input; the figure's pose reads it as the walking speed.
+        c.AddParameter("InputX", AnimatorControllerParameterType.Float);
+        c.AddParameter("InputY", AnimatorControllerParameterType.Float);
+        c.AddParameter("JumpAir", AnimatorControllerParameterType.Bool);
+        c.AddParameter("Aiming", AnimatorControllerParameterType.Bool);
         AnimatorLayer layer = c.AddLayer("Base");
         layer.AddState("Locomotion", 1f, loop: true);
         layer.AddState(DieTrigger, 1.2f);

@@ -55,6 +55,7 @@ public static class CharacterTemplates
         mask.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         mask.Transform.LocalScale = Vector3.Zero;
         holder.SphereMask = mask;
+        CharacterControlRig.AddToPlayer(root);
         return root;
     }
 
@@ -67,6 +68,7 @@ public static class CharacterTemplates
         bot.Flags = s.botFlags;
         Arm(root, WeaponSettings.Load().botDefaultWeapon);
         root.GetComponent<BotHealth>()!.VisualizationItem = Templates.Get(DamageNumber);
+        CharacterControlRig.AddToBot(root);
         return root;
     }
 
@@ -91,6 +93,7 @@ public static class CharacterTemplates
 
         ActorSounds sounds = root.GetComponent<ActorSounds>()!;
         sounds.IdleClips = s.mobIdleClips;
+        CharacterControlRig.AddToMob(root);
         return root;
     }
 
@@ -127,6 +130,7 @@ public static class CharacterTemplates
         model.AddComponent<AimChainIK>().Weight = 0f;
         model.AddComponent<TwoBoneIK>().Weight = 0f;
         model.AddComponent<RigController>();
+        CharacterControlRig.AddToModel(model);
 
         HitZones(root, s);
         Nickname(root, s);

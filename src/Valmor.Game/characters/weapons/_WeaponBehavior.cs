@@ -10,7 +10,7 @@ namespace Valmor;
 /// holstering, the per-frame fire control that turns fire into <see cref="Weapon.Attack"/>, and the test that
 /// keeps a firearm whose muzzle is inside a wall from firing.
 /// </summary>
-public sealed class _WeaponBehavior : Behaviour, ICharacterStep
+public sealed class _WeaponBehavior : Behaviour, ICharacterStep, IWeaponHolder
 {
     public const int SlotCount = 3;
     public const string AimPointName = "aim_target";
@@ -45,8 +45,36 @@ public sealed class _WeaponBehavior : Behaviour, ICharacterStep
     /// <summary>The fire, aim, switch, crouch and sprint state the controls hand over.</summary>
     public WeaponInput Controls { get; } = new();
 
-    /// <summary>The point the weapons aim at; the aiming code moves it.</summary>
+    /// <summary>The point the weapons aim at; it follows the character's aim target while that one works.</summary>
     public Transform? AimTarget { get => aimTarget; set => aimTarget = value; }
+
+    public float? HeldSpeedBias => weapon ? weapon!.SpeedBias : null;
+
+    public bool IsFullScreenScope => weapon && weapon!.IsFullScreenScope;
+
+    private void FollowAimTarget()
+    {
+        AimTarget? aim = actor ? actor!.AimTarget : null;
+        if (!aim || !aim!.Enabled || !aimTarget) return;
+        if (aim.Target is { } t && t) aimTarget!.Position = t.Position;
+    }
+
+    // The character's controls are the fire input; a character without them (a scripted range) writes Controls itself.
+    private void ReadControls()
+    {
+        Controls? c = actor ? actor!.Controls : null;
+        if (!c) return;
+        Controls.isShoot = c!.IsShoot;
+        Controls.isAim = c.IsAim;
+        Controls.isCrouch = c.IsCrouch;
+        Controls.isSprinting = actor!.Locomotion ? actor.Locomotion!.IsSprint : c.IsSprint;
+        if (c.IsSwitchWeapon)
+        {
+            c.IsSwitchWeapon = false;
+            Controls.isSwitchWeapon = true;
+            Controls.selectedWeapon = c.SelectedWeapon;
+        }
+    }
 
     protected override void Awake() => FindOwner();
 
@@ -85,6 +113,8 @@ public sealed class _WeaponBehavior : Behaviour, ICharacterStep
             Controls.isShoot = false;
             return;
         }
+        ReadControls();
+        FollowAimTarget();
         ObstructionTest();
         if (actor is _Player)
         {
@@ -125,6 +155,7 @@ public sealed class _WeaponBehavior : Behaviour, ICharacterStep
         else if (weapon is MeleeWeapon)
         {
             Controls.isCrouch = false;
+            if (actor && actor!.Controls) actor.Controls!.IsCrouch = false;
             weapon.Attack();
         }
     }

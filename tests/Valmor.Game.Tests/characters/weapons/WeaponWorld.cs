@@ -19,6 +19,9 @@ internal sealed class WeaponWorld
     {
         Run = run;
         Player = CharacterWorld.Spawn<_Player>(CharacterTemplates.Player);
+        // These tests drive the holder's own fire input, so the keyboard and mouse controls step aside.
+        EngineObject.DestroyImmediate(Player.GetComponent<PlayerControls>());
+        EngineObject.DestroyImmediate(Player.GetComponent<Controls>());
         Run.RunFor(0.1f, Dt);
         Holder = Player.GetComponent<_WeaponBehavior>()!;
         Weapon.OnShoot.AddListener((w, _) => Shots.Add(Time.GameTime));

@@ -1,0 +1,61 @@
+using Valmor.Skills;
+using Valmor.Engine;
+using Valmor.Engine.Tweening;
+using Valmor.Engine.UI;
+
+namespace Valmor.UI;
+
+/// <summary>The skill button: its skill's icon, and after each use by the player a cooldown fill with a countdown.</summary>
+public sealed class UIButtonUseSkill : FixedButton
+{
+    public Color useColor = new(1f, 1f, 0f, 1f);
+    public Image? skillIconImage;
+    public Transform? cooldownParent;
+    public Image? cooldownFillImage;
+    public UISkillCooldownTimer? cooldownTimer;
+    [NonSerialized] private bool isReady = true;
+    [NonSerialized] private Tween? _fill;
+
+    public bool IsReady => isReady;
+
+    protected override void Awake()
+    {
+        if (cooldownParent) cooldownParent!.SceneObject.SetActive(false);
+    }
+
+    public void SetVisuals(_Character character, Skill skill)
+    {
+        if (skillIconImage) skillIconImage!.Sprite = skill.Icon;
+    }
+
+    public void OnUse(_Character character, Skill skill)
+    {
+        if (character is not _Player || !isReady) return;
+        isReady = false;
+        if (cooldownParent) cooldownParent!.SceneObject.SetActive(true);
+        if (cooldownFillImage)
+        {
+            cooldownFillImage!.Color = useColor;
+            cooldownFillImage.FillAmount = 1f;
+            _fill?.Kill();
+            _fill = cooldownFillImage.DoFillAmount(0f, skill.Cooldown).SetEase(Ease.Linear).SetTarget(this).OnComplete(() =>
+            {
+                if (cooldownTimer) cooldownTimer!.StopTimer(false);
+                Deactivate();
+            });
+        }
+        if (cooldownTimer) cooldownTimer!.StartTimer(skill.Cooldown);
+    }
+
+    public void Deactivate()
+    {
+        if (cooldownFillImage)
+        {
+            cooldownFillImage!.Color = Color.White;
+            cooldownFillImage.FillAmount = 1f;
+        }
+        isReady = true;
+        if (cooldownTimer) cooldownTimer!.StopTimer(false);
+        if (cooldownParent) cooldownParent!.SceneObject.SetActive(false);
+    }
+}
