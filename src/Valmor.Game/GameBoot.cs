@@ -20,5 +20,6 @@ public static class GameBoot
         World.WorldScenes.Register(runtime);
         Dev.DevScenes.Register(runtime);
         CharacterTemplates.Register(runtime);
+        BattleScene.Register();
     }
 }
