@@ -18,10 +18,10 @@ public static class BattleWorld
 
     public const float AirplaneViewDistance = 60f;
 
-    public static (GameZone Zone, AirplaneBehavior Airplane) Build(Transform placements)
+    public static (GameZone Zone, AirplaneBehavior Airplane) Build(Transform placements, Data.GameZoneData? data = null)
     {
-        Transform map = placements.Parent ?? placements;
-        GameZone zone = BuildZone(map, Children(placements, "ZoneCenters"));
+        Transform map = placements.Parent != null ? placements.Parent : placements;
+        GameZone zone = BuildZone(map, Children(placements, "ZoneCenters"), data);
         AirplaneBehavior airplane = BuildAirplane(map, placements);
         return (zone, airplane);
     }
@@ -35,7 +35,7 @@ public static class BattleWorld
         return list;
     }
 
-    public static GameZone BuildZone(Transform? parent, Transform[] centres)
+    public static GameZone BuildZone(Transform? parent, Transform[] centres, Data.GameZoneData? data = null)
     {
         var o = new SceneObject("GameZone");
         o.SetActive(false);
@@ -46,7 +46,7 @@ public static class BattleWorld
         wall.SetActive(false);
         GameZone zone = o.AddComponent<GameZone>();
         zone.Configure("Zone", null, false, true, ZoneTeam);
-        zone.gameZoneData = GameManager.Data.GameZoneData;
+        zone.gameZoneData = data != null ? data : GameManager.Data.GameZoneData;
         zone.zoneObject = wall;
         zone.points = centres;
         o.SetActive(true);
