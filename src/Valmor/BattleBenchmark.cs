@@ -51,12 +51,12 @@ internal static class BattleBenchmark
         Time.TimeScale = 1f;
         double ground = Measure(host);
 
-        // The wall from the ground: the player a little inside the edge, looking out.
+        // The wall from the ground: the player a little outside the edge, looking in.
         Vector3 c = GameZone.Center;
-        Vector3 at = c + new Vector3(GameZone.Radius - 40f, 0f, 0f);
+        Vector3 at = c + new Vector3(GameZone.Radius + 50f, 0f, 0f);
         World.BattleMap? map = World.BattleMap.Current;
         if (map != null && map.Data != null) at.Y = map.Data.HeightAt(at.X, at.Z);
-        player.Transform.SetPositionAndRotation(at, Quaternion.Euler(0f, 90f, 0f));
+        player.Transform.SetPositionAndRotation(at, Quaternion.Euler(0f, 270f, 0f));
         host.RunFrames(5, paced: false, fixedStep: true);
         Shot(host, shots, "zone");
 

@@ -55,7 +55,7 @@ public static class BattleWorld
 
     private static Material ZoneMaterial()
     {
-        Material m = Kit.Tint(new Color(0.35f, 0.6f, 1f, 0.35f), BlendMode.Transparent, unlit: true);
+        Material m = Kit.Tint(new Color(0.45f, 0.55f, 1f, 0.45f), BlendMode.Transparent, unlit: true);
         m.DoubleSided = true;
         return m;
     }

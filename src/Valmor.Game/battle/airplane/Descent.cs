@@ -15,7 +15,10 @@ public sealed class Descent : Behaviour
     public const float DriftSpeed = 14f;
 
     /// <summary>Who brings a pushed character down; none means this simple glide.</summary>
-    public static Action<_Character, Vector3>? Handler { get; set; }
+    public static Action<_Character, Vector3>? Handler { get => s_handler.Value; set => s_handler.Value = value; }
+
+    private static readonly RunValue<Action<_Character, Vector3>?> s_handler = new(null);
+    private static readonly RunValue<float> s_lowestGround = new(-50f);
 
     public Vector3 glideDirection;
 
@@ -60,7 +63,7 @@ public sealed class Descent : Behaviour
     }
 
     /// <summary>Below this height the glide stops whatever is under it.</summary>
-    public static float LowestGround { get; set; } = -50f;
+    public static float LowestGround { get => s_lowestGround.Value; set => s_lowestGround.Value = value; }
 
     private void Land()
     {

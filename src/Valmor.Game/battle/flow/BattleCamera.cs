@@ -12,7 +12,9 @@ public sealed class BattleCamera : Behaviour
     public Vector3 followOffset = new(0f, 3.4f, -6.5f);
 
     /// <summary>The view shown instead of the player's, while it is active (the airplane's before the jump).</summary>
-    public static Transform? OverrideView { get; set; }
+    public static Transform? OverrideView { get => s_overrideView.Value; set => s_overrideView.Value = value; }
+
+    private static readonly RunValue<Transform?> s_overrideView = new(null);
 
     public static Camera Build()
     {

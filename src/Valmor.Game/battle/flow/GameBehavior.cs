@@ -119,7 +119,12 @@ public sealed class GameBehavior : Behaviour
     public void StartBattleRoyale()
     {
         if (IsBattleRoyalePlay) return;
-        if (lobbyTimer != null) lobbyTimer.OnTimerEnded.RemoveListener(StartBattleRoyale);
+        if (lobbyTimer != null)
+        {
+            lobbyTimer.OnTimerEnded.RemoveListener(StartBattleRoyale);
+            // Started before its count ended (a development shortcut), the label goes all the same.
+            lobbyTimer.StopTimer(false);
+        }
         IsBattleRoyalePlay = true;
         ActorsSpawner? spawner = Spawner;
         if (spawner != null)
@@ -182,7 +187,9 @@ public sealed class GameBehavior : Behaviour
     }
 
     /// <summary>The weapons the player picked up this battle; the inventory counts them once it exists.</summary>
-    public static Func<int> TotalPickupWeapon { get; set; } = static () => 0;
+    public static Func<int> TotalPickupWeapon { get => s_totalPickupWeapon.Value; set => s_totalPickupWeapon.Value = value; }
+
+    private static readonly RunValue<Func<int>> s_totalPickupWeapon = new(static () => 0);
 
     protected override void OnDestroy()
     {
