@@ -112,4 +112,20 @@ public sealed class BattleFlowTests
         Assert.False(GameBehavior.IsActorsImmortal);
         Assert.Null(EngineObject.FindObjectOfType<UILobbyTimer>(true));
     }
+
+    [Fact]
+    public void CountdownOfZero_StartsTheBattleAtOnce()
+    {
+        using var t = new GameTestRuntime();
+        StandInMap();
+        var label = new SceneObject("Label").AddComponent<UILobbyTimer>();
+        var o = new SceneObject("Flow");
+        o.SetActive(false);
+        GameBehavior flow = o.AddComponent<GameBehavior>();
+        flow.timeToStart = 0;
+        o.SetActive(true);
+        t.Step();
+        Assert.True(flow.IsBattleRoyalePlay);
+        Assert.False(label.SceneObject.ActiveSelf);
+    }
 }

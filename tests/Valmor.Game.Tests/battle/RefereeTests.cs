@@ -118,4 +118,27 @@ public sealed class RefereeTests
         Assert.Equal(new[] { "GameSessionTime_0", "GameSessionTime_1", "GameSessionTime_2" },
             p.Analytics.Events.Where(e => e.StartsWith("GameSessionTime_", StringComparison.Ordinal)));
     }
+
+    [Theory]
+    [InlineData(4f, false)]
+    [InlineData(6f, true)]
+    public void FocusRule_OnceArmed_KillsThePlayerAwayTooLong(float away, bool dies)
+    {
+        using var t = new GameTestRuntime();
+        Match m = Start(t, 1);
+        m.Referee.CharacterActors.Add(m.Player);
+        m.Referee.CharacterActors.Add(m.Bots[0]);
+        new SceneObject("Focus").AddComponent<Utils.GameFocusChecker>();
+        t.Runtime.SetFocus(false);
+        t.RunFor(10f);
+        t.Runtime.SetFocus(true);
+        Assert.False(m.Player.Health!.IsDie); // not armed: the battle never raises the start of the game
+
+        GameSpectator.OnGameStarted.Invoke();
+        t.Runtime.SetFocus(false);
+        t.RunFor(away);
+        t.Runtime.SetFocus(true);
+        Assert.Equal(dies, m.Player.Health.IsDie);
+        Assert.False(m.Bots[0].Health!.IsDie);
+    }
 }

@@ -122,8 +122,10 @@ public sealed class ZoneAndAirplaneTests
     {
         using var t = new GameTestRuntime();
         var ends = new List<float>();
+        int drops = 0;
         AirplaneBehavior.OnAirplaneReachedEnd.AddListener(() => ends.Add(Time.GameTime));
         Battle b = Fly(t, 10, enableAfter: 2f);
+        AirplaneBehavior.OnAirplaneAirdropMode.AddListener(() => drops++);
         float start = Time.GameTime;
         float?[] times = SpawnerTests.ActivationTimes(t, b.Cast.Bots, 26f);
         // The push routine starts with the airplane, in the first of these frames.
@@ -145,8 +147,11 @@ public sealed class ZoneAndAirplaneTests
         Assert.False(b.Airplane.Airplane.SceneObject.ActiveSelf);
         t.RunFor(16f);      // the next pass, which raises no end of the first kind
         Assert.True(b.Airplane.Airplane.SceneObject.ActiveSelf);
-        t.RunFor(26f);
+        Assert.Equal(0, drops);
+        t.RunFor(50f);      // the second pass drops one crate, from the airplane
         Assert.Single(ends);
+        Assert.Equal(1, drops);
+        Assert.Equal(1, EngineObject.FindObjectsOfType<Descent>().Count(d => d.SceneObject.Name.StartsWith("AirdropCrate", StringComparison.Ordinal)));
     }
 
     [Fact]
