@@ -21,6 +21,7 @@ public static class GameBoot
         Dev.DevScenes.Register(runtime);
         CharacterTemplates.Register(runtime);
         BulletSystem.Register(runtime);
+        BattleScene.Register();
     }
 
     /// <summary>The window size and mode the player chose in the settings, when they chose one.</summary>

@@ -22,6 +22,7 @@ public static class Program
             return 0;
         }
         if (options.BenchRender) return RenderBenchmark.Run(options);
+        if (options.BenchBattle) return BattleBenchmark.Run(options);
 
         using var host = new DesktopHost(options);
         Runtime runtime = host.Runtime;

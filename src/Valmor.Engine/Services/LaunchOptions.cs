@@ -28,6 +28,9 @@ public sealed record LaunchOptions
     public int Frames { get; init; } = 60;
 
     public bool BenchRender { get; init; }
+
+    /// <summary>Run the battle benchmark: a seeded battle, frames per second in the air and on the ground.</summary>
+    public bool BenchBattle { get; init; }
     public bool Help { get; init; }
 
     public const string HelpText = """
@@ -43,6 +46,8 @@ public sealed record LaunchOptions
                                once the scene's background loads are done)
           --frames N           frames to draw before the screenshot (default 60)
           --bench-render       draw the rendering benchmark scene and print frames per second
+          --bench-battle       play a seeded battle and print frames per second in the air and on
+                               the ground (with --screenshot PREFIX, saves PREFIX-yard.png and so on)
           --help               show this text
         """;
 
@@ -109,6 +114,7 @@ public sealed record LaunchOptions
                 case "--fullscreen": o = o with { FullScreen = true, WindowGiven = true }; break;
                 case "--debug": o = o with { Debug = true }; break;
                 case "--bench-render": o = o with { BenchRender = true }; break;
+                case "--bench-battle": o = o with { BenchBattle = true }; break;
                 case "--help":
                 case "-h":
                     o = o with { Help = true };

@@ -21,6 +21,9 @@ public sealed class DeathAndReviveTests
         player.Health!.OnDie.AddListener(() => died++);
         ActorHitTrigger head = player.HitZonesScaler!.HitZoneHead!;
         DropProbe drop = player.SceneObject.AddComponent<DropProbe>();
+        // The counters as the death leaves them, before the game's end puts the battle's counters back.
+        var counters = (Death: -1, Kill: -1);
+        GameSpectator.OnActorKill.AddListener((_, _) => counters = (Counter(EventsHolderConfig.Instance.BattleEvent_Death), Counter(EventsHolderConfig.Instance.BattleEvent_Kill)));
 
         player.Health.TakeDamage(250f, bot);
         t.Step();
@@ -34,8 +37,7 @@ public sealed class DeathAndReviveTests
         Assert.True(player.Animator!.GetCurrentAnimatorStateInfo(0).IsName(CharacterAnimator.DieTrigger));
         Assert.False(head.HitTrigger!.Enabled);
         Assert.Equal(1, referee.AliveActorsCount);
-        Assert.Equal(1, Counter(EventsHolderConfig.Instance.BattleEvent_Death));
-        Assert.Equal(0, Counter(EventsHolderConfig.Instance.BattleEvent_Kill));
+        Assert.Equal((1, 0), counters);
 
         player.Health.TakeDamage(10f, bot);
         Assert.Equal(1, died);
@@ -104,6 +106,8 @@ public sealed class DeathAndReviveTests
         GameSpectator referee = CharacterWorld.Referee();
         _Player player = CharacterWorld.Spawn<_Player>(CharacterTemplates.Player);
         _Bot bot = CharacterWorld.Spawn<_Bot>(CharacterTemplates.Bot, new Vector3(4f, 0f, 0f));
+        // A second bot, so the kill does not end the game (which puts the battle's counters back).
+        CharacterWorld.Spawn<_Bot>(CharacterTemplates.Bot, new Vector3(8f, 0f, 0f));
         t.RunFor(0.1f);
         referee.StartGame();
         var kills = new List<(int Count, bool Headshot)>();

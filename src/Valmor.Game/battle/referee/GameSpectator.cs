@@ -1,18 +1,24 @@
+using System.Collections;
+using Common.Configs;
 using Valmor;
+using Valmor.Data;
 using Valmor.Engine;
 
 /// <summary>
-/// The referee of a battle scene: the characters that registered, how many are alive, and each death
-/// counted once with its killer.
+/// The referee of a battle scene: the characters that registered, how many are alive, each death counted
+/// once with its killer, the player's win or loss with its place, and the game recorded in the statistics.
 /// </summary>
 public sealed class GameSpectator : Behaviour
 {
     private sealed class Events
     {
         public GameSpectator? Instance;
+        public readonly GameEvent<bool> OnGameEnd = new();
+        public readonly GameEvent OnGameContinue = new();
         public readonly GameEvent<_Actor, _Actor> OnActorKill = new();
         public readonly GameEvent<_Actor, int, bool> OnPlayerKill = new();
-        public readonly GameEvent OnActorsSpawned = new();
+        public GameEvent OnActorsSpawned = new();
+        public GameEvent OnGameStarted = new();
     }
 
     private static readonly RuntimeSlot<Events> s_run = new(static _ => new Events());
@@ -20,22 +26,67 @@ public sealed class GameSpectator : Behaviour
     private static GameSpectator? instance { get => s_run.Current.Instance; set => s_run.Current.Instance = value; }
 
     public static GameSpectator? Instance => instance ? instance : null;
+    public static GameEvent<bool> OnGameEnd => s_run.Current.OnGameEnd;
+    public static GameEvent OnGameContinue => s_run.Current.OnGameContinue;
     public static GameEvent<_Actor, _Actor> OnActorKill => s_run.Current.OnActorKill;
     public static GameEvent<_Actor, int, bool> OnPlayerKill => s_run.Current.OnPlayerKill;
     public static GameEvent OnActorsSpawned => s_run.Current.OnActorsSpawned;
+
+    /// <summary>Arms the focus rule; nothing in the battle raises it.</summary>
+    public static GameEvent OnGameStarted => s_run.Current.OnGameStarted;
+
+    public const float MinuteSeconds = 60f;
+
+    public MapModel? MapModel;
 
     [NonSerialized] private readonly List<_Character> characters = new();
     [NonSerialized] private int aliveActorsCount;
     [NonSerialized] private int playerKillCount;
     [NonSerialized] private bool isPlaying;
+    [NonSerialized] private bool isWin;
+    [NonSerialized] private int place;
+    [NonSerialized] private int gameSessionTime;
+    // Set from a game end until a revive: later deaths are counted but end nothing, so a dead player is
+    // never made the winner by bots finishing each other, and a quit does not record the game again.
+    [NonSerialized] private bool isGameOver;
+    [NonSerialized] private PlayerLevelData? cachedPlayerLevelData;
 
     public IReadOnlyList<_Character> Characters => characters;
+
+    /// <summary>The characters of the package stack the focus rule would act on; nothing adds to it.</summary>
+    public List<_Character> CharacterActors { get; set; } = new();
+
     public int AliveActorsCount => aliveActorsCount;
+    public int AliveTeammatesActorsCount => 0;
+    public int PlayerKillCount => playerKillCount;
     public bool IsPlaying => isPlaying;
+    public bool IsWin => isWin;
+    public int Place => place;
+    public bool IsGameOver => isGameOver;
+
+    /// <summary>The player-level row for this battle, read once.</summary>
+    public PlayerLevelData PlayerLevelData
+    {
+        get
+        {
+            if (cachedPlayerLevelData is null)
+            {
+                PlayerLevelSettings? settings = PlayerLevelSettings.Load();
+                cachedPlayerLevelData = settings != null ? settings.CurrentData : new PlayerLevelData();
+            }
+            return cachedPlayerLevelData;
+        }
+    }
 
     protected override void Awake()
     {
         if (!instance) instance = this;
+    }
+
+    protected override void Start()
+    {
+        StartGame();
+        StartRoutine(MinuteClock());
     }
 
     public void StartGame()
@@ -43,6 +94,24 @@ public sealed class GameSpectator : Behaviour
         isPlaying = true;
         aliveActorsCount = characters.Count;
         OnActorsSpawned.Invoke();
+        PlayerStatistic.OnGameStarted();
+        GameManager? manager = GameManager.Instance;
+        GameMode? mode = manager != null ? manager.GameMode : null;
+        string modeTitle = mode != null ? mode.Title : "";
+        string teamTitle = mode != null && mode.TeamType != null ? mode.TeamType.Title : "";
+        Log.Info("Game started with " + modeTitle + " mode and " + teamTitle + " team type");
+    }
+
+    private IEnumerator MinuteClock()
+    {
+        var minute = new WaitSeconds(MinuteSeconds);
+        Analytics.LogEvent("GameSessionTime_" + gameSessionTime.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        while (true)
+        {
+            yield return minute;
+            gameSessionTime++;
+            Analytics.LogEvent("GameSessionTime_" + gameSessionTime.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
     }
 
     public void RegistrateCharacter(_Character character)
@@ -62,7 +131,16 @@ public sealed class GameSpectator : Behaviour
         if (ReferenceEquals(victim, attacker) || !isPlaying) return;
         aliveActorsCount--;
         OnActorKill.Invoke(victim, attacker!);
-        if (victim is _Player) Spectator.Attacker = attacker;
+        if (!isGameOver)
+        {
+            if (victim is _Bot && aliveActorsCount == 1) PlayerWin();
+            else if (victim is _Player)
+            {
+                Spectator.Attacker = attacker;
+                Analytics.LogEvent("PlayerKilledBy_" + (attacker is null ? "None" : attacker.GetType().FullName));
+                PlayerLose();
+            }
+        }
         if (attacker is _Player)
         {
             playerKillCount++;
@@ -70,8 +148,62 @@ public sealed class GameSpectator : Behaviour
         }
     }
 
+    public int GetPlace() => isWin ? 1 : aliveActorsCount + 1;
+
+    /// <summary>Wins when exactly one character is counted alive.</summary>
+    public void CheckForWin()
+    {
+        if (aliveActorsCount == 1 && !isGameOver) PlayerWin();
+    }
+
+    private void PlayerWin()
+    {
+        isWin = true;
+        OnGameEnded();
+        PlayerData.Inventory.UpdateConsumables(EventsHolderConfig.Instance.BattleEvent_Position, 1);
+        Analytics.LogEvent("PlayerWin");
+    }
+
+    private void PlayerLose()
+    {
+        isWin = false;
+        OnGameEnded();
+        Analytics.LogEvent("PlayerLose");
+    }
+
+    private void OnGameEnded()
+    {
+        isGameOver = true;
+        PlayerStatistic.IsWin = isWin;
+        place = GetPlace();
+        Analytics.LogEvent("PlayerPlace_" + place.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // A second end of the same game (after a revive) updates its record rather than adding one.
+        PlayerStatistic.OnGameEnded(place);
+        OnGameEnd.Invoke(isWin);
+    }
+
+    /// <summary>The revive after the rewarded ad: the game goes on and may end again.</summary>
+    public void ContinueGame()
+    {
+        _Player? player = Spectator.LivePlayer;
+        if (player != null && player.Health) player.Health!.Revive();
+        aliveActorsCount++;
+        isGameOver = false;
+        OnGameContinue.Invoke();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (isPlaying && !isGameOver) PlayerStatistic.OnGameEnded(aliveActorsCount);
+    }
+
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (!ReferenceEquals(instance, this)) return;
+        instance = null;
+        Events run = s_run.Current;
+        run.OnGameEnd.RemoveAllListeners();
+        run.OnGameStarted = new GameEvent();
+        run.OnActorsSpawned = new GameEvent();
     }
 }

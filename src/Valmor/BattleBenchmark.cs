@@ -1,0 +1,89 @@
+using Valmor.Engine;
+using Valmor.Engine.Desktop;
+using Valmor.Engine.Services;
+
+namespace Valmor.App;
+
+/// <summary>
+/// The battle benchmark: the battle scene with its 30 actors from a fixed seed at 1280x720, drawn unpaced;
+/// prints frames per second while the player is in the airplane over the map and once it has landed.
+/// With a screenshot prefix it also saves the yard's countdown, the airplane, the descent and the zone wall.
+/// </summary>
+internal static class BattleBenchmark
+{
+    private const int Frames = 300;
+    private const ulong DefaultSeed = 20260301;
+
+    public static int Run(LaunchOptions options)
+    {
+        string? shots = options.ScreenshotPath;
+        options = options with { Width = 1280, Height = 720, FullScreen = false, ScreenshotPath = null, Seed = options.Seed ?? DefaultSeed };
+        using var host = new DesktopHost(options, "Valmor battle benchmark");
+        GameBoot.Register(host.Runtime);
+        SceneManager.LoadScene(GameData.Game);
+        bool Loaded() => SceneManager.GetSceneByName(GameData.GameMapNamePolygon) is { IsLoaded: true } && !Loading.IsActive;
+        if (!Until(host, Loaded, 120 * 60, "the pre-battle area")) return 1;
+        host.RunFrames(90, paced: false, fixedStep: true);
+        Shot(host, shots, "yard");
+
+        GameBehavior.Instance!.StartBattleRoyale();
+        // Game time runs fast through the map's load and the zone's delay, then at its pace for the count.
+        Time.TimeScale = 6f;
+        AirplaneBehavior? airplane = null;
+        bool Flying()
+        {
+            if (airplane == null) airplane = EngineObject.FindObjectOfType<AirplaneBehavior>();
+            return airplane != null && airplane.Airplane != null && airplane.Airplane.SceneObject.ActiveInHierarchy;
+        }
+        if (!Until(host, Flying, 60 * 60, "the airplane")) return 1;
+        Time.TimeScale = 1f;
+        double air = Measure(host);
+        Shot(host, shots, "air");
+
+        AirplaneSpawner spawner = airplane!.AirplaneSpawner!;
+        if (!spawner.IsPlayerPushed) spawner.PushPlayer();
+        host.RunFrames(45, paced: false, fixedStep: true);
+        Shot(host, shots, "descent");
+        _Player player = Spectator.LivePlayer!;
+        Time.TimeScale = 6f;
+        bool Landed() { Descent? d = player.GetComponent<Descent>(); return d == null || !d.IsGliding; }
+        if (!Until(host, Landed, 60 * 60, "the landing")) return 1;
+        Time.TimeScale = 1f;
+        double ground = Measure(host);
+
+        // The wall from the ground: the player a little outside the edge, looking in.
+        Vector3 c = GameZone.Center;
+        Vector3 at = c + new Vector3(GameZone.Radius + 50f, 0f, 0f);
+        World.BattleMap? map = World.BattleMap.Current;
+        if (map != null && map.Data != null) at.Y = map.Data.HeightAt(at.X, at.Z);
+        player.Transform.SetPositionAndRotation(at, Quaternion.Euler(0f, 270f, 0f));
+        host.RunFrames(5, paced: false, fixedStep: true);
+        Shot(host, shots, "zone");
+
+        Console.WriteLine(FormattableString.Invariant(
+            $"Battle benchmark (seed {options.Seed}, {1 + ActorsSpawner.Instance!.Bots.Length} actors, 1280x720): {air:F1} frames per second in the air, {ground:F1} on the ground"));
+        host.Quit();
+        return 0;
+    }
+
+    private static double Measure(DesktopHost host)
+    {
+        host.RunFrames(30, paced: false, fixedStep: true);
+        double seconds = host.RunFrames(Frames, paced: false, fixedStep: true);
+        return Frames / Math.Max(seconds, 1E-9);
+    }
+
+    private static bool Until(DesktopHost host, Func<bool> done, int maxFrames, string what)
+    {
+        for (int i = 0; i < maxFrames && !done(); i++) host.RunFrames(1, paced: false, fixedStep: true);
+        if (done()) return true;
+        Console.Error.WriteLine($"Battle benchmark: {what} never came.");
+        return false;
+    }
+
+    private static void Shot(DesktopHost host, string? prefix, string name)
+    {
+        if (prefix is null) return;
+        host.RunFrames(1, paced: false, fixedStep: true, onLastFrame: () => Screenshot.Save($"{prefix}-{name}.png"));
+    }
+}

@@ -1,0 +1,179 @@
+using Valmor.Data;
+using Valmor.Engine;
+using Valmor.Engine.Input;
+using Valmor.Game.Tests.Characters;
+
+namespace Valmor.Game.Tests.Battle;
+
+public sealed class ZoneAndAirplaneTests
+{
+    private static GameZoneData Data(float enableAfter, params GameZoneStep[] steps) =>
+        new() { enableZoneAfter = enableAfter, startZoneRadius = 100f, steps = steps };
+
+    private static Transform Centre(Vector3 at)
+    {
+        var o = new SceneObject("ZoneCenter");
+        o.Transform.Position = at;
+        return o.Transform;
+    }
+
+    [Fact]
+    public void Zone_ActivatesShrinksStepByStep_AndRaisesItsEventsInOrder()
+    {
+        using var t = new GameTestRuntime();
+        var events = new List<string>();
+        GameZone.OnActived.AddListener(() => events.Add($"actived@{Time.GameTime:F0}"));
+        GameZone.OnStartedShrinking.AddListener(() => events.Add($"started@{Time.GameTime:F0}"));
+        GameZone.OnEndedShrinking.AddListener(() => events.Add($"ended@{Time.GameTime:F0}"));
+        GameZone.OnFullShrinked.AddListener(() => events.Add($"full@{Time.GameTime:F0}"));
+        GameZone zone = BattleWorld.BuildZone(null, new[] { Centre(new Vector3(10f, 0f, 10f)) }, Data(10f,
+            new GameZoneStep { size = 50f, delay = 5, shrinkingDuration = 10 },
+            new GameZoneStep { size = 20f, delay = 3, shrinkingDuration = 4 }));
+        var far = new Vector3(500f, 0f, 500f);
+
+        t.RunFor(9.9f);
+        Assert.True(GameZone.IsInsideZone(far));
+        Assert.True(GameZone.IsInsideExpectedZone(far));
+        Assert.Equal(50f, GameZone.Radius);
+        t.RunFor(10.1f);
+        Assert.False(GameZone.IsInsideZone(far));
+        // Half-way through the first shrink, on the tween's default easing.
+        Assert.InRange(GameZone.Radius, 31f, 31.6f);
+        Assert.Equal(25f, GameZone.NextRadius);
+        // High above a point inside: inside the circle, outside the expected sphere.
+        var roof = new Vector3(10f, 40f, 10f);
+        Assert.True(GameZone.IsInsideZone(roof));
+        Assert.False(GameZone.IsInsideExpectedZone(roof));
+        t.RunFor(13f);
+
+        Assert.Equal(new[] { "actived@10", "started@15", "ended@25", "started@28", "full@32", "ended@32" }, events);
+        Assert.Equal(10f, GameZone.Radius, 0.01f);
+        Assert.True(GameZone.IsFullShrinked);
+        Assert.Equal(2, zone.CurrentStepIndex);
+    }
+
+    [Fact]
+    public void Zone_HurtsOnlyThoseOutside_OnTheFirstStepsPeriod_WithTheCurrentStepsDamage()
+    {
+        using var t = new GameTestRuntime();
+        GameSpectator referee = CharacterWorld.Referee();
+        _Player outside = CharacterWorld.Spawn<_Player>(CharacterTemplates.Player, new Vector3(200f, 0f, 0f));
+        _Bot botOutside = CharacterWorld.Spawn<_Bot>(CharacterTemplates.Bot, new Vector3(-200f, 0f, 0f));
+        _Bot inside = CharacterWorld.Spawn<_Bot>(CharacterTemplates.Bot, new Vector3(3f, 0f, 0f));
+        BattleWorld.BuildZone(null, new[] { Centre(Vector3.Zero) }, Data(1f,
+            new GameZoneStep { size = 90f, delay = 1, shrinkingDuration = 1, hitActorsPer = 1.5f, hitActorsBy = 40f },
+            new GameZoneStep { size = 80f, delay = 100, hitActorsPer = 0.5f, hitActorsBy = 10f }));
+        t.RunFor(0.1f);
+        float full = outside.Health!.TotalShield + outside.Health.TotalHealth;
+        float botFull = botOutside.Health!.TotalShield + botOutside.Health.TotalHealth;
+        static float Lost(_Character c, float full) => full - c.Health!.ShieldValue - c.Health.HealthValue;
+
+        t.RunFor(2.45f);   // one tick, at 2.5 s, still in the first step
+        Assert.Equal(40f, Lost(outside, full));
+        Assert.Equal(outside.Health.TotalShield - 40f, outside.Health.ShieldValue);
+        Assert.Equal(20f, Lost(botOutside, botFull));
+        t.RunFor(1.5f);    // the next at 4 s, after the first shrink: the second step's damage, the first's period
+        Assert.Equal(50f, Lost(outside, full));
+        Assert.Equal(0f, Lost(inside, inside.Health!.TotalShield + inside.Health.TotalHealth));
+        Assert.Equal(3, referee.AliveActorsCount);
+    }
+
+    private sealed class Battle
+    {
+        public required ActorsSpawner Cast;
+        public required AirplaneBehavior Airplane;
+        public required AirplaneSpawner Spawner;
+    }
+
+    private static Battle Fly(GameTestRuntime t, int bots, float enableAfter)
+    {
+        ActorsSpawner cast = BattleCast.Build(null, bots, new[] { Vector3.Zero });
+        cast.ActivatePlayer(false);
+        cast.ActivateBots(false);
+        var placements = new SceneObject("Placements").Transform;
+        void Group(string name, params (string Name, Vector3 At)[] points)
+        {
+            var g = new SceneObject(name).Transform;
+            g.SetParent(placements, false);
+            foreach (var (n, at) in points)
+            {
+                var o = new SceneObject(n).Transform;
+                o.SetParent(g, false);
+                o.Position = at;
+            }
+        }
+        Group("ZoneCenters", ("ZoneCenter_00", Vector3.Zero));
+        Group("GroundSpawnPoints", ("GroundSpawnPoint_00", new Vector3(300f, 0f, 0f)));
+        Group("AirplaneRoutes", ("Route_00", Vector3.Zero));
+        Transform route = placements.Find("AirplaneRoutes/Route_00")!;
+        foreach (var (n, z) in new[] { ("StartPoint", -500f), ("EndPoint", 500f), ("DestroyPoint", 1500f) })
+        {
+            var o = new SceneObject(n).Transform;
+            o.SetParent(route, false);
+            o.Position = new Vector3(0f, 550f, z);
+        }
+        GameBehavior.IsActorsImmortal = true;
+        var (_, airplane) = BattleWorld.Build(placements, Data(enableAfter, new GameZoneStep { size = 50f, delay = 1000 }));
+        return new Battle { Cast = cast, Airplane = airplane, Spawner = airplane.AirplaneSpawner! };
+    }
+
+    [Fact]
+    public void Pushes_BotsEveryTwoSecondsFromSeven_ThePlayerAtTheRoutesEnd_WhichEndsTheImmunity()
+    {
+        using var t = new GameTestRuntime();
+        var ends = new List<float>();
+        int drops = 0;
+        AirplaneBehavior.OnAirplaneReachedEnd.AddListener(() => ends.Add(Time.GameTime));
+        Battle b = Fly(t, 10, enableAfter: 2f);
+        AirplaneBehavior.OnAirplaneAirdropMode.AddListener(() => drops++);
+        float start = Time.GameTime;
+        float?[] times = SpawnerTests.ActivationTimes(t, b.Cast.Bots, 26f);
+        // The push routine starts with the airplane, in the first of these frames.
+        for (int k = 0; k < 10; k++) SpawnerTests.AssertAt(7f + 2f * k, times[k] - 0.05f, "bot " + k);
+        Assert.True(b.Cast.Bots[0].GetComponent<Descent>()!.glideDirection.X > 0.3f); // the level part of a unit vector pointing down at the ground point
+        Assert.True(b.Airplane.Airplane!.SceneObject.ActiveSelf);
+        Assert.True(b.Spawner.airplaneJump!.SceneObject.ActiveSelf);
+        Assert.False(b.Spawner.IsPlayerPushed);
+        Assert.True(GameBehavior.IsActorsImmortal);
+
+        t.RunFor(2f);       // the route's end at 2 + 25 s
+        Assert.True(b.Spawner.IsPlayerPushed);
+        Assert.False(GameBehavior.IsActorsImmortal);
+        Assert.True(b.Cast.Player!.SceneObject.ActiveSelf);
+        Assert.Single(ends);
+        Assert.InRange(ends[0] - start, 27f, 27.2f);
+        Assert.False(b.Spawner.lookAirplaneCamera!.ActiveSelf);
+        t.RunFor(26f);      // the destroy point: hidden
+        Assert.False(b.Airplane.Airplane.SceneObject.ActiveSelf);
+        t.RunFor(16f);      // the next pass, which raises no end of the first kind
+        Assert.True(b.Airplane.Airplane.SceneObject.ActiveSelf);
+        Assert.Equal(0, drops);
+        t.RunFor(50f);      // the second pass drops one crate, from the airplane
+        Assert.Single(ends);
+        Assert.Equal(1, drops);
+        Assert.Equal(1, EngineObject.FindObjectsOfType<Descent>().Count(d => d.SceneObject.Name.StartsWith("AirdropCrate", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void JumpButton_PushesThePlayerOnce_AndTheDescentBringsItDown()
+    {
+        using var t = new GameTestRuntime();
+        using var input = new ScriptedInput(t.Runtime);
+        Battle b = Fly(t, 2, enableAfter: 1f);
+        t.RunFor(4f);
+        input.Tap(KeyCode.Space);
+        t.RunFor(0.5f);
+        Assert.False(b.Spawner.IsPlayerPushed); // the button shows only from 5 s
+        t.RunFor(1f);
+        input.Tap(KeyCode.Space);
+        t.RunFor(0.1f);
+        Assert.True(b.Spawner.IsPlayerPushed);
+        Assert.False(GameBehavior.IsActorsImmortal);
+        Vector3 after = b.Cast.Player!.Transform.Position;
+        Assert.True(after.Y > 500f);
+        t.RunFor(3f);
+        Vector3 later = b.Cast.Player.Transform.Position;
+        Assert.True(later.Y < after.Y - 40f, "the player falls");
+        Assert.True(Vector3.Distance(later, b.Spawner.pushSpawnpoint!.Position) > 40f, "not taken back to the airplane");
+    }
+}
