@@ -118,7 +118,7 @@ public static class BattleWorld
         setup.groundMask = 1 << Layers.Ground;
 
         // The controls come first, so their key press is seen by the spawner in the same frame.
-        FixedButton? jump = JumpButton(root.Transform);
+        FixedButton? jump = JumpButton();
         AirplaneBehavior behavior = root.AddComponent<AirplaneBehavior>();
         behavior.airplane = model.Transform;
         AirplaneSpawner spawner = root.AddComponent<AirplaneSpawner>();
@@ -131,14 +131,11 @@ public static class BattleWorld
     }
 
     // The airplane's jump is the on-screen controls' own button (Space presses it while it shows).
-    private static FixedButton? JumpButton(Transform parent)
+    private static FixedButton? JumpButton()
     {
+        // The battle's on-screen controls stand on their own canvas: the airplane comes and goes, they stay.
         UIControls? ui = EngineObject.FindObjectOfType<UIControls>(true);
-        if (ui == null)
-        {
-            ui = UIControlsBuilder.Build();
-            ui.Transform.SetParent(parent, false);
-        }
+        if (ui == null) ui = UIControlsBuilder.Build();
         return ui.AirplaneJump;
     }
 

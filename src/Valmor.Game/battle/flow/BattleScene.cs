@@ -27,6 +27,8 @@ public static class BattleScene
         new SceneObject("ObjectivesSpectator").AddComponent<ObjectivesSpectator>();
         new SceneObject("GameFocusChecker").AddComponent<Utils.GameFocusChecker>();
         BuildCountdown();
+        // The on-screen controls belong to the whole battle, the pre-battle yard included.
+        Valmor.UI.UIControlsBuilder.Build();
         BattleCamera.Build();
         new SceneObject("BattleMapSetup").AddComponent<BattleMapSetup>();
         new SceneObject("GameBehavior").AddComponent<GameBehavior>();
@@ -47,7 +49,7 @@ public static class BattleScene
     private static void BuildCountdown()
     {
         UIBuilder canvas = UIBuilder.Canvas("Countdown", c => c
-            .Panel(TimerName, Place.TopCenter(260f, 86f, -24f), p => p
+            .Panel(TimerName, Place.TopCenter(260f, 86f, 24f), p => p
                 .Column(col => col
                     .Label("Battle starts in", 18f, TextAnchor.MiddleCenter)
                     .Label("00:30", 40f, TextAnchor.MiddleCenter))), sortingOrder: 5);
