@@ -18,6 +18,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<ColliderEntry> _colliders = new();
     private readonly List<ColliderEntry> _triangleColliders = new();
     private readonly List<ColliderEntry> _pending = new();
+    private readonly List<ColliderEntry> _changed = new();
+    private readonly StaticShapeTree _staticShapes = new();
+    private readonly List<ColliderEntry> _movingShapes = new();
     private readonly List<PhysicsBody> _ownedBodies = new();
     private readonly int[] _ignoreLayers = new int[32];
     private int _serial;
@@ -31,7 +34,6 @@ public sealed partial class PhysicsWorld : IDisposable
             Gravity = Gravity.ToJ(),
         };
         _world.BroadPhaseFilter = new ContactFilter(this);
-        _rayPre = RayPreFilter;
         runtime.AddSystem(FrameSystem.PhysicsStep, StepFixed);
         runtime.AddSystem(FrameSystem.PhysicsDebugToggle, PollDebugToggle);
         runtime.AddSystem(FrameSystem.PhysicsDebugDraw, DrawDebug);
@@ -101,9 +103,11 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void AddCollider(Collider c)
     {
         if (c.Entry is not null) return;
-        var e = new ColliderEntry(c, ++_serial);
+        var e = new ColliderEntry(this, c, ++_serial);
         c.Entry = e;
         _colliders.Add(e);
+        e.NextOnTransform = e.Transform.ColliderEntries;
+        e.Transform.ColliderEntries = e;
         if (c is CharacterController cc)
         {
             cc.OwnBody = CreateOwnerBody(cc, MotionType.Kinematic);
@@ -116,6 +120,7 @@ public sealed partial class PhysicsWorld : IDisposable
             // next sync puts it in the tree once, at its final pose; built now, a batch of them piles up
             // overlapping where their objects start and every insert and rebuild crawls. Queries sync first.
             _pending.Add(e);
+            e.NoteChanged();
         }
         else
         {
@@ -129,6 +134,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (e is null) return;
         c.Entry = null;
         e.Removed = true;
+        Unlink(e);
         EndPairsOf(e);
         Detach(e);
         _colliders.Remove(e);
@@ -138,6 +144,14 @@ public sealed partial class PhysicsWorld : IDisposable
             cc.OwnBody = null;
             DestroyOwnerBody(body);
         }
+    }
+
+    private static void Unlink(ColliderEntry e)
+    {
+        ref ColliderEntry? link = ref e.Transform.ColliderEntries;
+        while (link is not null && !ReferenceEquals(link, e)) link = ref link.NextOnTransform;
+        if (link is not null) link = e.NextOnTransform;
+        e.NextOnTransform = null;
     }
 
     internal void AddRigidbody(Rigidbody rb)
@@ -267,6 +281,7 @@ public sealed partial class PhysicsWorld : IDisposable
             e.Shape = inner;
             TrackShape(e, inner);
             _world.DynamicTree.Update(inner);
+            _staticShapes.Add(e);
             return;
         }
 
@@ -281,6 +296,8 @@ public sealed partial class PhysicsWorld : IDisposable
         e.Body = owner;
         e.Shape = shape;
         TrackShape(e, shape);
+        e.MovingSlot = _movingShapes.Count;
+        _movingShapes.Add(e);
         if (owner.Owner is Rigidbody rb) rb.ApplySettings();
         _world.DynamicTree.Update(shape);
     }
@@ -299,6 +316,8 @@ public sealed partial class PhysicsWorld : IDisposable
         e.Body = null;
         e.Shape = null;
         if (body is null || shape is null) return;
+        _staticShapes.Remove(e);
+        RemoveMoving(e);
         UntrackShape(shape);
         body.Colliders.Remove(e);
         if (body.IsStaticWorld)
@@ -310,23 +329,48 @@ public sealed partial class PhysicsWorld : IDisposable
         if (body.Owner is Rigidbody rb && !body.Removed) rb.ApplySettings();
     }
 
+    private void RemoveMoving(ColliderEntry e)
+    {
+        int slot = e.MovingSlot;
+        if (slot < 0) return;
+        int last = _movingShapes.Count - 1;
+        ColliderEntry moved = _movingShapes[last];
+        _movingShapes[slot] = moved;
+        moved.MovingSlot = slot;
+        _movingShapes.RemoveAt(last);
+        e.MovingSlot = -1;
+    }
+
     // --- transform sync ---
+
+    internal void QueueChanged(ColliderEntry e) => _changed.Add(e);
 
     /// <summary>Brings moved transforms and changed collider settings into the physics world.</summary>
     public void SyncTransforms()
     {
         _pending.Clear();
         for (int i = 0; i < _ownedBodies.Count; i++) SyncBody(_ownedBodies[i]);
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _triangleColliders.Count; i++)
         {
-            ColliderEntry e = _colliders[i];
-            if (e.Dirty || (e.Collider is TerrainCollider tc && tc.DataChanged))
+            ColliderEntry e = _triangleColliders[i];
+            if (e.Collider is TerrainCollider tc && tc.DataChanged) e.MarkDirty();
+        }
+        if (_changed.Count == 0) return;
+        // Registration order, as a full pass over the colliders would take them.
+        if (_changed.Count > 1) _changed.Sort(s_bySerial);
+        for (int i = 0; i < _changed.Count; i++)
+        {
+            ColliderEntry e = _changed[i];
+            e.Queued = false;
+            if (e.Removed) continue;
+            if (e.Dirty)
             {
                 Rebuild(e);
                 continue;
             }
             if (e.Transform.Version != e.Version) Moved(e);
         }
+        _changed.Clear();
     }
 
     /// <summary>Brings one owner body to its transform (a controller after its move).</summary>
@@ -404,6 +448,7 @@ public sealed partial class PhysicsWorld : IDisposable
             body.Body.Position = worldPos.ToJ();
             body.Body.Orientation = worldRot.ToJ();
             _world.DynamicTree.Update(e.Shape);
+            _staticShapes.Moved(e);
             return;
         }
         Quaternion inv = Quaternion.Inverse(body.Transform.Rotation);
