@@ -270,17 +270,19 @@ public sealed partial class PhysicsWorld : IDisposable
 
         if (owner is null)
         {
+            // Placed, static and asleep before its shape goes in, so the shape enters the tree at its pose and
+            // the broad phase lets go of its pairs with the other statics at once rather than a second later.
             RigidBody jb = _world.CreateRigidBody();
-            jb.AddShape(inner, MassInertiaUpdateMode.Preserve);
+            jb.MotionType = MotionType.Static;
             jb.Position = worldPos.ToJ();
             jb.Orientation = worldRot.ToJ();
-            jb.MotionType = MotionType.Static;
+            jb.SetActivationState(false);
+            jb.AddShape(inner, MassInertiaUpdateMode.Preserve);
             var pb = new PhysicsBody(jb, t, null) { Version = t.Version };
             pb.Colliders.Add(e);
             e.Body = pb;
             e.Shape = inner;
             TrackShape(e, inner);
-            _world.DynamicTree.Update(inner);
             _staticShapes.Add(e);
             return;
         }
@@ -430,7 +432,8 @@ public sealed partial class PhysicsWorld : IDisposable
             if ((t.LossyScale - e.Scale).SqrMagnitude > 1E-10f) Rebuild(e);
             return;
         }
-        if (!ReferenceEquals(FindOwnerCached(e), body))
+        // A static collider's own body stands for "no owner": it keeps it while nothing above it gains a body.
+        if (!ReferenceEquals(FindOwnerCached(e), body.IsStaticWorld ? null : body))
         {
             Rebuild(e);
             return;

@@ -30,6 +30,7 @@ public sealed class QueryTests
         { "flat terrain", new Vector3(-30f, 10f, -30f), Vector3.Down, 100f, P.DefaultRaycastLayers, QueryTriggerInteraction.UseGlobal, "terrain", 11f, Vector3.Up },
         { "sloped terrain", new Vector3(50f, 10f, 0f), Vector3.Down, 100f, P.DefaultRaycastLayers, QueryTriggerInteraction.UseGlobal, "terrain", 6f, new Vector3(-0.4472136f, 0.8944272f, 0f) },
         { "slanted ray on terrain", new Vector3(-30f, 1f, -30f), new Vector3(1f, -1f, 0f), 100f, P.DefaultRaycastLayers, QueryTriggerInteraction.UseGlobal, "terrain", 2.828427f, Vector3.Up },
+        { "terrain past the ray's end", new Vector3(-30f, 1f, -30f), new Vector3(1f, -1f, 0f), 2.7f, P.DefaultRaycastLayers, QueryTriggerInteraction.UseGlobal, null, 0f, Vector3.Zero },
         { "miss behind", Vector3.Zero, Vector3.Back, 100f, P.DefaultRaycastLayers, QueryTriggerInteraction.UseGlobal, null, 0f, Vector3.Zero },
         { "too short", Vector3.Zero, Vector3.Forward, 8.9f, P.DefaultRaycastLayers, QueryTriggerInteraction.UseGlobal, null, 0f, Vector3.Zero },
         { "masked out", Vector3.Zero, Vector3.Forward, 100f, ~Layers.MaskOf(TestLayers.Obstacle), QueryTriggerInteraction.UseGlobal, null, 0f, Vector3.Zero },
