@@ -23,6 +23,10 @@ internal sealed class PhysicsBody
     public readonly Component? Owner;
 
     public readonly List<ColliderEntry> Colliders = new(2);
+
+    /// <summary>Around its convex shapes, for rays (empty when it has none).</summary>
+    public JBoundingBox ShapeBox;
+    public bool HasShapes;
     public int Version = int.MinValue;
     public bool Removed;
 
@@ -52,10 +56,9 @@ internal sealed class ColliderEntry
     /// <summary>Waiting in the world's list of entries to look at on the next sync.</summary>
     public bool Queued;
 
-    /// <summary>Where the ray index holds it: a slot in the static tree, in its loose list, or in the moving list (-1: none).</summary>
+    /// <summary>Where the static ray index holds it: a slot in its tree or its loose list (-1: none).</summary>
     public int TreeSlot = -1;
     public int LooseSlot = -1;
-    public int MovingSlot = -1;
 
     /// <summary>Registration order: a stable key for pairs and sorting.</summary>
     public readonly int Serial;

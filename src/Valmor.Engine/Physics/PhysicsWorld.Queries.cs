@@ -1,3 +1,4 @@
+using Jitter2.Collision.Shapes;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
@@ -71,16 +72,42 @@ public sealed partial class PhysicsWorld
         RaySlab slab = visitor.Slab;
         _staticShapes.Ray(slab, limit, ref visitor);
         limit = visitor.Limit;
-        for (int i = 0; i < _movingShapes.Count; i++)
+        if (!_bodyBoxesValid) RefreshBodyBoxes();
+        for (int b = 0; b < _ownedBodies.Count; b++)
         {
-            ColliderEntry e = _movingShapes[i];
-            if (slab.Hits(e.Shape!.WorldBoundingBox, limit)) visitor.Visit(e, ref limit);
+            PhysicsBody pb = _ownedBodies[b];
+            if (!pb.HasShapes || !slab.Hits(pb.ShapeBox, limit)) continue;
+            List<ColliderEntry> colliders = pb.Colliders;
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                ColliderEntry e = colliders[i];
+                if (e.Shape is not null && slab.Hits(e.Shape.WorldBoundingBox, limit)) visitor.Visit(e, ref limit);
+            }
         }
         for (int i = 0; i < _triangleColliders.Count; i++)
         {
             ColliderEntry e = _triangleColliders[i];
             if (slab.Hits(e.Proxy!.WorldBoundingBox, limit)) visitor.Visit(e, ref limit);
         }
+    }
+
+    // A battle's characters carry a few shapes each: a ray tests each body's box before its shapes.
+    private void RefreshBodyBoxes()
+    {
+        for (int b = 0; b < _ownedBodies.Count; b++)
+        {
+            PhysicsBody pb = _ownedBodies[b];
+            pb.HasShapes = false;
+            if (pb.Removed) continue;
+            for (int i = 0; i < pb.Colliders.Count; i++)
+            {
+                RigidBodyShape? shape = pb.Colliders[i].Shape;
+                if (shape is null) continue;
+                pb.ShapeBox = pb.HasShapes ? JBoundingBox.CreateMerged(pb.ShapeBox, shape.WorldBoundingBox) : shape.WorldBoundingBox;
+                pb.HasShapes = true;
+            }
+        }
+        _bodyBoxesValid = true;
     }
 
     /// <summary>The exact test of one collider: its convex shape, or its triangles within the limit.</summary>

@@ -20,7 +20,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<ColliderEntry> _pending = new();
     private readonly List<ColliderEntry> _changed = new();
     private readonly StaticShapeTree _staticShapes = new();
-    private readonly List<ColliderEntry> _movingShapes = new();
+    // The boxes around each body's shapes, for rays; false once anything may have moved or reshaped a body.
+    private bool _bodyBoxesValid;
     private readonly List<PhysicsBody> _ownedBodies = new();
     private readonly int[] _ignoreLayers = new int[32];
     private int _serial;
@@ -183,6 +184,7 @@ public sealed partial class PhysicsWorld : IDisposable
         jb.Damping = (0f, 0f);
         var pb = new PhysicsBody(jb, t, owner) { Version = t.Version };
         _ownedBodies.Add(pb);
+        _bodyBoxesValid = false;
         return pb;
     }
 
@@ -197,6 +199,7 @@ public sealed partial class PhysicsWorld : IDisposable
             Build(e);
         }
         _ownedBodies.Remove(body);
+        _bodyBoxesValid = false;
         _world.Remove(body.Body);
     }
 
@@ -298,8 +301,7 @@ public sealed partial class PhysicsWorld : IDisposable
         e.Body = owner;
         e.Shape = shape;
         TrackShape(e, shape);
-        e.MovingSlot = _movingShapes.Count;
-        _movingShapes.Add(e);
+        _bodyBoxesValid = false;
         if (owner.Owner is Rigidbody rb) rb.ApplySettings();
         _world.DynamicTree.Update(shape);
     }
@@ -319,7 +321,7 @@ public sealed partial class PhysicsWorld : IDisposable
         e.Shape = null;
         if (body is null || shape is null) return;
         _staticShapes.Remove(e);
-        RemoveMoving(e);
+        _bodyBoxesValid = false;
         UntrackShape(shape);
         body.Colliders.Remove(e);
         if (body.IsStaticWorld)
@@ -329,18 +331,6 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         if (!body.Removed || body.Body.Shapes.Contains(shape)) body.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         if (body.Owner is Rigidbody rb && !body.Removed) rb.ApplySettings();
-    }
-
-    private void RemoveMoving(ColliderEntry e)
-    {
-        int slot = e.MovingSlot;
-        if (slot < 0) return;
-        int last = _movingShapes.Count - 1;
-        ColliderEntry moved = _movingShapes[last];
-        _movingShapes[slot] = moved;
-        moved.MovingSlot = slot;
-        _movingShapes.RemoveAt(last);
-        e.MovingSlot = -1;
     }
 
     // --- transform sync ---
@@ -380,6 +370,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (pb.Transform.Version == pb.Version || pb.Removed) return;
         pb.Version = pb.Transform.Version;
+        _bodyBoxesValid = false;
         pb.Body.Position = pb.Transform.Position.ToJ();
         pb.Body.Orientation = pb.Transform.Rotation.ToJ();
         var shapes = pb.Body.Shapes;

@@ -62,10 +62,10 @@ public sealed class RayIndexTests
     }
 
     // Half the rays are aimed at a collider, so the ones that changed are met often.
-    private static (Vector3 Origin, Vector3 Direction, float Length) RandomRay(Scene s, GameRandom r)
+    private static (Vector3 Origin, Vector3 Direction, float Length) RandomRay(IReadOnlyList<Collider> targets, GameRandom r)
     {
         var origin = new Vector3(r.Range(-Span, Span), r.Range(-1f, 10f), r.Range(-Span, Span));
-        Collider target = s.Colliders[r.Range(0, s.Colliders.Count)];
+        Collider target = targets[r.Range(0, targets.Count)];
         Vector3 direction = target && r.Chance(0.5f) ? (target.Transform.Position - origin).Normalized : r.OnUnitSphere;
         float length = r.Chance(0.2f) ? float.PositiveInfinity : r.Range(0.5f, 80f);
         return (origin, direction, length);
@@ -84,12 +84,12 @@ public sealed class RayIndexTests
         return hits.OrderBy(h => h.Item2).ThenBy(h => h.Item3).Select(h => (h.Item1, h.Item2)).ToList();
     }
 
-    private static void AssertRaysMatch(Scene s, GameRandom r, int rays)
+    private static void AssertRaysMatch(Scene s, GameRandom r, int rays, IReadOnlyList<Collider>? aimAt = null)
     {
         var buffer = new RaycastHit[256];
         for (int i = 0; i < rays; i++)
         {
-            (Vector3 origin, Vector3 direction, float length) = RandomRay(s, r);
+            (Vector3 origin, Vector3 direction, float length) = RandomRay(aimAt ?? s.Colliders, r);
             int mask = r.Chance(0.5f) ? P.AllLayers : ~Layers.MaskOf(s_layers[r.Range(0, s_layers.Length)]);
             bool triggers = r.Chance(0.5f);
             QueryTriggerInteraction q = triggers ? QueryTriggerInteraction.Collide : QueryTriggerInteraction.Ignore;
@@ -118,6 +118,12 @@ public sealed class RayIndexTests
         Scene s = Build(r, 300);
         t.Step();
         AssertRaysMatch(s, r, 400);
+
+        // Only the bodies move: rays must meet them where they are now.
+        Collider[] riding = s.Colliders.Where(c => c.AttachedRigidbody is not null || c.AttachedController is not null).ToArray();
+        s.Body!.Transform.Position += new Vector3(3f, 0f, -2f);
+        s.Controller!.Move(new Vector3(-2f, 0f, 1f));
+        AssertRaysMatch(s, r, 100, riding);
 
         // A few changes: the moved ones wait outside the tree.
         for (int i = 1; i <= 5; i++) s.Colliders[i].Transform.Position += new Vector3(r.Range(-10f, 10f), 0f, r.Range(-10f, 10f));
