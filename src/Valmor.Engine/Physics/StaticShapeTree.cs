@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Valmor.Engine.Physics;
 
 /// <summary>
@@ -83,6 +85,8 @@ internal sealed class StaticShapeTree
     }
 
     /// <summary>Puts every shape into a fresh tree.</summary>
+    // The build runs once per map load, long before tiered compilation would have optimised it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Rebuild()
     {
         int live = 0;
@@ -127,6 +131,7 @@ internal sealed class StaticShapeTree
         for (int i = 0; i < n; i++) _items[i]!.TreeSlot = i;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Split(int node, int first, int count, int depth)
     {
         while (true)
@@ -151,6 +156,7 @@ internal sealed class StaticShapeTree
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Bound(int first, int count, out float minX, out float minY, out float minZ, out float maxX, out float maxY, out float maxZ)
     {
         minX = minY = minZ = float.MaxValue;
@@ -167,6 +173,7 @@ internal sealed class StaticShapeTree
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CentroidRange(int first, int count, int axis, out float lo, out float hi)
     {
         lo = float.MaxValue;
@@ -180,6 +187,7 @@ internal sealed class StaticShapeTree
     }
 
     // Binned surface-area split along the axis where the centres spread most; -1 when they all coincide.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int PartitionSah(int first, int count)
     {
         int axis = 0;
@@ -276,6 +284,7 @@ internal sealed class StaticShapeTree
     }
 
     // Halves by position along the widest axis (a selection, not a full sort).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int PartitionHalf(int first, int count)
     {
         int axis = 0;
