@@ -36,11 +36,6 @@ internal sealed class StaticShapeTree
     private int _dead;
     private readonly List<ColliderEntry> _loose = new();
 
-    /// <summary>Shapes in the tree or the loose list.</summary>
-    public int Count => _itemCount - _dead + _loose.Count;
-
-    public int LooseCount => _loose.Count;
-
     public void Add(ColliderEntry e)
     {
         if (e.TreeSlot >= 0 || e.LooseSlot >= 0) return;
@@ -87,7 +82,7 @@ internal sealed class StaticShapeTree
     /// <summary>Puts every shape into a fresh tree.</summary>
     // The build runs once per map load, long before tiered compilation would have optimised it.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Rebuild()
+    private void Rebuild()
     {
         int live = 0;
         for (int i = 0; i < _itemCount; i++)
