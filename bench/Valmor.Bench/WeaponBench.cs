@@ -32,13 +32,14 @@ public static class WeaponBench
                 bullets.Spawn(shooter, from, to, 150f + n % 5 * 60f, 10, 1f, 1f, false);
             }
         }
-        for (int i = 0; i < 120; i++) rt.Step(Dt);
+        // A new map's broad phase drops its static pairs over its first seconds; the figures are of the run after.
+        BenchUtil.WarmUp(() => rt.Step(Dt), 300);
         BenchUtil.Report("the battle map, no bullets", BenchUtil.MeasureFrames(300, () => rt.Step(Dt)), "the baseline");
-        for (int i = 0; i < 240; i++)
+        BenchUtil.WarmUp(() =>
         {
             Fill();
             rt.Step(Dt);
-        }
+        }, 240);
         var frames = BenchUtil.MeasureFrames(600, () =>
         {
             Fill();

@@ -57,7 +57,7 @@ public abstract class Collider : Behaviour
     /// <summary>Call after changing a size field so the shape is rebuilt before the next step or query.</summary>
     protected void MarkShapeDirty()
     {
-        if (Entry is not null) Entry.Dirty = true;
+        Entry?.MarkDirty();
     }
 
     internal override void EngineEnable() => PhysicsWorld.Current.AddCollider(this);

@@ -23,6 +23,10 @@ internal sealed class PhysicsBody
     public readonly Component? Owner;
 
     public readonly List<ColliderEntry> Colliders = new(2);
+
+    /// <summary>Around its convex shapes, for rays (empty when it has none).</summary>
+    public JBoundingBox ShapeBox;
+    public bool HasShapes;
     public int Version = int.MinValue;
     public bool Removed;
 
@@ -34,15 +38,27 @@ internal sealed class PhysicsBody
 /// <summary>A registered collider: its shape or triangle proxy and what it was last synced from.</summary>
 internal sealed class ColliderEntry
 {
-    public ColliderEntry(Collider collider, int serial)
+    public ColliderEntry(PhysicsWorld world, Collider collider, int serial)
     {
+        World = world;
         Collider = collider;
         Transform = collider.Transform;
         Serial = serial;
     }
 
+    public readonly PhysicsWorld World;
     public readonly Collider Collider;
     public readonly Transform Transform;
+
+    /// <summary>The next collider on the same transform (the transform's list of entries to tell of a move).</summary>
+    public ColliderEntry? NextOnTransform;
+
+    /// <summary>Waiting in the world's list of entries to look at on the next sync.</summary>
+    public bool Queued;
+
+    /// <summary>Where the static ray index holds it: a slot in its tree or its loose list (-1: none).</summary>
+    public int TreeSlot = -1;
+    public int LooseSlot = -1;
 
     /// <summary>Registration order: a stable key for pairs and sorting.</summary>
     public readonly int Serial;
@@ -64,6 +80,20 @@ internal sealed class ColliderEntry
     public Vector3 LocalPosition;
     public Quaternion LocalRotation = Quaternion.Identity;
     public Vector3 Scale;
+
+    /// <summary>Its transform moved or its settings changed: look at it on the next sync.</summary>
+    public void NoteChanged()
+    {
+        if (Queued || Removed) return;
+        Queued = true;
+        World.QueueChanged(this);
+    }
+
+    public void MarkDirty()
+    {
+        Dirty = true;
+        NoteChanged();
+    }
 
     public bool IsAttached => Body is not null && Body.Owner is not null;
     public bool IsTriangles => Proxy is not null;

@@ -1,4 +1,5 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Valmor.Engine.Physics;
@@ -16,10 +17,8 @@ public sealed partial class PhysicsWorld
         public bool ForController;
     }
 
-    private readonly Jitter2.Collision.DynamicTree.RayCastFilterPre _rayPre;
     private readonly List<RaycastHit> _hits = new(32);
     private readonly List<ColliderEntry> _overlaps = new(32);
-    private QueryFilter _rayFilter;
     private Vector3 _sortCenter;
 
     private static readonly Comparison<RaycastHit> s_byDistance = static (a, b) =>
@@ -45,8 +44,6 @@ public sealed partial class PhysicsWorld
 
     internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-    private bool RayPreFilter(IDynamicTreeProxy proxy) => proxy is IColliderShape cs && Accept(cs.Entry, _rayFilter);
-
     // --- rays ---
 
     internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, in QueryFilter filter, out RaycastHit hit)
@@ -55,34 +52,114 @@ public sealed partial class PhysicsWorld
         Vector3 dir = direction.Normalized;
         if (dir.SqrMagnitude < 0.5f || !(maxDistance >= 0f) || !IsFinite(origin)) return false;
         SyncForQuery();
+        _staticShapes.Refresh();
         float limit = float.IsFinite(maxDistance) ? maxDistance : MaxCastDistance;
-        float best = limit;
-        ColliderEntry? bestEntry = null;
-        Vector3 bestNormal = default;
+        var nearest = new RayVisitor(origin, dir, limit, filter, null);
+        WalkRay(ref nearest, limit);
+        ColliderEntry? e = nearest.Entry;
+        RecordRay(origin, origin + dir * (e is null ? MathF.Min(limit, 1000f) : nearest.Distance), e is not null);
+        if (e is null) return false;
+        hit = MakeHit(e, origin + dir * nearest.Distance, nearest.Normal, nearest.Distance, dir);
+        return true;
+    }
 
-        _rayFilter = filter;
-        if (_world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), limit, _rayPre, null, out IDynamicTreeProxy? proxy, out JVector n, out float lambda)
-            && proxy is IColliderShape cs && lambda <= best)
+    /// <summary>
+    /// Hands the visitor every collider whose box the ray meets within the limit: the static tree, the shapes
+    /// that move with bodies, and the terrain and mesh colliders. The visitor checks the filter and the shape.
+    /// </summary>
+    private void WalkRay<T>(ref T visitor, float limit) where T : struct, IRayVisitor
+    {
+        RaySlab slab = visitor.Slab;
+        _staticShapes.Ray(slab, limit, ref visitor);
+        limit = visitor.Limit;
+        if (!_bodyBoxesValid) RefreshBodyBoxes();
+        for (int b = 0; b < _ownedBodies.Count; b++)
         {
-            best = lambda;
-            bestEntry = cs.Entry;
-            bestNormal = n.ToV();
+            PhysicsBody pb = _ownedBodies[b];
+            if (!pb.HasShapes || !slab.Hits(pb.ShapeBox, limit)) continue;
+            List<ColliderEntry> colliders = pb.Colliders;
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                ColliderEntry e = colliders[i];
+                if (e.Shape is not null && slab.Hits(e.Shape.WorldBoundingBox, limit)) visitor.Visit(e, ref limit);
+            }
         }
         for (int i = 0; i < _triangleColliders.Count; i++)
         {
             ColliderEntry e = _triangleColliders[i];
-            if (!Accept(e, filter)) continue;
-            if (e.Collider.RaycastTriangles(origin, dir, best, out float d, out Vector3 tn) && (bestEntry is null || d < best))
+            if (slab.Hits(e.Proxy!.WorldBoundingBox, limit)) visitor.Visit(e, ref limit);
+        }
+    }
+
+    // A battle's characters carry a few shapes each: a ray tests each body's box before its shapes.
+    private void RefreshBodyBoxes()
+    {
+        for (int b = 0; b < _ownedBodies.Count; b++)
+        {
+            PhysicsBody pb = _ownedBodies[b];
+            pb.HasShapes = false;
+            if (pb.Removed) continue;
+            for (int i = 0; i < pb.Colliders.Count; i++)
             {
-                best = d;
-                bestEntry = e;
-                bestNormal = tn;
+                RigidBodyShape? shape = pb.Colliders[i].Shape;
+                if (shape is null) continue;
+                pb.ShapeBox = pb.HasShapes ? JBoundingBox.CreateMerged(pb.ShapeBox, shape.WorldBoundingBox) : shape.WorldBoundingBox;
+                pb.HasShapes = true;
             }
         }
-        RecordRay(origin, origin + dir * (bestEntry is null ? MathF.Min(limit, 1000f) : best), bestEntry is not null);
-        if (bestEntry is null) return false;
-        hit = MakeHit(bestEntry, origin + dir * best, bestNormal, best, dir);
-        return true;
+        _bodyBoxesValid = true;
+    }
+
+    /// <summary>The exact test of one collider: its convex shape, or its triangles within the limit.</summary>
+    private static bool RayShape(ColliderEntry e, Vector3 origin, Vector3 dir, float limit, out float distance, out Vector3 normal)
+    {
+        if (e.Shape is not null)
+        {
+            bool hit = e.Shape.RayCast(origin.ToJ(), dir.ToJ(), out JVector n, out distance) && distance <= limit;
+            normal = n.ToV();
+            return hit;
+        }
+        return e.Collider.RaycastTriangles(origin, dir, limit, out distance, out normal) && distance <= limit;
+    }
+
+    // With a hit list, every accepted hit goes into it (one per collider). Without, only the nearest is
+    // kept and shortens the walk; equal distances go to the collider registered first.
+    private struct RayVisitor : IRayVisitor
+    {
+        private readonly Vector3 _origin, _dir;
+        private readonly QueryFilter _filter;
+        private readonly List<RaycastHit>? _into;
+        public ColliderEntry? Entry;
+        public float Distance;
+        public Vector3 Normal;
+
+        public RayVisitor(Vector3 origin, Vector3 dir, float limit, in QueryFilter filter, List<RaycastHit>? into)
+        {
+            _origin = origin;
+            _dir = dir;
+            _filter = filter;
+            _into = into;
+            Slab = new RaySlab(origin, dir);
+            Distance = limit;
+        }
+
+        public RaySlab Slab { get; }
+        public readonly float Limit => Distance;
+
+        public void Visit(ColliderEntry e, ref float limit)
+        {
+            if (!Accept(e, _filter) || !RayShape(e, _origin, _dir, Distance, out float d, out Vector3 n)) return;
+            if (_into is not null)
+            {
+                _into.Add(MakeHit(e, _origin + _dir * d, n, d, _dir));
+                return;
+            }
+            if (Entry is not null && (d > Distance || (d == Distance && e.Serial > Entry.Serial))) return;
+            Entry = e;
+            Distance = d;
+            Normal = n;
+            limit = d;
+        }
     }
 
     private static RaycastHit MakeHit(ColliderEntry e, Vector3 point, Vector3 normal, float distance, Vector3 dir)
@@ -112,27 +189,14 @@ public sealed partial class PhysicsWorld
     internal int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, in QueryFilter filter, Span<RaycastHit> results)
     {
         Vector3 dir = direction.Normalized;
-        if (dir.SqrMagnitude < 0.5f || !(maxDistance >= 0f)) return 0;
+        if (dir.SqrMagnitude < 0.5f || !(maxDistance >= 0f) || !IsFinite(origin)) return 0;
         SyncForQuery();
+        _staticShapes.Refresh();
         float limit = float.IsFinite(maxDistance) ? maxDistance : MaxCastDistance;
         _hits.Clear();
-        _candidates.Clear();
-        var sink = new ProxySink(_candidates);
-        _world.DynamicTree.Query(ref sink, origin.ToJ(), dir.ToJ());
-        for (int i = 0; i < _candidates.Count; i++)
-        {
-            if (_candidates[i] is not IColliderShape cs || !Accept(cs.Entry, filter)) continue;
-            ColliderEntry e = cs.Entry;
-            if (e.Shape!.RayCast(origin.ToJ(), dir.ToJ(), out JVector n, out float lambda) && lambda <= limit)
-                _hits.Add(MakeHit(e, origin + dir * lambda, n.ToV(), lambda, dir));
-        }
-        for (int i = 0; i < _triangleColliders.Count; i++)
-        {
-            ColliderEntry e = _triangleColliders[i];
-            if (Accept(e, filter) && e.Collider.RaycastTriangles(origin, dir, limit, out float d, out Vector3 tn))
-                _hits.Add(MakeHit(e, origin + dir * d, tn, d, dir));
-        }
-        _hits.Sort(s_byDistance);
+        var all = new RayVisitor(origin, dir, limit, filter, _hits);
+        WalkRay(ref all, limit);
+        if (_hits.Count > 1) _hits.Sort(s_byDistance);
         RecordRay(origin, origin + dir * MathF.Min(limit, 1000f), _hits.Count > 0);
         int count = Math.Min(_hits.Count, results.Length);
         for (int i = 0; i < count; i++) results[i] = _hits[i];

@@ -63,6 +63,7 @@ public sealed partial class PhysicsWorld
                 pb.Version = pb.Transform.Version;
             }
         }
+        _bodyBoxesValid = false;
         _stamp++;
         FindTriggers();
         DispatchTriggers();

@@ -18,6 +18,10 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<ColliderEntry> _colliders = new();
     private readonly List<ColliderEntry> _triangleColliders = new();
     private readonly List<ColliderEntry> _pending = new();
+    private readonly List<ColliderEntry> _changed = new();
+    private readonly StaticShapeTree _staticShapes = new();
+    // The boxes around each body's shapes, for rays; false once anything may have moved or reshaped a body.
+    private bool _bodyBoxesValid;
     private readonly List<PhysicsBody> _ownedBodies = new();
     private readonly int[] _ignoreLayers = new int[32];
     private int _serial;
@@ -31,7 +35,6 @@ public sealed partial class PhysicsWorld : IDisposable
             Gravity = Gravity.ToJ(),
         };
         _world.BroadPhaseFilter = new ContactFilter(this);
-        _rayPre = RayPreFilter;
         runtime.AddSystem(FrameSystem.PhysicsStep, StepFixed);
         runtime.AddSystem(FrameSystem.PhysicsDebugToggle, PollDebugToggle);
         runtime.AddSystem(FrameSystem.PhysicsDebugDraw, DrawDebug);
@@ -101,9 +104,11 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void AddCollider(Collider c)
     {
         if (c.Entry is not null) return;
-        var e = new ColliderEntry(c, ++_serial);
+        var e = new ColliderEntry(this, c, ++_serial);
         c.Entry = e;
         _colliders.Add(e);
+        e.NextOnTransform = e.Transform.ColliderEntries;
+        e.Transform.ColliderEntries = e;
         if (c is CharacterController cc)
         {
             cc.OwnBody = CreateOwnerBody(cc, MotionType.Kinematic);
@@ -116,6 +121,7 @@ public sealed partial class PhysicsWorld : IDisposable
             // next sync puts it in the tree once, at its final pose; built now, a batch of them piles up
             // overlapping where their objects start and every insert and rebuild crawls. Queries sync first.
             _pending.Add(e);
+            e.NoteChanged();
         }
         else
         {
@@ -129,6 +135,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (e is null) return;
         c.Entry = null;
         e.Removed = true;
+        Unlink(e);
         EndPairsOf(e);
         Detach(e);
         _colliders.Remove(e);
@@ -138,6 +145,14 @@ public sealed partial class PhysicsWorld : IDisposable
             cc.OwnBody = null;
             DestroyOwnerBody(body);
         }
+    }
+
+    private static void Unlink(ColliderEntry e)
+    {
+        ref ColliderEntry? link = ref e.Transform.ColliderEntries;
+        while (link is not null && !ReferenceEquals(link, e)) link = ref link.NextOnTransform;
+        if (link is not null) link = e.NextOnTransform;
+        e.NextOnTransform = null;
     }
 
     internal void AddRigidbody(Rigidbody rb)
@@ -169,6 +184,7 @@ public sealed partial class PhysicsWorld : IDisposable
         jb.Damping = (0f, 0f);
         var pb = new PhysicsBody(jb, t, owner) { Version = t.Version };
         _ownedBodies.Add(pb);
+        _bodyBoxesValid = false;
         return pb;
     }
 
@@ -183,6 +199,7 @@ public sealed partial class PhysicsWorld : IDisposable
             Build(e);
         }
         _ownedBodies.Remove(body);
+        _bodyBoxesValid = false;
         _world.Remove(body.Body);
     }
 
@@ -256,17 +273,20 @@ public sealed partial class PhysicsWorld : IDisposable
 
         if (owner is null)
         {
+            // Placed, static and asleep before its shape goes in, so the shape enters the tree at its pose and
+            // the broad phase lets go of its pairs with the other statics at once rather than a second later.
             RigidBody jb = _world.CreateRigidBody();
-            jb.AddShape(inner, MassInertiaUpdateMode.Preserve);
+            jb.MotionType = MotionType.Static;
             jb.Position = worldPos.ToJ();
             jb.Orientation = worldRot.ToJ();
-            jb.MotionType = MotionType.Static;
+            jb.SetActivationState(false);
+            jb.AddShape(inner, MassInertiaUpdateMode.Preserve);
             var pb = new PhysicsBody(jb, t, null) { Version = t.Version };
             pb.Colliders.Add(e);
             e.Body = pb;
             e.Shape = inner;
             TrackShape(e, inner);
-            _world.DynamicTree.Update(inner);
+            _staticShapes.Add(e);
             return;
         }
 
@@ -281,6 +301,7 @@ public sealed partial class PhysicsWorld : IDisposable
         e.Body = owner;
         e.Shape = shape;
         TrackShape(e, shape);
+        _bodyBoxesValid = false;
         if (owner.Owner is Rigidbody rb) rb.ApplySettings();
         _world.DynamicTree.Update(shape);
     }
@@ -299,6 +320,8 @@ public sealed partial class PhysicsWorld : IDisposable
         e.Body = null;
         e.Shape = null;
         if (body is null || shape is null) return;
+        _staticShapes.Remove(e);
+        _bodyBoxesValid = false;
         UntrackShape(shape);
         body.Colliders.Remove(e);
         if (body.IsStaticWorld)
@@ -312,21 +335,34 @@ public sealed partial class PhysicsWorld : IDisposable
 
     // --- transform sync ---
 
+    internal void QueueChanged(ColliderEntry e) => _changed.Add(e);
+
     /// <summary>Brings moved transforms and changed collider settings into the physics world.</summary>
     public void SyncTransforms()
     {
         _pending.Clear();
         for (int i = 0; i < _ownedBodies.Count; i++) SyncBody(_ownedBodies[i]);
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _triangleColliders.Count; i++)
         {
-            ColliderEntry e = _colliders[i];
-            if (e.Dirty || (e.Collider is TerrainCollider tc && tc.DataChanged))
+            ColliderEntry e = _triangleColliders[i];
+            if (e.Collider is TerrainCollider tc && tc.DataChanged) e.MarkDirty();
+        }
+        if (_changed.Count == 0) return;
+        // Registration order, as a full pass over the colliders would take them.
+        if (_changed.Count > 1) _changed.Sort(s_bySerial);
+        for (int i = 0; i < _changed.Count; i++)
+        {
+            ColliderEntry e = _changed[i];
+            e.Queued = false;
+            if (e.Removed) continue;
+            if (e.Dirty)
             {
                 Rebuild(e);
                 continue;
             }
             if (e.Transform.Version != e.Version) Moved(e);
         }
+        _changed.Clear();
     }
 
     /// <summary>Brings one owner body to its transform (a controller after its move).</summary>
@@ -334,6 +370,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (pb.Transform.Version == pb.Version || pb.Removed) return;
         pb.Version = pb.Transform.Version;
+        _bodyBoxesValid = false;
         pb.Body.Position = pb.Transform.Position.ToJ();
         pb.Body.Orientation = pb.Transform.Rotation.ToJ();
         var shapes = pb.Body.Shapes;
@@ -386,7 +423,8 @@ public sealed partial class PhysicsWorld : IDisposable
             if ((t.LossyScale - e.Scale).SqrMagnitude > 1E-10f) Rebuild(e);
             return;
         }
-        if (!ReferenceEquals(FindOwnerCached(e), body))
+        // A static collider's own body stands for "no owner": it keeps it while nothing above it gains a body.
+        if (!ReferenceEquals(FindOwnerCached(e), body.IsStaticWorld ? null : body))
         {
             Rebuild(e);
             return;
@@ -404,6 +442,7 @@ public sealed partial class PhysicsWorld : IDisposable
             body.Body.Position = worldPos.ToJ();
             body.Body.Orientation = worldRot.ToJ();
             _world.DynamicTree.Update(e.Shape);
+            _staticShapes.Moved(e);
             return;
         }
         Quaternion inv = Quaternion.Inverse(body.Transform.Rotation);

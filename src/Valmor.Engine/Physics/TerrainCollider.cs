@@ -111,7 +111,7 @@ public sealed class TerrainCollider : Collider
         {
             float tExit = MathF.Min(MathF.Min(tMaxX, tMaxZ), t1);
             float yA = o.Y + direction.Y * t, yB = o.Y + direction.Y * tExit;
-            if (MathF.Min(yA, yB) <= f.BlockMax(bx, bz) + 1E-3f && WalkCells(origin, o, direction, t, tExit, cs, cells, out distance, out normal))
+            if (MathF.Min(yA, yB) <= f.BlockMax(bx, bz) + 1E-3f && WalkCells(origin, o, direction, t, tExit, t1, cs, cells, out distance, out normal))
                 return true;
             if (tExit >= t1) return false;
             if (tMaxX < tMaxZ) { bx += sx; t = tMaxX; tMaxX += tdX; }
@@ -135,7 +135,7 @@ public sealed class TerrainCollider : Collider
         return true;
     }
 
-    private bool WalkCells(Vector3 origin, Vector3 o, Vector3 d, float tStart, float tEnd, float cs, int cells, out float distance, out Vector3 normal)
+    private bool WalkCells(Vector3 origin, Vector3 o, Vector3 d, float tStart, float tEnd, float limit, float cs, int cells, out float distance, out Vector3 normal)
     {
         distance = 0f;
         normal = Vector3.Zero;
@@ -148,6 +148,8 @@ public sealed class TerrainCollider : Collider
             if (TriangleMath.Ray(origin, d, a, dd, c, out float tb) && tb < best) { best = tb; normal = TriangleMath.Normal(a, dd, c); }
             if (best < float.MaxValue)
             {
+                // The last cell reaches past the ray's end; what lies beyond it is no hit.
+                if (best > limit) return false;
                 distance = best;
                 if (Vector3.Dot(normal, d) > 0f) normal = -normal;
                 return true;

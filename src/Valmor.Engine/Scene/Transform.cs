@@ -24,6 +24,9 @@ public class Transform : Component
     /// <summary>Bumped whenever the world placement changes; systems compare it to skip unchanged objects.</summary>
     public int Version { get; private set; }
 
+    // The physics records of colliders on this object: told of each move, so a sync visits only what moved.
+    [NonSerialized] internal Physics.ColliderEntry? ColliderEntries;
+
     public Transform? Parent
     {
         get => _parent;
@@ -298,6 +301,7 @@ public class Transform : Component
     {
         Version++;
         _worldDirty = true;
+        for (Physics.ColliderEntry? e = ColliderEntries; e is not null; e = e.NextOnTransform) e.NoteChanged();
         for (int i = 0; i < ChildList.Count; i++) ChildList[i].MarkDirty();
     }
 

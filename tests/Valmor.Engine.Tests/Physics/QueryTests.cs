@@ -212,6 +212,42 @@ public sealed class QueryTests
         Assert.False(P.Raycast(Vector3.Zero, Vector3.Forward, 100f));
     }
 
+    [Theory]
+    [InlineData(2.7f, false)]
+    [InlineData(2.9f, true)]
+    public void TerrainRay_OnTheColliderAlone_StopsAtItsEnd(float length, bool hits)
+    {
+        using var t = new TestRuntime();
+        // Flat at -1 but for one spike in the same block of cells, so the walk cannot skip the block and
+        // tests the cell where the ray ends, whose ground lies just past the end.
+        TerrainCollider terrain = Terrain(64, 2f, (x, z) => MathF.Abs(x + 26f) < 0.1f && MathF.Abs(z + 20f) < 0.1f ? 5f : -1f);
+        var ray = new Ray(new Vector3(-30.5f, 1f, -30f), new Vector3(1f, -1f, 0f).Normalized);
+
+        Assert.Equal(hits, terrain.Raycast(ray, out RaycastHit hit, length));
+        if (hits) Assert.Equal(2.828427f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void Queries_SeeCollidersMovedAfterTheyWereBuilt_ByThemselvesOrThroughAParent()
+    {
+        using var t = new TestRuntime();
+        var parent = new SceneObject("parent");
+        BoxCollider box = Box(new Vector3(0f, 0f, 10f), Vector3.One);
+        BoxCollider child = Box(new Vector3(5f, 0f, 10f), Vector3.One, name: "child");
+        child.Transform.SetParent(parent.Transform, true);
+        float Distance(Vector3 from) => P.Raycast(from, Vector3.Forward, out RaycastHit hit, 100f) ? hit.Distance : -1f;
+        Assert.Equal(9.5f, Distance(Vector3.Zero), 3);
+        Assert.Equal(9.5f, Distance(new Vector3(5f, 0f, 0f)), 3);
+
+        box.Transform.Position = new Vector3(0f, 0f, 5f);
+        parent.Transform.Position = new Vector3(0f, 0f, -4f);
+
+        Assert.Equal(4.5f, Distance(Vector3.Zero), 3);
+        Assert.Equal(5.5f, Distance(new Vector3(5f, 0f, 0f)), 3);
+        t.Step();
+        Assert.Equal(4.5f, Distance(Vector3.Zero), 3);
+    }
+
     [Fact]
     public void Queries_SeeCollidersAddedToActiveObjectsThisFrame_AtTheirFinalPlace()
     {
