@@ -5,8 +5,9 @@ using Valmor.Engine.Rendering;
 namespace Valmor.World;
 
 /// <summary>
-/// Builds the battle map's scene objects from its data: the ground and everything on it in patches
-/// with three levels of detail, the water, the colliders, and the placements as named markers.
+/// Builds the battle map's scene objects from its data: the ground, roads and bridges in patches with
+/// three levels of detail, the buildings, props, trees and rocks in clusters over them, the water, the
+/// colliders, and the placements as named markers.
 /// </summary>
 public static class BattleMapBuilder
 {
