@@ -56,7 +56,27 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec4 rim;
         uniform vec3 rimColor;
         uniform int unlit;
+        uniform sampler2D shadowMap;
+        uniform mat4 shadowMat;
+        uniform vec4 shadowParams;
         out vec4 finalColor;
+        float unpackDepth(vec4 c) { return dot(c, vec4(1.0, 1.0 / 255.0, 1.0 / 65025.0, 1.0 / 16581375.0)); }
+        // 0 lit, 1 fully in the sun's shadow; four taps soften the edge, and it fades out at the map's rim.
+        float shadowAt(vec3 wp)
+        {
+            vec4 p = shadowMat * vec4(wp, 1.0);
+            vec3 s = p.xyz / p.w;
+            if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 0.0;
+            float t = shadowParams.w * 0.75;
+            float z = s.z - 0.0004;
+            float hit = 0.0;
+            hit += z > unpackDepth(texture(shadowMap, s.xy + vec2(-t, -t))) ? 1.0 : 0.0;
+            hit += z > unpackDepth(texture(shadowMap, s.xy + vec2(t, -t))) ? 1.0 : 0.0;
+            hit += z > unpackDepth(texture(shadowMap, s.xy + vec2(-t, t))) ? 1.0 : 0.0;
+            hit += z > unpackDepth(texture(shadowMap, s.xy + vec2(t, t))) ? 1.0 : 0.0;
+            vec2 e = min(s.xy, 1.0 - s.xy);
+            return hit * 0.25 * clamp(min(e.x, e.y) * 12.0, 0.0, 1.0);
+        }
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -70,6 +90,7 @@ internal sealed unsafe class LitShader : IDisposable
             if (unlit == 0)
             {
                 float diffuse = max(dot(n, -sunDir), 0.0);
+                if (shadowParams.x > 0.5 && diffuse > 0.0) diffuse *= 1.0 - shadowParams.y * shadowAt(fragWorldPos);
                 vec3 sky = ambient * (0.75 + 0.25 * n.y);
                 color = base.rgb * (sky + sunColor * diffuse);
             }
@@ -94,7 +115,8 @@ internal sealed unsafe class LitShader : IDisposable
 
     private readonly Raylib_cs.Shader _shader;
     private readonly int _locMvp, _locModel, _locNormal, _locUv, _locDiffuse, _locSunDir, _locSunColor, _locAmbient,
-        _locCamera, _locFogMode, _locFogParams, _locFogColor, _locTint, _locFlash, _locRim, _locRimColor, _locUnlit, _locTexture;
+        _locCamera, _locFogMode, _locFogParams, _locFogColor, _locTint, _locFlash, _locRim, _locRimColor, _locUnlit, _locTexture,
+        _locShadowMap, _locShadowMat, _locShadowParams;
 
     public LitShader()
     {
@@ -120,6 +142,9 @@ internal sealed unsafe class LitShader : IDisposable
         _locRimColor = Loc("rimColor");
         _locUnlit = Loc("unlit");
         _locTexture = Loc("texture0");
+        _locShadowMap = Loc("shadowMap");
+        _locShadowMat = Loc("shadowMat");
+        _locShadowParams = Loc("shadowParams");
     }
 
     public bool IsValid { get; }
@@ -130,6 +155,15 @@ internal sealed unsafe class LitShader : IDisposable
         Rlgl.EnableShader(_shader.Id);
         int slot = 0;
         Rlgl.SetUniform(_locTexture, &slot, (int)ShaderUniformDataType.Int, 1);
+        int shadowSlot = 1;
+        if (_locShadowMap >= 0) Rlgl.SetUniform(_locShadowMap, &shadowSlot, (int)ShaderUniformDataType.Int, 1);
+    }
+
+    /// <summary>The sun's shadow map in slot 1, its world-to-texture matrix, strength and texel size; off skips the lookups.</summary>
+    public void SetShadow(bool on, in Matrix4x4 worldToMap, float strength, float texel)
+    {
+        Vec4(_locShadowParams, on ? 1f : 0f, strength, 0f, texel);
+        if (on && _locShadowMat >= 0) Rlgl.SetUniformMatrix(_locShadowMat, ViewMath.ToRaylib(worldToMap));
     }
 
     public void End() => Rlgl.DisableShader();

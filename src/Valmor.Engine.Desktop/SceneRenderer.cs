@@ -43,6 +43,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public Matrix4x4 Model;
         public float Distance;
         public int MaterialId;
+        public bool NoShadow;
     }
 
     public SceneRenderer(TextureCache textures, FontSet fonts)
@@ -94,6 +95,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             _cameras.Insert(at, c);
         }
 
+        PickShadowCamera();
+        if (_depthTargets.Count > 0 && _frame % 300 == 0) PruneDepthTargets();
+
         bool drewScreen = false;
         foreach (ECamera cam in _cameras)
         {
@@ -102,7 +106,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             {
                 RenderTexture2D rt = _textures.Target(target!);
                 RL.BeginTextureMode(rt);
-                DrawCamera(cam, target.Width, target.Height, registry);
+                DrawCamera(cam, target.Width, target.Height, registry, rt.Id);
                 RL.EndTextureMode();
                 target.RenderedFrame = runtime.Clock.FrameCount;
                 if (_frame % ReadBackInterval == 0) _textures.ReadBack(target, rt);
@@ -112,7 +116,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 if (scaled) RL.BeginTextureMode(_scaled);
                 if (!drewScreen) RL.ClearBackground(ToRl(RenderSettings.SkyHorizonColor));
                 drewScreen = true;
-                DrawCamera(cam, sw, sh, registry);
+                DrawCamera(cam, sw, sh, registry, scaled ? _scaled.Id : 0u);
                 if (scaled) RL.EndTextureMode();
             }
         }
@@ -138,7 +142,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _hasScaled = true;
     }
 
-    private void DrawCamera(ECamera cam, int targetWidth, int targetHeight, RenderRegistry registry)
+    private void DrawCamera(ECamera cam, int targetWidth, int targetHeight, RenderRegistry registry, uint framebuffer)
     {
         Rect vr = cam.Rect;
         int vx = (int)(vr.X * targetWidth), vy = (int)(vr.Y * targetHeight);
@@ -157,14 +161,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         CollectDraws(cam, frustum, eye, registry);
 
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(ViewMath.CullGlFrontFaces ? 0 : 1);
-        _shader.Begin();
-        _shader.SetFrame(eye);
-        _stats.SetPassCalls++;
-
         // Static batches sit in world space already.
         foreach (StaticBatcher.Batch b in _batcher.Batches)
         {
@@ -172,6 +168,20 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (b.Mesh.VertexCount == 0) continue;
             _opaque.Add(new DrawItem { Mesh = b.Mesh, SubMesh = 0, Material = b.Key.Material, Model = Matrix4x4.Identity, MaterialId = b.Key.Material.GetInstanceId(), Distance = Vector3.Distance(eye, b.Bounds.ClosestPoint(eye)) });
         }
+
+        // The casters are what this camera sees: a shadow reaching into view from far outside it is lost,
+        // which the short shadow distance keeps out of sight.
+        if (ReferenceEquals(cam, _shadowCamera)) DrawShadowMap(eye, cam.Transform.Forward, framebuffer, vx, vy, vw, vh);
+        if (cam.DepthTextureMode) DrawDepthTexture(cam, viewProj, framebuffer, vx, vy, vw, vh);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(ViewMath.CullGlFrontFaces ? 0 : 1);
+        _shader.Begin();
+        _shader.SetFrame(eye);
+        BindShadow();
+        _stats.SetPassCalls++;
 
         // By material to save state changes, then near to far so hidden pixels fail the depth test early.
         _opaque.Sort(static (a, b) => a.MaterialId != b.MaterialId ? a.MaterialId.CompareTo(b.MaterialId) : a.Distance.CompareTo(b.Distance));
@@ -277,12 +287,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             float dist = Vector3.Distance(eye, b.Center);
             EMaterial[] mats = r.MaterialArray;
             if (mats.Length == 0) continue;
+            bool noShadow = !r.CastShadows;
             if (r is MeshRenderer mr)
             {
                 EMesh? mesh = mr.DrawnMesh;
                 if (mesh == null) continue;
                 Matrix4x4 model = mr.Transform.LocalToWorldMatrix;
-                for (int s = 0; s < mesh.SubMeshCount; s++) Add(mesh, s, mats[Math.Min(s, mats.Length - 1)], model, dist);
+                for (int s = 0; s < mesh.SubMeshCount; s++) Add(mesh, s, mats[Math.Min(s, mats.Length - 1)], model, dist, noShadow);
             }
             else if (r is SkinnedMeshRenderer sr)
             {
@@ -290,7 +301,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 {
                     Transform root = sr.RootBone != null ? sr.RootBone : sr.Transform;
                     Matrix4x4 model = root.LocalToWorldMatrix;
-                    for (int s = 0; s < sr.SharedMesh.SubMeshCount; s++) Add(sr.SharedMesh, s, mats[Math.Min(s, mats.Length - 1)], model, dist);
+                    for (int s = 0; s < sr.SharedMesh.SubMeshCount; s++) Add(sr.SharedMesh, s, mats[Math.Min(s, mats.Length - 1)], model, dist, noShadow);
                 }
                 IReadOnlyList<SkinBatcher.Group> groups = _skins.Prepare(sr);
                 if (groups.Count > 0)
@@ -299,7 +310,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     {
                         EMaterial gm = mats[Math.Clamp(g.MaterialIndex, 0, mats.Length - 1)];
                         if (gm == null) continue;
-                        var item = new DrawItem { IsDirect = true, Direct = g.Mesh, DirectIndexCount = g.IndexCount, Material = gm, Model = Matrix4x4.Identity, Distance = dist, MaterialId = gm.GetInstanceId() };
+                        var item = new DrawItem { IsDirect = true, Direct = g.Mesh, DirectIndexCount = g.IndexCount, Material = gm, Model = Matrix4x4.Identity, Distance = dist, MaterialId = gm.GetInstanceId(), NoShadow = noShadow };
                         if (gm.Blend == Rendering.BlendMode.Opaque) _opaque.Add(item);
                         else _transparent.Add(item);
                     }
@@ -312,16 +323,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     if (part.Mesh == null || part.Bone == null || !part.Bone.SceneObject.ActiveInHierarchy) continue;
                     Matrix4x4 model = part.Bone.LocalToWorldMatrix * part.Offset;
                     EMaterial m = mats[Math.Clamp(part.MaterialIndex, 0, mats.Length - 1)];
-                    for (int s = 0; s < part.Mesh.SubMeshCount; s++) Add(part.Mesh, s, m, model, dist);
+                    for (int s = 0; s < part.Mesh.SubMeshCount; s++) Add(part.Mesh, s, m, model, dist, noShadow);
                 }
             }
         }
     }
 
-    private void Add(EMesh mesh, int subMesh, EMaterial material, in Matrix4x4 model, float distance)
+    private void Add(EMesh mesh, int subMesh, EMaterial material, in Matrix4x4 model, float distance, bool noShadow)
     {
         if (material == null) return;
-        var item = new DrawItem { Mesh = mesh, SubMesh = subMesh, Material = material, Model = model, Distance = distance, MaterialId = material.GetInstanceId() };
+        var item = new DrawItem { Mesh = mesh, SubMesh = subMesh, Material = material, Model = model, Distance = distance, MaterialId = material.GetInstanceId(), NoShadow = noShadow };
         if (material.Blend == Rendering.BlendMode.Opaque) _opaque.Add(item);
         else _transparent.Add(item);
     }
@@ -372,6 +383,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
         _shader.Rebind();
         _shader.SetMaterial(m);
+        if (_shadowOn)
+        {
+            // A batch flush may have taken the slot; the lit shader reads the map from it.
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(_shadowTarget.Texture.Id);
+        }
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(_textures.Get(m.MainTexture));
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
@@ -387,6 +404,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _meshes.Dispose();
         _skins.Dispose();
         _shader.Dispose();
+        DisposeShadows();
         if (_hasScaled) RL.UnloadRenderTexture(_scaled);
         _hasScaled = false;
     }

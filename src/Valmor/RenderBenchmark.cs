@@ -1,36 +1,70 @@
+using System.Globalization;
+using Valmor.Dev;
 using Valmor.Engine;
 using Valmor.Engine.Desktop;
 using Valmor.Engine.Rendering;
 using Valmor.Engine.Services;
-using Valmor.Dev;
+using Valmor.World;
 
 namespace Valmor.App;
 
 /// <summary>
-/// The rendering benchmark: the battle map with a hundred of the game's figures walking through its first
-/// town at 1280x720, drawn unpaced; prints frames per second over 600 frames.
+/// The rendering benchmark at 1280x720, drawn unpaced at the highest quality level: the battle map from
+/// the air with its clusters and merged meshes on ("air") and off ("air-off", every object its own
+/// renderer), and on the ground in the first town with a hundred walking figures and the sun's shadows
+/// ("ground"). VALMOR_BENCH_CASE picks cases (comma-separated); all three run by default, and
+/// "ground-flat" is the ground case with the shadows off, for their cost.
 /// </summary>
 internal static class RenderBenchmark
 {
+    public const string CaseVariable = "VALMOR_BENCH_CASE";
+
     private const int Frames = 600;
-    private const int WarmUp = 60;
+    private const int WarmUp = 90;
+    private static readonly string[] s_cases = { "air", "air-off", "ground" };
+    private static readonly string[] s_known = { "air", "air-off", "ground", "ground-flat" };
 
     public static int Run(LaunchOptions options)
     {
         options = options with { Width = 1280, Height = 720, FullScreen = false, ScreenshotPath = null };
+        string? asked = Environment.GetEnvironmentVariable(CaseVariable);
+        string[] cases = string.IsNullOrWhiteSpace(asked) ? s_cases : asked.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        var fps = new Dictionary<string, double>();
+        foreach (string name in cases)
+        {
+            if (Array.IndexOf(s_known, name) < 0)
+            {
+                Console.Error.WriteLine($"Unknown benchmark case '{name}': the cases are {string.Join(", ", s_known)}.");
+                return 2;
+            }
+            fps[name] = RunCase(options, name);
+        }
+        if (fps.TryGetValue("air", out double on) && fps.TryGetValue("air-off", out double off))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"From the air, clusters and merged meshes draw {on / Math.Max(off, 1E-9):F2} times the frames per second they draw off (target 1.5)"));
+        if (fps.TryGetValue("ground", out double ground))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"On the ground at the highest quality with shadows: {ground:F1} frames per second (target 60)"));
+        return 0;
+    }
+
+    private static double RunCase(LaunchOptions options, string name)
+    {
         using var host = new DesktopHost(options, "Valmor render benchmark");
         GameBoot.Register(host.Runtime);
+        BattleMapClusters.Enabled = name != "air-off";
+        RenderBenchScene.View = name.StartsWith("ground", StringComparison.Ordinal) ? RenderBenchScene.Ground : RenderBenchScene.Air;
         SceneManager.LoadScene(RenderBenchScene.SceneName);
         host.RunFrames(WarmUp, paced: false, fixedStep: true);
+        // After the scene has set the quality level.
+        if (name == "ground-flat") RenderSettings.ShadowMapSize = 0;
         host.ResetTimings();
         double seconds = host.RunFrames(Frames, paced: false, fixedStep: true);
         var (step, render, present) = host.Timings;
-        Console.WriteLine(FormattableString.Invariant(
-            $"Per frame: {step / Frames * 1000:F2} ms engine frame, of which {render / Frames * 1000:F2} ms drawing; {present / Frames * 1000:F2} ms presenting (software GL finishing the picture)"));
         RenderStats s = RenderStats.Current;
         double fps = Frames / Math.Max(seconds, 1E-9);
-        Console.WriteLine(FormattableString.Invariant(
-            $"Render benchmark: {Frames} frames at 1280x720 in {seconds:F2} s: {fps:F1} frames per second ({s.DrawCalls} draw calls, {s.SetPassCalls} set-pass changes, {s.Vertices} vertices, {s.StaticBatches} static batches in the last frame)"));
-        return 0;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Render benchmark '{name}': {Frames} frames at 1280x720 in {seconds:F2} s: {fps:F1} frames per second; per frame {step / Frames * 1000:F2} ms engine frame, {render / Frames * 1000:F2} ms drawing, {present / Frames * 1000:F2} ms presenting ({s.DrawCalls} draw calls, {s.SetPassCalls} set-pass changes, {s.Vertices} vertices, {s.ShadowCasters} shadow casters, shadow map {RenderSettings.ShadowMapSize} in the last frame)"));
+        return fps;
     }
 }

@@ -170,6 +170,32 @@ public sealed partial class NavMeshData
     /// <summary>Groups of cells that reach each other.</summary>
     public int ComponentCount { get; private set; }
 
+    /// <summary>
+    /// Makes every walkable cell unwalkable whose group none of the points reaches (roof tops, the inside
+    /// of rocks); a point counts where a walkable cell lies within maxDistance. Returns the cells removed;
+    /// with no point found on the grid nothing is removed.
+    /// </summary>
+    public int RemoveUnreachable(IEnumerable<Vector3> keep, float maxDistance)
+    {
+        var kept = new HashSet<int>();
+        foreach (Vector3 p in keep)
+            if (FindNearest(p, maxDistance, -1, -1, out int cell, out _, out _)) kept.Add(Components[cell]);
+        if (kept.Count == 0) return 0;
+        int removed = 0;
+        for (int i = 0; i < Areas.Length; i++)
+        {
+            if (Areas[i] == NoArea || kept.Contains(Components[i])) continue;
+            Areas[i] = NoArea;
+            Links[i] = 0;
+            removed++;
+        }
+        if (removed == 0) return 0;
+        WalkableCount -= removed;
+        BuildComponents();
+        _pathfinder = null;
+        return removed;
+    }
+
     /// <summary>The nearest walkable point of an allowed area within maxDistance; false when there is none.</summary>
     internal bool FindNearest(Vector3 p, float maxDistance, int areaMask, int requiredComponent, out int cell, out Vector3 point, out float distance)
     {

@@ -23,6 +23,9 @@ public static class RenderSettings
         public Color SkyboxColor = new(0.33f, 0.55f, 0.85f, 1f);
         public Color SkyHorizonColor = new(0.78f, 0.86f, 0.93f, 1f);
         public Light? Sun;
+        public int ShadowMapSize;
+        public float ShadowDistance = 70f;
+        public float ShadowStrength = 0.75f;
     }
 
     private static readonly RuntimeSlot<State> s_state = new(static _ => new State());
@@ -46,6 +49,18 @@ public static class RenderSettings
 
     /// <summary>The directional light that lights the scene; null picks the brightest one.</summary>
     public static Light? Sun { get => S.Sun; set => S.Sun = value; }
+
+    /// <summary>
+    /// Edge in pixels of the sun's shadow map; 0 draws no shadows and costs nothing. Kept between 64
+    /// and 4096.
+    /// </summary>
+    public static int ShadowMapSize { get => S.ShadowMapSize; set => S.ShadowMapSize = value <= 0 ? 0 : Math.Clamp(value, 64, 4096); }
+
+    /// <summary>Half the edge of the square around the view, in metres, whose casters throw shadows.</summary>
+    public static float ShadowDistance { get => S.ShadowDistance; set => S.ShadowDistance = MathF.Max(1f, value); }
+
+    /// <summary>How much of the sunlight a shadow takes away (0 none, 1 all).</summary>
+    public static float ShadowStrength { get => S.ShadowStrength; set => S.ShadowStrength = Mathf.Clamp01(value); }
 
     /// <summary>How much of a surface's colour survives the fog at a distance (1 clear, 0 all fog).</summary>
     public static float FogFactor(float distance)

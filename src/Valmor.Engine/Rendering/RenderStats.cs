@@ -20,11 +20,15 @@ public sealed class RenderStats
     public int CulledRenderers { get; set; }
     public int StaticBatches { get; set; }
 
+    /// <summary>Draws into the shadow map and into the cameras' depth textures.</summary>
+    public int ShadowCasters { get; set; }
+    public int DepthPasses { get; set; }
+
     /// <summary>The engine frame these counts belong to.</summary>
     public int Frame { get; set; }
 
     public void Clear()
     {
-        SetPassCalls = DrawCalls = Vertices = Triangles = VisibleRenderers = CulledRenderers = StaticBatches = 0;
+        SetPassCalls = DrawCalls = Vertices = Triangles = VisibleRenderers = CulledRenderers = StaticBatches = ShadowCasters = DepthPasses = 0;
     }
 }

@@ -16,6 +16,9 @@ public abstract class Renderer : Behaviour
     /// <summary>Static geometry never moves: the window may merge it with its neighbours that share a material.</summary>
     public bool IsStatic { get; set; }
 
+    /// <summary>Whether it throws a shadow when the sun's shadow map is on.</summary>
+    public bool CastShadows { get; set; } = true;
+
     /// <summary>The baked lightmap this renderer uses; -1 (or 65535) when it has none.</summary>
     public int LightmapIndex { get; set; } = -1;
 

@@ -13,7 +13,7 @@ namespace Valmor.Dev;
 /// <summary>
 /// The map viewer (--scene MapViewer --seed N): the battle map of that seed with the fly camera, the
 /// frame counter and the render statistics; N shows the navigation grid near the camera, P the placements.
-/// VALMOR_VIEW=street or air starts at a street corner or high over the map; VALMOR_VIEW=tour measures the
+/// VALMOR_VIEW=street, town or air starts at a street corner, over a town or high over the map; VALMOR_VIEW=tour measures the
 /// frame rate at both, prints it and quits.
 /// </summary>
 public static class MapViewer
@@ -22,6 +22,20 @@ public static class MapViewer
 
     /// <summary>VALMOR_MAP names another of the world's maps to view (the team maps, the pre-battle arena).</summary>
     public const string MapVariable = "VALMOR_MAP";
+
+    /// <summary>VALMOR_QUALITY=0, 1 or 2 starts at that graphics quality level; VALMOR_SHADOWS=off drops its shadows.</summary>
+    public const string QualityVariable = "VALMOR_QUALITY";
+    public const string ShadowsVariable = "VALMOR_SHADOWS";
+
+    /// <summary>Switches to the quality level of that index, as the settings popup does; false when there is none.</summary>
+    public static bool SwitchQuality(int index)
+    {
+        GameManager? manager = GameManager.Instance;
+        Settings.GraphicsQuality? level = manager?.GameData.GraphicsQualities.FirstOrDefault(q => q != null && q.Index == index);
+        if (manager == null || level == null) return false;
+        manager.SwitchQuality(level);
+        return true;
+    }
 
     public static void Build()
     {
@@ -58,18 +72,22 @@ public static class MapViewer
         CameraFly fly = camObj.AddComponent<CameraFly>();
         fly.focusOnEnable = false;
         string view = Environment.GetEnvironmentVariable(ViewVariable) ?? "";
-        Pose(camObj.Transform, map, view == "street" ? "street" : view == "air" ? "air" : "overview");
+        Pose(camObj.Transform, map, view is "street" or "air" or "town" ? view : "overview");
         MapViewerControls controls = camObj.AddComponent<MapViewerControls>();
         controls.Map = map;
         controls.Tour = view == "tour";
         camObj.AddComponent<RenderStatsScript>();
+        if (int.TryParse(Environment.GetEnvironmentVariable(QualityVariable), NumberStyles.Integer, CultureInfo.InvariantCulture, out int quality)
+            && !SwitchQuality(quality))
+            Log.Warning($"{QualityVariable}={quality} names no graphics quality level; the viewer keeps the saved one.");
+        if (Environment.GetEnvironmentVariable(ShadowsVariable) == "off") RenderSettings.ShadowMapSize = 0;
 
         SceneObject fps = null!;
         UIBuilder.Canvas("Viewer HUD", c => c
             .Panel("FPS", Place.TopRight(12f, 12f, 120f, 44f), p => p
                 .Label("--", 26f, TextAnchor.MiddleCenter).Get(out fps))
             .Panel("Help", Place.BottomLeft(12f, 12f, 560f, 64f), p => p
-                .Label(FormattableString.Invariant($"Seed {seed}   WASD fly, Space/Ctrl up/down, Shift fast; click to look, Esc to let go\nN navigation grid   P placements   1 street   2 air   3 overview"), 16f)));
+                .Label(FormattableString.Invariant($"Seed {seed}   WASD fly, Space/Ctrl up/down, Shift fast; click to look, Esc to let go\nN navigation grid   P placements   1 street   2 air   3 overview   Q quality level   H shadows"), 16f)));
         // The counter takes the label's text when it wakes.
         fps.AddComponent<UIFPSCounter>();
     }
@@ -89,6 +107,16 @@ public static class MapViewer
                     eye.Y = data.HeightAt(eye.X, eye.Z) + 1.7f;
                     cam.Position = eye;
                     cam.Rotation = Quaternion.Euler(2f, t.Yaw + 8f, 0f);
+                    break;
+                }
+            case "town" when data is not null && data.Towns.Count > 0:
+                {
+                    // Over the first town's edge, looking down into its streets.
+                    TownPlan t = data.Towns[0];
+                    Vector3 eye = t.Center + new Vector3(-t.Radius * 0.3f, 0f, -t.Radius * 0.5f);
+                    eye.Y = data.HeightAt(eye.X, eye.Z) + 28f;
+                    cam.Position = eye;
+                    cam.LookAt(t.Center + new Vector3(-t.Radius * 0.3f, 0f, 0f));
                     break;
                 }
             case "street" when layout.SpawnPoints.Count > 0:
@@ -162,8 +190,26 @@ public sealed class MapViewerControls : Behaviour
         if (Input.GetKeyDown(KeyCode.Alpha1)) MapViewer.Pose(Transform, Map, "street");
         if (Input.GetKeyDown(KeyCode.Alpha2)) MapViewer.Pose(Transform, Map, "air");
         if (Input.GetKeyDown(KeyCode.Alpha3)) MapViewer.Pose(Transform, Map, "overview");
+        if (Input.GetKeyDown(KeyCode.Q)) CycleQuality();
+        if (Input.GetKeyDown(KeyCode.H)) ToggleShadows();
         if (ShowPlacements) DrawPlacements(Map.Layout);
         if (Tour) RunTour();
+    }
+
+    private int _shadowSize;
+
+    private static void CycleQuality()
+    {
+        int next = (SaveManager.SavedGraphicsQuiality + 1) % 3;
+        if (MapViewer.SwitchQuality(next)) Log.Info($"Graphics quality {next}");
+    }
+
+    private void ToggleShadows()
+    {
+        int size = RenderSettings.ShadowMapSize;
+        if (size > 0) _shadowSize = size;
+        RenderSettings.ShadowMapSize = size > 0 ? 0 : _shadowSize > 0 ? _shadowSize : 1024;
+        Log.Info($"Shadow map {RenderSettings.ShadowMapSize}");
     }
 
     private void RunTour()

@@ -7,18 +7,27 @@ using Valmor.World;
 namespace Valmor.Dev;
 
 /// <summary>
-/// The rendering benchmark's scene: the battle map of the run's seed seen over its first town, with a
-/// hundred of the game's figures walking loops through the streets.
+/// The rendering benchmark's scene at the highest quality level: the battle map of the run's seed seen
+/// over its first town, with a hundred of the game's figures walking loops through the streets, or seen
+/// from high in the air.
 /// </summary>
 public static class RenderBenchScene
 {
     public const string SceneName = "RenderBench";
     public const int FigureCount = 100;
+    public const string Ground = "ground";
+    public const string Air = "air";
+
+    private static readonly RunValue<string> s_view = new(Ground);
+
+    /// <summary>Where the camera stands: <see cref="Ground"/> or <see cref="Air"/>.</summary>
+    public static string View { get => s_view.Value; set => s_view.Value = value; }
 
     public static void Register() => SceneBuilders.Register(SceneName, _ => Build());
 
     public static void Build()
     {
+        if (!MapViewer.SwitchQuality(2)) Log.Warning("The render benchmark found no highest quality level; it draws at the current one.");
         SceneObject root = WorldScenes.BuildBattleMap(BattleMaps.Seed);
         BattleMapData data = root.GetComponent<BattleMap>()!.Data!;
         Vector3 centre = data.Towns.Count > 0 ? data.Towns[0].Center : Vector3.Zero;
@@ -43,8 +52,12 @@ public static class RenderBenchScene
         Camera cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.FarClipPlane = 1000f;
-        camObj.Transform.Position = data.OnGround(centre.X, centre.Z - radius * 0.6f) + new Vector3(0f, 14f, 0f);
-        camObj.Transform.LookAt(centre);
+        if (View == Air) MapViewer.Pose(camObj.Transform, root.GetComponent<BattleMap>()!, "air");
+        else
+        {
+            camObj.Transform.Position = data.OnGround(centre.X, centre.Z - radius * 0.6f) + new Vector3(0f, 14f, 0f);
+            camObj.Transform.LookAt(centre);
+        }
     }
 
     /// <summary>Walks its figure round a loop over the ground, the animator's speed set so the pose strides.</summary>

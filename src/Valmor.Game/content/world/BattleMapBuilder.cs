@@ -5,8 +5,9 @@ using Valmor.Engine.Rendering;
 namespace Valmor.World;
 
 /// <summary>
-/// Builds the battle map's scene objects from its data: the ground and everything on it in patches
-/// with three levels of detail, the water, the colliders, and the placements as named markers.
+/// Builds the battle map's scene objects from its data: the ground, roads and bridges in patches with
+/// three levels of detail, the buildings, props, trees and rocks in clusters over them, the water, the
+/// colliders, and the placements as named markers.
 /// </summary>
 public static class BattleMapBuilder
 {
@@ -33,6 +34,7 @@ public static class BattleMapBuilder
         var terrain = WorldLook.Group("Terrain", root.Transform);
         terrain.Layer = Layers.Ground;
         terrain.AddComponent<TerrainCollider>().Data = map.Ground;
+        if (BattleMapClusters.Enabled) BattleMapClusters.AddCameraSwitcher(root.Transform);
         return root;
     }
 
@@ -69,6 +71,7 @@ public static class BattleMapBuilder
         var near = new MeshWriter();
         var mid = new MeshWriter();
         var far = new MeshWriter();
+        var pieces = new MeshWriter();
         for (int cz = 0; cz < count; cz++)
             for (int cx = 0; cx < count; cx++)
             {
@@ -87,16 +90,6 @@ public static class BattleMapBuilder
                     StructureKit.Road(far, road, minX, minZ, minX + chunkSize, minZ + chunkSize, markings: false, stride: 3);
                 }
                 int key = cz * count + cx;
-                foreach (BuildingPlan b in housesBy[key])
-                {
-                    parts.Clear();
-                    BuildingKit.Build(b, parts);
-                    near.Parts(parts);
-                    parts.Clear();
-                    BuildingKit.BuildSimple(b, parts);
-                    mid.Parts(parts);
-                    far.Parts(parts);
-                }
                 foreach (BridgePlan b in bridgesBy[key])
                 {
                     parts.Clear();
@@ -105,26 +98,10 @@ public static class BattleMapBuilder
                     mid.Parts(parts);
                     far.Parts(parts);
                 }
-                foreach (BoxPart b in propsBy[key])
-                {
-                    if (!b.Visible) continue;
-                    near.Box(b);
-                    mid.Box(b);
-                    far.Box(b);
-                }
-                foreach (TreePlan t in treesBy[key])
-                {
-                    nature.Tree(near, t, far: false);
-                    nature.Tree(mid, t, far: true);
-                    nature.Tree(far, t, far: true);
-                }
-                foreach (RockPlan r in rocksBy[key])
-                {
-                    nature.Rock(near, r, far: false);
-                    nature.Rock(mid, r, far: true);
-                }
 
                 var chunk = WorldLook.Group($"Chunk_{cx:D2}_{cz:D2}", parent);
+                // Buildings, props, trees and rocks stand in clusters of their own over the patch's ground.
+                BattleMapClusters.Build(map, chunk.Transform, minX, minZ, housesBy[key], propsBy[key], treesBy[key], rocksBy[key], nature, parts, pieces);
                 Renderer r0 = WorldLook.MeshObject("LOD0", near.Build($"Chunk {cx},{cz} near"), chunk.Transform, isStatic: false).GetComponent<MeshRenderer>()!;
                 Renderer r1 = WorldLook.MeshObject("LOD1", mid.Build($"Chunk {cx},{cz} mid"), chunk.Transform, isStatic: false).GetComponent<MeshRenderer>()!;
                 Renderer r2 = WorldLook.MeshObject("LOD2", far.Build($"Chunk {cx},{cz} far"), chunk.Transform, isStatic: false).GetComponent<MeshRenderer>()!;

@@ -71,13 +71,7 @@ public sealed class Cluster : Behaviour
     public void CombineProxyMeshes()
     {
         if (clusterLOD1 == null) return;
-        foreach (CombineMeshes group in preCombineMeshes)
-            foreach (LODGroups entry in group.LodGroups)
-            {
-                var sub = new SceneObject(Combiner.SubObjectPrefix + group.Material.Name + "_LOD" + entry.LodGroup.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                sub.Transform.SetParent(clusterLOD1.Transform, true);
-                CombineMeshes.Combine(entry.MeshRenders, sub.Transform, group.Material, saveUV2, log: false);
-            }
+        CombineMeshes.CombineUnder(preCombineMeshes, clusterLOD1.Transform, saveUV2);
     }
 
     /// <summary>0 shows the detailed group, 1 the proxies; anything else changes nothing.</summary>

@@ -58,6 +58,22 @@ public sealed class CombineMeshes
         return groups;
     }
 
+    /// <summary>The name of a merged mesh's object: "subObject_", the material and the detail tag's number.</summary>
+    public static string SubObjectName(Material material, int lodGroup) =>
+        Combiner.SubObjectPrefix + material.Name + "_LOD" + lodGroup.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>One merged object per material and detail tag under the parent, its world placement kept; nothing logged.</summary>
+    public static void CombineUnder(IEnumerable<CombineMeshes> groups, Transform parent, bool saveUV2)
+    {
+        foreach (CombineMeshes group in groups)
+            foreach (LODGroups entry in group.LodGroups)
+            {
+                var sub = new SceneObject(SubObjectName(group.Material, entry.LodGroup));
+                sub.Transform.SetParent(parent, true);
+                Combine(entry.MeshRenders, sub.Transform, group.Material, saveUV2, log: false);
+            }
+    }
+
     /// <summary>
     /// Merges the renderers' meshes, in world space, into a new mesh on the target with the material;
     /// with <paramref name="saveUV2"/> each source's lightmap UVs are first moved into its atlas tile.

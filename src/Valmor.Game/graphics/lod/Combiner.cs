@@ -52,7 +52,7 @@ public sealed class Combiner : Behaviour
             for (int j = 0; j < group.LodGroups.Count; j++)
             {
                 LODGroups entry = group.LodGroups[j];
-                var sub = new SceneObject(SubObjectPrefix + group.Material.Name + "_LOD" + entry.LodGroup.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                var sub = new SceneObject(CombineMeshes.SubObjectName(group.Material, entry.LodGroup));
                 sub.Transform.SetParent(root.Transform, true);
                 sub.AddComponent<MeshFilter>();
                 MeshRenderer renderer = sub.AddComponent<MeshRenderer>();

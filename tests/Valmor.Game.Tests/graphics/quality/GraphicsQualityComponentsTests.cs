@@ -22,11 +22,11 @@ public sealed class GraphicsQualityComponentsTests
     }
 
     [Theory]
-    // saved level: far clip, fog end, trees, detail distance, detail density
-    [InlineData(0, 350f, 300f, false, 15f, 0.9f)]
-    [InlineData(1, 650f, 550f, true, 30f, 0.3f)]
-    [InlineData(2, 1000f, 900f, true, 50f, 0.5f)]
-    public void EachLevel_IsAppliedAtCreation_AndEveryOtherLevelOnASwitch(int saved, float far, float fog, bool trees, float distance, float density)
+    // saved level: far clip, fog end, trees, detail distance, detail density, shadow map
+    [InlineData(0, 350f, 300f, false, 15f, 0.9f, 0)]
+    [InlineData(1, 650f, 550f, true, 30f, 0.3f, 512)]
+    [InlineData(2, 1000f, 900f, true, 50f, 0.5f, 1024)]
+    public void EachLevel_IsAppliedAtCreation_AndEveryOtherLevelOnASwitch(int saved, float far, float fog, bool trees, float distance, float density, int shadows)
     {
         using var t = new GameTestRuntime();
         Preferences.SetInt(SaveManager.SavedGraphicsQuialityKey, saved);
@@ -43,6 +43,7 @@ public sealed class GraphicsQualityComponentsTests
         Assert.Equal((far, far), (vcam.Lens.FarClipPlane, free.Lens.FarClipPlane));
         Assert.Equal(fog, RenderSettings.FogEndDistance);
         Assert.Equal((trees, distance, density), (terrain.DrawTreesAndFoliage, terrain.DetailObjectDistance, terrain.DetailObjectDensity));
+        Assert.Equal(shadows, RenderSettings.ShadowMapSize);
 
         foreach (GraphicsQuality level in GameManager.Instance!.GameData.GraphicsQualities)
         {
@@ -51,6 +52,7 @@ public sealed class GraphicsQualityComponentsTests
             Assert.Equal((level.FarClipPlane, level.FarClipPlane), (vcam.Lens.FarClipPlane, free.Lens.FarClipPlane));
             Assert.Equal(level.FogEndDistance, RenderSettings.FogEndDistance);
             Assert.Equal(level.Index != 0, terrain.DrawTreesAndFoliage);
+            Assert.Equal(level.ShadowMapSize, RenderSettings.ShadowMapSize);
         }
     }
 

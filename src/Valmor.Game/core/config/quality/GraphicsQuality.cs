@@ -12,6 +12,9 @@ public abstract class GraphicsQuality : ConfigAsset
     public float FogEndDistance = 1000f;
     public FPSLock Fps = FPSLock.Sixty;
 
+    /// <summary>Edge of the sun's shadow map in pixels; 0 draws no shadows.</summary>
+    public int ShadowMapSize;
+
     /// <summary>The renderer's quality level this class stands for.</summary>
     public abstract int EngineQualityLevel { get; }
 
@@ -28,6 +31,7 @@ public abstract class GraphicsQuality : ConfigAsset
     {
         UpdateScreenResolution();
         UpdateFpsLock();
+        Valmor.Engine.Rendering.RenderSettings.ShadowMapSize = ShadowMapSize;
         QualitySettings.SetQualityLevel(EngineQualityLevel, true);
     }
 

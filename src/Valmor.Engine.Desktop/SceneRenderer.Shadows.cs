@@ -1,0 +1,224 @@
+using Raylib_cs;
+using Valmor.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+using ECamera = Valmor.Engine.Rendering.Camera;
+
+namespace Valmor.Engine.Desktop;
+
+internal sealed unsafe partial class SceneRenderer
+{
+    // A projector in the game asks for a real-time map of this edge through a global.
+    private const string RealTimeSizeName = "_ShadowMapRealtimeSize";
+
+    // Depth range of the sun's box: tall props and hills stay inside it.
+    private const float ShadowDepthRange = 400f;
+
+    // Depth is written as RGBA8 colour: every GL 3.3 driver samples that, a depth attachment not always.
+    private const string DepthVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string DepthFragmentSource = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 enc = fract(vec4(1.0, 255.0, 65025.0, 16581375.0) * gl_FragCoord.z);
+            finalColor = enc - enc.yzww * vec4(1.0 / 255.0, 1.0 / 255.0, 1.0 / 255.0, 0.0);
+        }
+        """;
+
+    private Raylib_cs.Shader _depthShader;
+    private bool _hasDepthShader;
+    private int _depthMvp;
+    private RenderTexture2D _shadowTarget;
+    private bool _hasShadowTarget;
+    private readonly Dictionary<ECamera, RenderTexture2D> _depthTargets = new(ReferenceEqualityComparer.Instance);
+    private ECamera? _shadowCamera;
+    private bool _shadowOn;
+    private Matrix4x4 _shadowMatrix;
+    private float _shadowTexel;
+
+    /// <summary>The edge asked for this frame: the projector's request, else the render settings'; 0 is off.</summary>
+    internal static int ShadowSizeAsked()
+    {
+        float asked = Rendering.Shader.GetGlobalFloat(RealTimeSizeName);
+        int size = asked > 0f ? (int)asked : RenderSettings.ShadowMapSize;
+        return size <= 0 ? 0 : Math.Clamp(size, 64, 4096);
+    }
+
+    // The screen camera the shadow map follows: the main one, else the first that draws to the window.
+    private void PickShadowCamera()
+    {
+        _shadowOn = false;
+        _shadowCamera = null;
+        if (ShadowSizeAsked() == 0 || Light.Main == null) return;
+        ECamera? main = ECamera.Main;
+        if (main != null && main.IsActiveAndEnabled && main.TargetTexture == null) { _shadowCamera = main; return; }
+        foreach (ECamera c in _cameras)
+            if (c.TargetTexture == null) { _shadowCamera = c; return; }
+    }
+
+    /// <summary>
+    /// The sun's view of a square of <see cref="RenderSettings.ShadowDistance"/> around the point ahead
+    /// of the eye, snapped to whole texels so the shadows' edges do not crawl as the camera moves.
+    /// </summary>
+    internal static (Matrix4x4 View, Matrix4x4 Projection) SunMatrices(Vector3 sunForward, Vector3 eye, Vector3 eyeForward, float range, int size)
+    {
+        Vector3 dir = sunForward.Normalized;
+        if (dir.SqrMagnitude < 1E-6f) dir = Vector3.Down;
+        Vector3 up = MathF.Abs(dir.Y) > 0.99f ? Vector3.Forward : Vector3.Up;
+        Quaternion rot = Quaternion.LookRotation(dir, up);
+        Vector3 flat = new(eyeForward.X, 0f, eyeForward.Z);
+        Vector3 center = flat.SqrMagnitude > 1E-6f ? eye + flat.Normalized * (range * 0.6f) : eye;
+        Quaternion inv = Quaternion.Inverse(rot);
+        Vector3 local = inv * center;
+        float texel = 2f * range / size;
+        local = new Vector3(MathF.Floor(local.X / texel) * texel, MathF.Floor(local.Y / texel) * texel, local.Z);
+        Vector3 snapped = rot * local;
+        Vector3 position = snapped - dir * (ShadowDepthRange * 0.5f);
+        return (ViewMath.ViewMatrix(position, rot), ViewMath.Orthographic(range, 1f, 0f, ShadowDepthRange));
+    }
+
+    private bool EnsureDepthShader()
+    {
+        if (_hasDepthShader) return _depthShader.Id != 0;
+        _hasDepthShader = true;
+        _depthShader = RL.LoadShaderFromMemory(DepthVertexSource, DepthFragmentSource);
+        if (!RL.IsShaderValid(_depthShader))
+        {
+            Log.Error("The depth shader did not compile: no shadows or depth textures are drawn.");
+            _depthShader = default;
+            return false;
+        }
+        _depthMvp = RL.GetShaderLocation(_depthShader, "mvp");
+        return true;
+    }
+
+    private static RenderTexture2D EnsureTarget(ref RenderTexture2D target, ref bool has, int width, int height)
+    {
+        if (has && target.Texture.Width == width && target.Texture.Height == height) return target;
+        if (has) RL.UnloadRenderTexture(target);
+        target = RL.LoadRenderTexture(width, height);
+        RL.SetTextureFilter(target.Texture, TextureFilter.Point);
+        RL.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        has = true;
+        return target;
+    }
+
+    /// <summary>Draws the sun's shadow map from the collected opaque draws and hands it to the lit shader.</summary>
+    private void DrawShadowMap(Vector3 eye, Vector3 eyeForward, uint framebuffer, int vx, int vy, int vw, int vh)
+    {
+        Light? sun = Light.Main;
+        int size = ShadowSizeAsked();
+        if (sun == null || size == 0 || !EnsureDepthShader()) return;
+        float range = RenderSettings.ShadowDistance;
+        (Matrix4x4 view, Matrix4x4 proj) = SunMatrices(sun.Transform.Forward, eye, eyeForward, range, size);
+        Matrix4x4 viewProj = proj * view;
+        RenderTexture2D rt = EnsureTarget(ref _shadowTarget, ref _hasShadowTarget, size, size);
+        // Casters farther from the eye than the square's diagonal cannot land in it.
+        float reach = range * 2.5f;
+        // Back faces only: closed props shadow the ground without shadowing their own lit side, and the
+        // one-sided ground never shadows itself.
+        DepthPass(rt, size, size, viewProj, reach, backFaces: true);
+        Rlgl.EnableFramebuffer(framebuffer);
+        if (framebuffer == 0) Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(vx, vy, vw, vh);
+        // Clip space -1..1 to texture space 0..1.
+        Matrix4x4 bias = Matrix4x4.TRS(new Vector3(0.5f, 0.5f, 0.5f), Quaternion.Identity, new Vector3(0.5f, 0.5f, 0.5f));
+        _shadowMatrix = bias * viewProj;
+        _shadowTexel = 1f / size;
+        _shadowOn = true;
+    }
+
+    /// <summary>A camera that asks for a depth texture gets its opaque depth drawn into a target of its size.</summary>
+    private void DrawDepthTexture(ECamera cam, in Matrix4x4 viewProj, uint framebuffer, int vx, int vy, int vw, int vh)
+    {
+        if (!EnsureDepthShader()) return;
+        bool has = _depthTargets.TryGetValue(cam, out RenderTexture2D rt);
+        rt = EnsureTarget(ref rt, ref has, vw, vh);
+        _depthTargets[cam] = rt;
+        DepthPass(rt, vw, vh, viewProj, float.MaxValue, backFaces: false);
+        Rlgl.EnableFramebuffer(framebuffer);
+        if (framebuffer == 0) Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(vx, vy, vw, vh);
+    }
+
+    private void DepthPass(RenderTexture2D rt, int width, int height, in Matrix4x4 viewProj, float reach, bool backFaces)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(rt.Id);
+        Rlgl.Viewport(0, 0, width, height);
+        // White decodes past the far plane: nothing there.
+        Rlgl.ClearColor(255, 255, 255, 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        // The view mirrors the world (see ViewMath): GL's back face is the game's front face.
+        Rlgl.SetCullFace(backFaces ? 1 : 0);
+        Rlgl.EnableShader(_depthShader.Id);
+        int drawCalls = 0;
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            DrawItem it = _opaque[i];
+            if (it.NoShadow && backFaces) continue;
+            if (it.Distance > reach) continue;
+            if (it.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
+            Rlgl.SetUniformMatrix(_depthMvp, ViewMath.ToRaylib(viewProj * it.Model));
+            if (it.IsDirect)
+            {
+                if (Rlgl.EnableVertexArray(it.Direct.VaoId))
+                {
+                    Rlgl.DrawVertexArrayElements(0, it.DirectIndexCount, null);
+                    Rlgl.DisableVertexArray();
+                    drawCalls++;
+                }
+            }
+            else MeshCache.Draw(_meshes.Get(it.Mesh!), it.SubMesh, ref drawCalls);
+            if (it.Material.DoubleSided) Rlgl.EnableBackfaceCulling();
+            if (backFaces) _stats.ShadowCasters++;
+        }
+        Rlgl.DisableShader();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetCullFace(ViewMath.CullGlFrontFaces ? 0 : 1);
+        _stats.DrawCalls += drawCalls;
+        _stats.DepthPasses++;
+    }
+
+    /// <summary>Binds the shadow map (or nothing) for the lit shader of the camera being drawn.</summary>
+    private void BindShadow()
+    {
+        if (_shadowOn)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(_shadowTarget.Texture.Id);
+            Rlgl.ActiveTextureSlot(0);
+        }
+        _shader.SetShadow(_shadowOn, _shadowMatrix, RenderSettings.ShadowStrength, _shadowTexel);
+    }
+
+    private void PruneDepthTargets()
+    {
+        foreach (ECamera c in _depthTargets.Keys.ToArray())
+        {
+            if (!c.IsDestroyed && c.DepthTextureMode) continue;
+            RL.UnloadRenderTexture(_depthTargets[c]);
+            _depthTargets.Remove(c);
+        }
+    }
+
+    private void DisposeShadows()
+    {
+        if (_hasShadowTarget) RL.UnloadRenderTexture(_shadowTarget);
+        _hasShadowTarget = false;
+        foreach (RenderTexture2D rt in _depthTargets.Values) RL.UnloadRenderTexture(rt);
+        _depthTargets.Clear();
+        if (_hasDepthShader && _depthShader.Id != 0) RL.UnloadShader(_depthShader);
+        _hasDepthShader = false;
+    }
+}
