@@ -1,0 +1,79 @@
+using System.Collections;
+using Valmor.Engine;
+using Valmor.Utils;
+
+namespace Valmor;
+
+/// <summary>One pickup a spawner may make, with its weight among the others.</summary>
+[Serializable]
+public sealed class SpawnableItem : IProbableElement
+{
+    public SceneObject? item;
+    public float probability = 0.5f;
+
+    public float Probability => probability;
+}
+
+/// <summary>Makes pickups by weighted chance at its spawn point: one a frame, or all at once for the level tools.</summary>
+public class ItemSpawner : Behaviour
+{
+    public SpawnableItem[]? spawnableItems;
+    public byte amount;
+    public Transform? spawnTransform;
+
+    public SpawnableItem[]? SpawnableItems => spawnableItems;
+
+    public virtual void DoSpawn()
+    {
+        if (spawnableItems.IsNullOrEmpty()) return;
+        StartRoutine(SpawnOnePerFrame());
+    }
+
+    private IEnumerator SpawnOnePerFrame()
+    {
+        for (int i = 0; i < amount; i++)
+        {
+            SpawnOne();
+            yield return null;
+        }
+    }
+
+    /// <summary>All the pickups at once; the copies are marked as this spawner's.</summary>
+    public virtual void DoSpawnEditor()
+    {
+        if (spawnableItems.IsNullOrEmpty() || amount == 0) return;
+        for (int i = 0; i < amount; i++) SpawnOne();
+    }
+
+    private void SpawnOne()
+    {
+        SceneObject? template = spawnableItems!.RandomWeightedElement()?.item;
+        if (template == null) return;
+        Transform at = spawnTransform != null ? spawnTransform : Transform;
+        SceneObject copy = EngineObject.Instantiate(template, at.Position, template.Transform.Rotation);
+        copy.AddComponent<SpawnedPickup>().Spawner = this;
+        DoItemVisualOnSpawn(copy.Transform);
+    }
+
+    protected virtual void DoItemVisualOnSpawn(Transform item) { }
+}
+
+/// <summary>Spawns at start and scatters each pickup round its own position.</summary>
+public class AwakeItemSpawner : ItemSpawner
+{
+    public float spreadAmount = 2f;
+
+    protected override void Start() => DoSpawn();
+
+    protected override void DoItemVisualOnSpawn(Transform item)
+    {
+        GameRandom rnd = GameRandom.Default;
+        item.Position = Transform.Position + new Vector3(rnd.Range(-spreadAmount, spreadAmount), 0f, rnd.Range(-spreadAmount, spreadAmount));
+    }
+}
+
+/// <summary>Marks a pickup an item spawner made, so the level tools never take a hand-placed one for it.</summary>
+public sealed class SpawnedPickup : Behaviour
+{
+    public ItemSpawner? Spawner { get; set; }
+}
