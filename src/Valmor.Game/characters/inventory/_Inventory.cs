@@ -15,7 +15,7 @@ public sealed class _Inventory : Behaviour, ICharacterStep, IWeaponAmmo
     /// <summary>Stacks of one consumable that are collected without a request.</summary>
     public const int maxComsumable = 1;
 
-    public bool autoPickup = true;
+    public bool autoPickup;
     public bool canPickup = true;
     public GameEvent<string, int> OnUpdateConsumables { get; } = new();
     public readonly GameEvent<bool> OnInteractPickup = new();
