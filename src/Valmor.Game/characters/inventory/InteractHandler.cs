@@ -19,6 +19,8 @@ public sealed class InteractHandler : Behaviour
     [NonSerialized] private IInteractableItem? interactable;
     [NonSerialized] private Collider? interactableCollider;
     [NonSerialized] private bool wasPressed;
+    // The body and each hit zone meet the same trigger: it stays in reach until the last of them leaves.
+    [NonSerialized] private int contacts;
 
     public IInteractableItem? Interactable => interactable;
 
@@ -39,6 +41,12 @@ public sealed class InteractHandler : Behaviour
     {
         IInteractableItem? item = other.GetComponentInParent<IInteractableItem>();
         if (item == null) return;
+        if (ReferenceEquals(other, interactableCollider))
+        {
+            contacts++;
+            return;
+        }
+        contacts = 1;
         interactable = item;
         interactableCollider = other;
         if (actor) OnInteract.Invoke(actor!, true);
@@ -49,6 +57,7 @@ public sealed class InteractHandler : Behaviour
     protected override void OnTriggerExit(Collider other)
     {
         if (interactable == null || !ReferenceEquals(other, interactableCollider)) return;
+        if (--contacts > 0) return;
         Clear();
     }
 
@@ -58,6 +67,7 @@ public sealed class InteractHandler : Behaviour
     {
         interactable = null;
         interactableCollider = null;
+        contacts = 0;
         if (actor) OnInteract.Invoke(actor!, false);
     }
 
