@@ -79,6 +79,8 @@ public sealed class AiMobZone : Behaviour
     public void ActivateZone()
     {
         if (sphereCollider) return;
+        // On the interact layer, the wide trigger meets characters only.
+        SceneObject.Layer = Layers.Interactable;
         sphereCollider = SceneObject.AddComponent<SphereCollider>();
         sphereCollider.IsTrigger = true;
         sphereCollider.Radius = spawnRadius + offsetVisuals;

@@ -20,6 +20,7 @@ public static class LootTemplates
 
     public static void Register(Runtime runtime)
     {
+        ReachOnlyCharacters();
         ResourceStore res = runtime.Resources;
         res.Register(Chest, BuildChest);
         res.Register(AirdropCrate, BuildAirdropCrate);
@@ -44,6 +45,15 @@ public static class LootTemplates
         SceneObject o = Art("Pickups/Weapon_" + code);
         Dress<_WeaponPickup>(o, null, 0, LootSettings.Load().weaponSound);
         return o;
+    }
+
+    // Pickup and interact triggers are there for characters alone: against the ground and the buildings they
+    // would only cost contact tests every step, hundreds of them on a full map.
+    private static void ReachOnlyCharacters()
+    {
+        foreach (int reach in new[] { Layers.Pickup, Layers.Interactable })
+            for (int layer = 0; layer < Layers.Count; layer++)
+                Physics.IgnoreLayerCollision(reach, layer, layer != Layers.Character && layer != Layers.HitZone);
     }
 
     /// <summary>A spawnable list of a table, its templates looked up by name; unknown names are logged and left out.</summary>
