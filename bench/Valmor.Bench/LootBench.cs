@@ -18,7 +18,12 @@ public static class LootBench
         {
             SceneObject root = BattleMapBuilder.Build(data, WorldScenes.BattleMap);
             Transform placements = root.Transform.Find("Placements")!;
-            rt.Step(1f / 60f);
+            // The map settles first (its static world is built at its first physics steps), so only the loot is timed.
+            for (int i = 0; i < 10; i++) rt.Step(1f / 60f);
+            // The map's own frame, which the fill's frames carry too.
+            double b0 = BenchUtil.Now;
+            for (int i = 0; i < 10; i++) rt.Step(1f / 60f);
+            double empty = (BenchUtil.Now - b0) * 100.0;
             double t0 = BenchUtil.Now;
             MapLoot.Build(root.Transform, placements, data.Layout);
             double build = (BenchUtil.Now - t0) * 1000.0;
@@ -35,7 +40,7 @@ public static class LootBench
             int pickups = EngineObject.FindObjectsOfType<PickupItem>().Length;
             int spawners = EngineObject.FindObjectsOfType<AwakeItemSpawner>().Length;
             Console.WriteLine(FormattableString.Invariant(
-                $"{(round == 0 ? "first fill" : "fill")}: {spawners} spawners, {pickups} pickups in {frames} frames, {ms:F1} ms (target: under 100 ms): set-up {build:F1} ms, frames {string.Join(" + ", frameMs)} ms"));
+                $"{(round == 0 ? "first fill" : "fill")}: {spawners} spawners, {pickups} pickups in {frames} frames, {ms:F1} ms, of which the loot's own {ms - frames * empty:F1} ms (target: under 100 ms); set-up {build:F1} ms, frames {string.Join(" + ", frameMs)} ms, the map's own frame {empty:F1} ms"));
             EngineObject.DestroyImmediate(root);
             rt.Step(1f / 60f);
         }
