@@ -15,6 +15,7 @@ public static class Program
         ("loads", LoadsBench.Run),
         ("characters", CharacterBench.Run),
         ("weapons", WeaponBench.Run),
+        ("loot", LootBench.Run),
         ("players", PlayersBench.Run),
     };
 

@@ -19,6 +19,7 @@ public static class GameBoot
         Content.ContentRegistry.Register(runtime);
         World.WorldScenes.Register(runtime);
         Dev.DevScenes.Register(runtime);
+        LootTemplates.Register(runtime);
         CharacterTemplates.Register(runtime);
         BulletSystem.Register(runtime);
         BattleScene.Register();

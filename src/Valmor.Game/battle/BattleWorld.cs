@@ -23,6 +23,7 @@ public static class BattleWorld
         Transform map = placements.Parent != null ? placements.Parent : placements;
         GameZone zone = BuildZone(map, Children(placements, "ZoneCenters"), data);
         AirplaneBehavior airplane = BuildAirplane(map, placements);
+        MapLoot.Build(map, placements, map.SceneObject.GetComponent<World.BattleMap>()?.Layout);
         return (zone, airplane);
     }
 
@@ -125,7 +126,7 @@ public static class BattleWorld
         spawner.pushSpawnpoint = push.Transform;
         spawner.lookAirplaneCamera = view;
         spawner.airplaneJump = jump;
-        spawner.airdropSpawner = Crate(root.Transform);
+        spawner.airdropSpawner = Templates.IsRegistered(LootTemplates.AirdropCrate) ? Templates.Get(LootTemplates.AirdropCrate) : Crate(root.Transform);
         root.SetActive(true);
         return behavior;
     }

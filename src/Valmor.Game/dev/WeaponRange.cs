@@ -112,8 +112,8 @@ public sealed class WeaponRangeDirector : Behaviour
     protected override void Start()
     {
         _weapons = GameManager.Data.WeaponModels.Where(w => w != null && w.IsBaseWeapon).OrderBy(w => w.Index).ToArray();
-        AmmoPouch pouch = Player.GetComponent<AmmoPouch>()!;
-        foreach (string ammo in new[] { "ammo_HG", "ammo_AR", "ammo_SG", "ammo_SR" }) pouch.Add(ammo, 100000);
+        _Inventory pouch = Player.GetComponent<_Inventory>()!;
+        foreach (string ammo in new[] { "ammo_HG", "ammo_AR", "ammo_SG", "ammo_SR" }) pouch.AddConsumable(ammo, 100000);
         Aim();
     }
 

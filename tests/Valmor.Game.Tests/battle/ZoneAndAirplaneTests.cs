@@ -151,7 +151,7 @@ public sealed class ZoneAndAirplaneTests
         t.RunFor(50f);      // the second pass drops one crate, from the airplane
         Assert.Single(ends);
         Assert.Equal(1, drops);
-        Assert.Equal(1, EngineObject.FindObjectsOfType<Descent>().Count(d => d.SceneObject.Name.StartsWith("AirdropCrate", StringComparison.Ordinal)));
+        Assert.Single(EngineObject.FindObjectsOfType<AirdropItemSpawner>());
     }
 
     [Fact]

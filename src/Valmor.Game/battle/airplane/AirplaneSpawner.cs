@@ -95,7 +95,8 @@ public sealed class AirplaneSpawner : Behaviour
         if (airdropSpawner == null || pushSpawnpoint == null) return;
         SceneObject crate = Instantiate(airdropSpawner, pushSpawnpoint.Position, Quaternion.Identity);
         crate.SetActive(true);
-        Descent.Fall(crate, Vector3.Zero);
+        // A crate with its own parachute falls under its body; a plain one glides down.
+        if (!crate.GetComponent<AirdropItemSpawner>()) Descent.Fall(crate, Vector3.Zero);
     }
 
     protected override void OnDestroy()

@@ -99,7 +99,8 @@ public static class CharacterTemplates
 
     private static void Arm(SceneObject root, string defaultWeapon)
     {
-        root.AddComponent<AmmoPouch>();
+        root.AddComponent<_Inventory>();
+        root.AddComponent<InteractHandler>();
         root.AddComponent<_WeaponBehavior>().DefaultWeapon = Resources.Load<Items.WeaponItem>(defaultWeapon);
     }
 
@@ -134,6 +135,7 @@ public static class CharacterTemplates
 
         HitZones(root, s);
         Nickname(root, s);
+        LootTemplates.AddDeathDrop(root);
         return root;
     }
 

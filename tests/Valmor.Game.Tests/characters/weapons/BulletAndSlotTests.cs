@@ -133,7 +133,7 @@ public sealed class WeaponSlotTests
         _WeaponBehavior h = world.Holder;
         var hidden = new List<bool>();
         h.OnHide.AddListener(hidden.Add);
-        world.Pouch.Add("ammo_HG", 50);
+        world.Pouch.AddConsumable("ammo_HG", 50);
         Weapon gun = h.Weapon!;
         world.Until(() => gun.WeaponState == WeaponState.Idle);
         t.RunFor(0.2f, WeaponWorld.Dt);

@@ -27,7 +27,7 @@ public sealed class WeaponStateMachineTests
         float equip = world.Until(() => gun.WeaponState == WeaponState.Idle);
         Assert.InRange(equip, clips.equip - Frame, clips.equip + Frame);
 
-        world.Pouch.Add(gun.ConsumableName, stats.ammoCount + 3);
+        world.Pouch.AddConsumable(gun.ConsumableName, stats.ammoCount + 3);
         Assert.Equal(stats.ammoCount + 3, gun.AmmoCountTotal);
         world.Holder.Controls.isShoot = true;
         float first = world.Until(() => world.Shots.Count == 1);
@@ -61,7 +61,7 @@ public sealed class WeaponStateMachineTests
         using var t = new GameTestRuntime();
         var world = new WeaponWorld(t);
         var gun = (RaycastWeapon)world.Arm("04_VX4");
-        world.Pouch.Add(gun.ConsumableName, 90);
+        world.Pouch.AddConsumable(gun.ConsumableName, 90);
         world.Until(() => gun.WeaponState == WeaponState.Idle);
         world.Holder.Controls.isShoot = true;
         world.Until(() => world.Shots.Count == 2);

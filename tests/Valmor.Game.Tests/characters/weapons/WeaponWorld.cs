@@ -36,7 +36,7 @@ internal sealed class WeaponWorld
         return w;
     }
 
-    public AmmoPouch Pouch => Player.GetComponent<AmmoPouch>()!;
+    public _Inventory Pouch => Player.GetComponent<_Inventory>()!;
 
     /// <summary>Steps until the condition holds and answers the game time it took; fails after the limit.</summary>
     public float Until(Func<bool> condition, float limit = 10f)

@@ -66,6 +66,7 @@ public sealed class UIControls : UIViewS
     protected override void OnDestroy()
     {
         if (ReferenceEquals(instance.Value, this)) instance.Value = null;
+        InteractHandler.OnInteract.RemoveListener(ActivateInteract);
     }
 
     protected override void Start()
@@ -73,6 +74,7 @@ public sealed class UIControls : UIViewS
         if (autoShooting) autoShooting!.EnsureStarted();
         InitializeStartButtons();
         if (autoShooting) autoShooting!.OnAutoShootingActivate.AddListener(ActivateFireButtons);
+        InteractHandler.OnInteract.AddListener(ActivateInteract);
     }
 
     public void InitializeStartButtons()

@@ -1,0 +1,85 @@
+using Valmor.Engine;
+using Valmor.Items;
+using Valmor.World;
+
+namespace Valmor;
+
+/// <summary>
+/// Puts the loot onto a battle map from its placements: a start-up spawner on every item spawn point, drawing
+/// from the table of its kind (outdoors, each storey, roofs), real chests on the chest places, a mob zone on
+/// each zone place, the holder the pickups gather under and the manager of called airdrops.
+/// </summary>
+public static class MapLoot
+{
+    public const string HolderName = "Pickups";
+
+    public static PickupHolder Build(Transform map, Transform placements, MapLayout? layout)
+    {
+        LootSettings s = LootSettings.Load();
+        var holderObject = new SceneObject(HolderName);
+        holderObject.Transform.SetParent(map, false);
+        PickupHolder holder = holderObject.AddComponent<PickupHolder>();
+        var tables = new Dictionary<string, (SpawnableItem[] Items, byte Amount)>(StringComparer.Ordinal);
+
+        Transform? spawners = placements.Find("ItemSpawners");
+        if (spawners != null)
+            for (int i = 0; i < spawners.ChildCount; i++)
+            {
+                string table = layout != null && i < layout.ItemSpawners.Count ? TableOf(s, layout.ItemSpawners[i]) : s.outdoorTable;
+                if (!tables.TryGetValue(table, out var t))
+                {
+                    LootTable? lt = s.Table(table);
+                    t = (LootTemplates.Spawnables(lt), lt != null ? lt.amount : (byte)0);
+                    tables[table] = t;
+                }
+                AwakeItemSpawner a = spawners.GetChild(i).SceneObject.AddComponent<AwakeItemSpawner>();
+                a.spawnableItems = t.Items;
+                a.amount = t.Amount;
+            }
+
+        SceneObject? chest = Templates.Get(LootTemplates.Chest);
+        Transform? chests = placements.Find("Chests");
+        if (chests != null && chest != null)
+            foreach (Transform c in chests.Children) Replace(c, chest);
+
+        Transform? zones = placements.Find("MobZones");
+        if (zones != null && chest != null)
+            foreach (Transform z in zones.Children) MobZone(z, chest, s);
+
+        AirdropManager airdrops = holderObject.AddComponent<AirdropManager>();
+        airdrops.airdropTemplate = Templates.Get(LootTemplates.AirdropCrate);
+        return holder;
+    }
+
+    public static string TableOf(LootSettings s, ItemSpawnPoint p)
+    {
+        if (p.Indoors) return s.StoreyTable(p.Storey);
+        return p.Building >= 0 && p.Storey > 0 ? s.roofTable : s.outdoorTable;
+    }
+
+    // The place's stand-in model gives way to the working chest.
+    private static void Replace(Transform marker, SceneObject chest)
+    {
+        Transform? old = marker.Find("Model");
+        if (old != null) EngineObject.Destroy(old.SceneObject);
+        SceneObject copy = EngineObject.Instantiate(chest, marker.Position, marker.Rotation, marker);
+        copy.Name = "Model";
+    }
+
+    // The zone places its own chest (or not), so the drawn stand-ins go.
+    private static void MobZone(Transform zone, SceneObject chest, LootSettings s)
+    {
+        foreach (Transform c in zone.Children)
+        {
+            Transform? old = c.Find("Model");
+            if (old != null) EngineObject.Destroy(old.SceneObject);
+        }
+        AiMobZone z = zone.SceneObject.AddComponent<AiMobZone>();
+        z.itemSpawner = chest;
+        z.activateOnStart = true;
+        z.mobTemplate = Templates.IsRegistered(s.mobTemplate) ? Templates.Get(s.mobTemplate) : null;
+        var mobs = new SceneObject("Mobs");
+        mobs.Transform.SetParent(zone, false);
+        z.staticContainer = mobs.Transform;
+    }
+}
