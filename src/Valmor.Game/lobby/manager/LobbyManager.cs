@@ -53,6 +53,8 @@ public sealed class LobbyManager : Behaviour
         }
         if (IsAppLaunch) IsAppLaunch = false;
         CheckDailyReward();
+        // Made here, so the battle that follows advances the objectives it counts for.
+        _ = ObjectivesManager.Instance;
         VipManager? vip = VipManager.Instance;
         if (vip != null) vip.Initialize();
         Analytics.LogEvent("LobbyInteraction");
