@@ -3,6 +3,7 @@ using Valmor.Data;
 using Valmor.Monetization;
 using Valmor.Utils;
 using Valmor.Engine;
+using Valmor.UI;
 using Valmor.UI.Lobby;
 
 namespace Valmor.Lobby;
@@ -66,6 +67,11 @@ public sealed class LobbyManager : Behaviour
         if (ShoudShowRateUs() && LobbyScreens.OpenPopup<UIViewRateus>()) IsRateUsShowed = true;
         if (Airdrops.Count == 0) LobbyScreens.OpenPopup<UIViewAddAirdrop>();
         OpenObjectivesOnStart(false);
+        if (PlayerStatistic.IsOpenRewardGameEnd && PlayerStatistic.CurrentGame != null)
+        {
+            LobbyScreens.OpenPopup<UIViewGameEnd>();
+            PlayerStatistic.IsOpenRewardGameEnd = false;
+        }
     }
 
     protected override void OnDestroy()
