@@ -35,9 +35,9 @@ public static partial class LobbyScene
             .Column(_ => { }, spacing: 10).Flex().Get(out r.List)
             .Panel("Objective", row => row
                 .Row(rr => rr
-                    .Image(null, Color.White).Size(56, 56)
+                    .Image(UISprites.Current.Disc, ScreenKit.Accent).Size(56, 56)
                     .Column(c => c
-                        .Label("", 24).Named("Description").Height(30)
+                        .Label("Next objective", 24).Named("Description").Height(30)
                         .Label("", 18).Named("Progress").Height(22)
                         .Group("Bar", Place.Fill(), g => g
                             .Image(null, new Color(1f, 1f, 1f, 0.12f)).At(Place.Fill())
