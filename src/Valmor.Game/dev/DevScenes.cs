@@ -20,5 +20,6 @@ public static class DevScenes
         CharacterRange.Register(runtime);
         WeaponRange.Register(runtime);
         LevelTools.Register(runtime);
+        MetaScreensScene.Register(runtime);
     }
 }

@@ -82,8 +82,11 @@ public sealed class BattleFlowTests
 
         Assert.Equal(GameData.LobbySceneName, SceneManager.ActiveScene.Name);
         Assert.Equal(events, p.Analytics.Events.Skip(before).Where(e => e.StartsWith("ExitToLobby", StringComparison.Ordinal) || e.StartsWith("TotalWeapon", StringComparison.Ordinal)));
-        Assert.Equal(byGameEnd, Valmor.Data.PlayerStatistic.IsOpenRewardGameEnd);
         Assert.Equal(1, Monetization.AdManager.GamesPlayedPerSession);
+        // The lobby opens the results once and takes the flag.
+        Assert.False(Valmor.Data.PlayerStatistic.IsOpenRewardGameEnd);
+        t.RunFor(1.6f);
+        Assert.Equal(byGameEnd, Valmor.UI.UIManagerS.Instance!.GetPopup<Valmor.UI.UIViewGameEnd>()!.SceneObject.ActiveSelf);
     }
 
     [Theory]

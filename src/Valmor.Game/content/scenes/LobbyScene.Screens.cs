@@ -36,6 +36,7 @@ public static partial class LobbyScene
         public Slider Sensitivity = null!;
         public Image SoundImage = null!;
         public Button WindowMode = null!, WindowSize = null!;
+        public readonly MetaScreens Meta = new();
     }
 
     private static UIBuilder Screen(this UIBuilder b, string name, string title, out SceneObject screen, out Button back, Action<UIBuilder> content)
@@ -78,6 +79,7 @@ public static partial class LobbyScene
         b.Screen("Equipment", "Equipment", out r.Equipment, out r.EquipmentBack, col => col
             .Button("Weapon skins", null).Get(out r.ToWeaponSkins));
         b.Screen("Equipment Weapon Skins", "Weapon skins", out r.WeaponSkins, out r.WeaponSkinsBack, _ => { });
+        AddObjectivesScreen(b, r.Meta);
     }
 
     private static void AddPopups(UIBuilder p, ScreenRefs r)
@@ -149,6 +151,7 @@ public static partial class LobbyScene
                     .Button("Window", null).Width(200).Get(out r.WindowMode)
                     .Button("1280 x 720", null).Width(200).Get(out r.WindowSize)
                     .Muted("after a restart", 16), spacing: 12).Height(56), spacing: 12, padding: 10), out r.Settings);
+        AddMetaPopups(p, r.Meta);
     }
 
     private static void FinishScreens(UIManagerS manager, ScreenRefs r)
@@ -228,6 +231,7 @@ public static partial class LobbyScene
             popup.viewType = UIViewS.ViewType.Popup;
             manager.uiPopups.Add(popup);
         }
+        FinishMetaScreens(manager, r.Meta);
     }
 
     private static UITab Tab(Button button, SceneObject content, UITabGroup group, bool selected)

@@ -3,6 +3,7 @@ using Valmor.Data;
 using Valmor.Monetization;
 using Valmor.Utils;
 using Valmor.Engine;
+using Valmor.UI;
 using Valmor.UI.Lobby;
 
 namespace Valmor.Lobby;
@@ -53,6 +54,8 @@ public sealed class LobbyManager : Behaviour
         }
         if (IsAppLaunch) IsAppLaunch = false;
         CheckDailyReward();
+        // Made here, so the battle that follows advances the objectives it counts for.
+        _ = ObjectivesManager.Instance;
         VipManager? vip = VipManager.Instance;
         if (vip != null) vip.Initialize();
         Analytics.LogEvent("LobbyInteraction");
@@ -64,6 +67,11 @@ public sealed class LobbyManager : Behaviour
         if (ShoudShowRateUs() && LobbyScreens.OpenPopup<UIViewRateus>()) IsRateUsShowed = true;
         if (Airdrops.Count == 0) LobbyScreens.OpenPopup<UIViewAddAirdrop>();
         OpenObjectivesOnStart(false);
+        if (PlayerStatistic.IsOpenRewardGameEnd && PlayerStatistic.CurrentGame != null)
+        {
+            LobbyScreens.OpenPopup<UIViewGameEnd>();
+            PlayerStatistic.IsOpenRewardGameEnd = false;
+        }
     }
 
     protected override void OnDestroy()

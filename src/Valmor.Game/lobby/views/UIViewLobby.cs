@@ -20,7 +20,7 @@ public sealed class UIViewLobby : UIViewS
     {
         LobbyScreens.Bind(btnToGatcha, static () => { });
         LobbyScreens.Bind(btnToGatchaSpecialPanel, static () => { });
-        LobbyScreens.Bind(btnToObjectives, static () => { });
+        LobbyScreens.Bind(btnToObjectives, static () => LobbyScreens.OpenView<Valmor.UI.Objectives.UIObjectives>());
         LobbyScreens.Bind(btnToDailyReward, static () => { });
         LobbyScreens.Bind(btnToEquipment, static () => LobbyScreens.OpenView<UILobbyEquipment>());
         LobbyScreens.Bind(btnToStore, static () => LobbyScreens.OpenView<UILobbyStore>());
