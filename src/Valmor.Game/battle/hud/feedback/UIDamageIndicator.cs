@@ -16,8 +16,7 @@ public sealed class UIDamageIndicator : Behaviour
 
     protected override void Start()
     {
-        _Player? player = Spectator.LivePlayer;
-        _health = player ? player!.Health : null;
+        _health = Spectator.LivePlayer?.Health;
         _health?.OnGetHitDirection.AddListener(ShowIndicator);
         foreach (Image image in indicators) image.Color = new Color(1f, 1f, 1f, 0f);
     }

@@ -19,8 +19,7 @@ public sealed class UIHealthFlash : Behaviour
 
     protected override void Start()
     {
-        _Player? player = Spectator.LivePlayer;
-        _health = player ? player!.Health : null;
+        _health = Spectator.LivePlayer?.Health;
         _health?.OnActorIncreaseHealth.AddListener(IncreaseHealth);
         _health?.OnActorDecreaseHealth.AddListener(DecreaseHealth);
     }
