@@ -8,39 +8,12 @@ namespace Valmor.Game.Tests.Battle.Hud;
 
 public sealed class FeedAndCounterTests
 {
-    private sealed class Match
-    {
-        public required GameSpectator Referee;
-        public required _Player Player;
-        public required _Bot[] Bots;
-    }
-
-    private static Match Start(GameTestRuntime t, int bots)
-    {
-        var m = new Match
-        {
-            Referee = new SceneObject("Referee").AddComponent<GameSpectator>(),
-            Player = CharacterWorld.Spawn<_Player>(CharacterTemplates.Player),
-            Bots = Enumerable.Range(0, bots).Select(i => CharacterWorld.Spawn<_Bot>(CharacterTemplates.Bot, new Vector3(3f * (i + 1), 0f, 0f))).ToArray(),
-        };
-        t.Step();
-        t.Step();
-        return m;
-    }
-
-    private static Text Label(string name, Transform parent)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent, false);
-        return o.AddComponent<Text>();
-    }
-
     private static UIBattleEventItem EventTemplate()
     {
         var o = new SceneObject("EventRow");
         UIBattleEventItem item = o.AddComponent<UIBattleEventItem>();
-        item.battleEventTitle = Label("title", o.Transform);
-        item.battleEventReward = Label("reward", o.Transform);
+        item.battleEventTitle = HudMatch.Label("title", o.Transform);
+        item.battleEventReward = HudMatch.Label("reward", o.Transform);
         o.SetActive(false);
         return item;
     }
@@ -59,7 +32,7 @@ public sealed class FeedAndCounterTests
     public void Announcer_QueuesHeadshotThenTheStreak_OneAtATime_AndRecordsEachEvent()
     {
         using var t = new GameTestRuntime();
-        Match m = Start(t, 6);
+        HudMatch m = HudMatch.Start(t, 6);
         UIPlayerBattleEventsSpectator a = Announcer();
         t.Step();
         PlayerStatistic.BattleEvents.Clear();
@@ -113,14 +86,14 @@ public sealed class FeedAndCounterTests
     public void KillFeed_ShowsKillerAndVictim_ForOneSecond_AndTheVictimTwiceWithoutAKiller()
     {
         using var t = new GameTestRuntime();
-        Match m = Start(t, 2);
+        HudMatch m = HudMatch.Start(t, 2);
         var feedObject = new SceneObject("Feed");
         UIActorKillsRegister feed = feedObject.AddComponent<UIActorKillsRegister>();
         feed.content = new SceneObject("Content").Transform;
         var row = new SceneObject("Row");
         feed.itemTemplate = row.AddComponent<UIActorKillsRegisterItem>();
-        feed.itemTemplate.attackerText = Label("attacker", row.Transform);
-        feed.itemTemplate.killedText = Label("killed", row.Transform);
+        feed.itemTemplate.attackerText = HudMatch.Label("attacker", row.Transform);
+        feed.itemTemplate.killedText = HudMatch.Label("killed", row.Transform);
         row.SetActive(false);
         t.Step();
 
@@ -138,15 +111,15 @@ public sealed class FeedAndCounterTests
     public void Counters_FollowDeathsRevivesAndAirdrops()
     {
         using var t = new GameTestRuntime();
-        Match m = Start(t, 3);
+        HudMatch m = HudMatch.Start(t, 3);
         Airdrops.SetValue(0);
         var hud = new SceneObject("Counters");
         UIActorsCounter alive = hud.AddComponent<UIActorsCounter>();
-        alive.aliveActorsText = Label("alive", hud.Transform);
+        alive.aliveActorsText = HudMatch.Label("alive", hud.Transform);
         UIPlayerKillsCounter kills = hud.AddComponent<UIPlayerKillsCounter>();
-        kills.playerKillsText = Label("kills", hud.Transform);
+        kills.playerKillsText = HudMatch.Label("kills", hud.Transform);
         UIAirdropCounter drops = hud.AddComponent<UIAirdropCounter>();
-        drops.valueText = Label("drops", hud.Transform);
+        drops.valueText = HudMatch.Label("drops", hud.Transform);
         var mates = new SceneObject("Mates");
         mates.AddComponent<UITeammatesCounter>();
         t.Step();
