@@ -71,7 +71,7 @@ public sealed class UIBattleWeaponSlot : Behaviour
 
     public void UpdateWeaponAmmoSlot(Weapon weapon, _Actor actor)
     {
-        if (!ReferenceEquals(weapon, usedWeapon) || actor is not _Player) return;
+        if (!weapon || !ReferenceEquals(weapon, usedWeapon) || actor is not _Player) return;
         if (loadedAmmo) loadedAmmo!.Value = weapon.AmmoCount.ToString(CultureInfo.InvariantCulture);
         if (totalAmmo) totalAmmo!.Value = weapon.AmmoCountTotal.ToString(CultureInfo.InvariantCulture);
     }
