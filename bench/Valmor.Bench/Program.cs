@@ -16,6 +16,7 @@ public static class Program
         ("characters", CharacterBench.Run),
         ("weapons", WeaponBench.Run),
         ("players", PlayersBench.Run),
+        ("hud", HudBench.Run),
     };
 
     public static int Main(string[] args)

@@ -27,20 +27,25 @@ public sealed class Compass : Behaviour
     /// <summary>The bearing of a direction on the ground, clockwise from +z, in [0, 360).</summary>
     public static float Bearing(Vector3 forward) => Mathf.Repeat(MathF.Atan2(forward.X, forward.Z) * Mathf.Rad2Deg, 360f);
 
+    // Every label the compass can show, one per 5 degrees, made once so a turning player allocates nothing.
+    private static readonly string[] s_labels = Enumerable.Range(0, 73).Select(i => PointName(i * 5)).ToArray();
+
     /// <summary>The heading to the nearest 5 degrees (ties to the even step), named at the eight compass points.</summary>
     public static string HeadingLabel(float heading)
     {
-        int v = (int)Math.Round(heading / 5f, MidpointRounding.ToEven) * 5;
-        return v switch
-        {
-            0 or 360 => "N",
-            45 => "NE",
-            90 => "E",
-            135 => "SE",
-            180 => "S",
-            225 => "SW",
-            270 => "W",
-            _ => v.ToString(CultureInfo.InvariantCulture),
-        };
+        int step = (int)Math.Round(heading / 5f, MidpointRounding.ToEven);
+        return step >= 0 && step < s_labels.Length ? s_labels[step] : PointName(step * 5);
     }
+
+    private static string PointName(int v) => v switch
+    {
+        0 or 360 => "N",
+        45 => "NE",
+        90 => "E",
+        135 => "SE",
+        180 => "S",
+        225 => "SW",
+        270 => "W",
+        _ => v.ToString(CultureInfo.InvariantCulture),
+    };
 }
