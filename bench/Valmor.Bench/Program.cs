@@ -17,6 +17,7 @@ public static class Program
         ("weapons", WeaponBench.Run),
         ("loot", LootBench.Run),
         ("players", PlayersBench.Run),
+        ("hud", HudBench.Run),
     };
 
     public static int Main(string[] args)

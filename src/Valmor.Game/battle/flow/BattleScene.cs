@@ -29,6 +29,7 @@ public static class BattleScene
         BuildCountdown();
         // The on-screen controls belong to the whole battle, the pre-battle yard included.
         Valmor.UI.UIControlsBuilder.Build();
+        Valmor.UI.BattleHudBuilder.Build();
         BattleCamera.Build();
         new SceneObject("BattleMapSetup").AddComponent<BattleMapSetup>();
         new SceneObject("GameBehavior").AddComponent<GameBehavior>();

@@ -179,7 +179,17 @@ public sealed class GameSpectator : Behaviour
         Analytics.LogEvent("PlayerPlace_" + place.ToString(System.Globalization.CultureInfo.InvariantCulture));
         // A second end of the same game (after a revive) updates its record rather than adding one.
         PlayerStatistic.OnGameEnded(place);
+        OpenGameEndScreens();
         OnGameEnd.Invoke(isWin);
+    }
+
+    // The end view listens to OnGameEnd from its open, so it opens first; the on-screen controls go away.
+    private static void OpenGameEndScreens()
+    {
+        Valmor.UI.UIManagerS? manager = Valmor.UI.UIManagerS.Instance;
+        manager?.GetView<Valmor.UI.UIViewBattleSpectator>()?.OpenView();
+        Valmor.UI.UIControls? controls = manager?.GetPopup<Valmor.UI.UIControls>();
+        if (controls != null && controls.SceneObject.ActiveSelf) controls.ClosePopup();
     }
 
     /// <summary>The revive after the rewarded ad: the game goes on and may end again.</summary>

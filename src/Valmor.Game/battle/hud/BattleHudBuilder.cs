@@ -1,0 +1,269 @@
+using Valmor.Engine;
+using Valmor.Engine.Rendering;
+using Valmor.Engine.UI;
+using Valmor.Game;
+
+namespace Valmor.UI;
+
+/// <summary>
+/// Builds the battle's HUD view, pause menu and end view, anchored to the screen's edges so they read at
+/// 1280x720 and stay in place when the window is resized; the controls' buttons keep the bottom right.
+/// </summary>
+public static class BattleHudBuilder
+{
+    public const int HudSortingOrder = -10, ScreensSortingOrder = 20, FaderSortingOrder = 100;
+    private static readonly Color Panel = new(0.05f, 0.07f, 0.1f, 0.6f);
+
+    public sealed record Hud(UIManagerS Manager, UIViewBattle Battle, UIPopupPauseMenu Pause, UIViewBattleSpectator End);
+
+    public static Hud Build()
+    {
+        UIManagerS manager = null!;
+        UIViewBattle battle = null!;
+        UIBuilder.Canvas("UIViewBattle", ui =>
+        {
+            manager = ui.Object.AddComponent<UIManagerS>();
+            battle = ui.Object.AddComponent<UIViewBattle>();
+            Feedback(ui);
+            Slots(ui);
+            Map(ui);
+            Feed(ui);
+            ui.Group("PauseButton", Place.TopCenter(96f, 40f, -56f), g => g.Button("PAUSE (Esc)", null, b => battle.btnPauseMenu = b));
+        }, HudSortingOrder);
+
+        UIPopupPauseMenu pause = null!;
+        UIBuilder.Canvas("UIPopupPauseMenu", ui =>
+        {
+            pause = ui.Object.AddComponent<UIPopupPauseMenu>();
+            pause.viewType = UIViewS.ViewType.Popup;
+            ui.Panel("Menu", Place.Center(320f, 260f), p => p.Column(c => c
+                .Title("Paused")
+                .Button("Back", null, b => pause.btnBack = b).AsBackButton()
+                .Button("Settings", null, b => pause.btnSettings = b)
+                .Button("Leave the battle", null, b => pause.btnExit = b), padding: 16f));
+        }, ScreensSortingOrder).Object.SetActive(false);
+
+        UIViewBattleSpectator end = null!;
+        UIBuilder.Canvas("UIViewBattleSpectator", ui =>
+        {
+            end = ui.Object.AddComponent<UIViewBattleSpectator>();
+            ui.Panel("EndPanel", Place.Center(520f, 420f), p =>
+            {
+                p.Group("Victory", Place.Top(90f, 12f), v => v.Label("", 28f, TextAnchor.MiddleCenter, null, t => end.victoryNickname = t)).Get(out SceneObject victory);
+                p.Group("Defeat", Place.Top(90f, 12f), d => d.Label("", 28f, TextAnchor.MiddleCenter, null, t => end.defeatNickname = t)).Get(out SceneObject defeat);
+                end.victoryPanel = victory;
+                end.defeatPanel = defeat;
+                p.Group("Place", Place.Top(90f, 100f), g =>
+                {
+                    UIBattlePlace place = g.Object.AddComponent<UIBattlePlace>();
+                    g.Column(c => c.Label("", 30f, TextAnchor.MiddleCenter, null, t => place.gameEndTitle = t)
+                        .Label("", 22f, TextAnchor.MiddleCenter, null, t => place.placeTable = t));
+                });
+                p.Group("Buttons", Place.Bottom(60f, 16f), g => g.Row(r => r
+                    .Button("Lobby", null, b => end.btnToLobby = b)
+                    .Button("Revive (ad)", null, b => end.btnRevive = b), alignment: TextAnchor.MiddleCenter));
+                p.Group("Fill", Place.Bottom(8f, 4f), g => g.Image(null, Color.White, i =>
+                {
+                    i.Type = ImageType.Filled;
+                    i.FillMethod = FillMethod.Horizontal;
+                    i.FillAmount = 0f;
+                    end.uiFillToExit = i;
+                }));
+            });
+        }, ScreensSortingOrder).Object.SetActive(false);
+
+        Image cover = null!;
+        UIBuilder faderCanvas = UIBuilder.Canvas("Battle Fader", f => f.Fader(out cover), sortingOrder: FaderSortingOrder);
+        faderCanvas.Object.AddComponent<UIFader>().fader = cover;
+
+        manager.uiViews.Add(battle);
+        manager.uiViews.Add(end);
+        manager.uiPopups.Add(pause);
+        UIControls? controls = UIControls.Instance;
+        if (controls) manager.uiPopups.Add(controls!);
+        return new Hud(manager, battle, pause, end);
+    }
+
+    private static void Feedback(UIBuilder ui)
+    {
+        ui.Group("HealthFlash", Place.Fill(), g =>
+        {
+            UIHealthFlash flash = g.Object.AddComponent<UIHealthFlash>();
+            g.Image(null, new Color(0f, 1f, 0f, 0f), i => { Stretch(i); i.RaycastTarget = false; flash.increaseHealthImage = i; });
+            g.Image(null, new Color(1f, 0f, 0f, 0f), i => { Stretch(i); i.RaycastTarget = false; flash.decreaseHealthImage = i; });
+        });
+        ui.Group("Crosshairs", Place.Center(8f, 8f), g =>
+        {
+            UICrosshairs c = g.Object.AddComponent<UICrosshairs>();
+            c.crosshairGroup = g.Object.AddComponent<CanvasGroup>();
+            c.top = Arm(g, "Top", new Vector2(0f, 14f), new Vector2(3f, 14f));
+            c.bottom = Arm(g, "Bottom", new Vector2(0f, -14f), new Vector2(3f, 14f));
+            c.left = Arm(g, "Left", new Vector2(-14f, 0f), new Vector2(14f, 3f));
+            c.right = Arm(g, "Right", new Vector2(14f, 0f), new Vector2(14f, 3f));
+        });
+        ui.Group("HitMarker", Place.Center(36f, 36f), g =>
+        {
+            g.Object.AddComponent<Image>().Sprite = UISprites.Current.Disc;
+            g.Object.AddComponent<UIHitMarker>();
+        });
+        ui.Group("Scope", Place.Fill(), g => g.Image(UISprites.Current.Disc, new Color(0f, 0f, 0f, 0.35f), i => { Stretch(i); i.RaycastTarget = false; })).Get(out SceneObject scope);
+        ui.Group("ScopeSwitch", Place.Center(1f, 1f), g => g.Object.AddComponent<UIFullscreenCrosshair>().fullScreenScope = scope);
+        scope.SetActive(false);
+        ui.Group("CantShoot", Place.Center(40f, 40f, 0f, -48f), g => g.Image(UISprites.Current.Disc, new Color(1f, 0.3f, 0.2f, 0.8f), i =>
+            g.Object.AddComponent<UICantShootMarker>().cantShootMarker = i));
+        ui.Group("DamageIndicators", Place.Center(240f, 240f), g =>
+        {
+            UIDamageIndicator d = g.Object.AddComponent<UIDamageIndicator>();
+            var images = new List<Image>();
+            for (int i = 0; i < 4; i++)
+                g.Group("Indicator" + i, Place.Fill(), a => a.Image(null, new Color(1f, 0.2f, 0.1f, 0f), img =>
+                {
+                    img.RectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(60f, 10f));
+                    img.RaycastTarget = false;
+                    images.Add(img);
+                }));
+            d.indicators = images.ToArray();
+        });
+        ui.Group("Stats", Place.BottomLeft(16f, 16f, 300f, 56f), g =>
+        {
+            UIStatsPanel panel = g.Object.AddComponent<UIStatsPanel>();
+            g.Object.AddComponent<UIMonitor>().statsPanel = panel;
+            g.Column(c => c.Slider(0f, 1f, 1f, null, s => { s.Interactable = false; panel.healthSlider = s; })
+                .Slider(0f, 1f, 0f, null, s => { s.Interactable = false; panel.shieldSlider = s; }), 6f);
+        });
+    }
+
+    private static RectTransform Arm(UIBuilder g, string name, Vector2 at, Vector2 size)
+    {
+        RectTransform rt = null!;
+        g.Image(null, Color.White, i =>
+        {
+            i.RaycastTarget = false;
+            i.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at, size);
+            i.SceneObject.Name = name;
+            rt = i.RectTransform;
+        });
+        return rt;
+    }
+
+    private static void Slots(UIBuilder ui)
+    {
+        for (int s = 0; s < 3; s++)
+        {
+            int slot = s;
+            ui.Group("WeaponSlot" + slot, Place.BottomLeft(16f + slot * 150f, 84f, 140f, 64f), g =>
+            {
+                UIBattleWeaponSlot w = g.Object.AddComponent<UIBattleWeaponSlot>();
+                w.weaponSlot = (WeaponSlot)slot;
+                g.Image(null, Panel, i => { Stretch(i); w.weaponRare = i; });
+                g.Group("Icon", Place.Fill(4f, 20f, 4f, 4f), c => c.Image(null, Color.White, i => { Stretch(i); i.PreserveAspect = true; w.weaponIcon = i; }));
+                g.Group("Name", Place.Bottom(18f), c => c.Label("", 13f, TextAnchor.MiddleLeft, null, t => w.weaponName = t));
+                g.Group("Ammo", Place.TopRight(4f, 2f, 80f, 18f), c =>
+                {
+                    w.ammoGroup = c.Object;
+                    c.Row(r => r.Label("", 14f, TextAnchor.MiddleRight, null, t => w.loadedAmmo = t)
+                        .Label("", 12f, TextAnchor.MiddleLeft, null, t => w.totalAmmo = t), 4f);
+                });
+            });
+        }
+    }
+
+    private static void Map(UIBuilder ui)
+    {
+        ui.Group("Maximized", Place.Fill(200f, 80f, 200f, 80f)).Get(out SceneObject big);
+        ui.Group("MinimapFrame", Place.TopLeft(16f, 16f, 200f, 200f), g =>
+        {
+            g.Object.AddComponent<RectMask2D>();
+            Minimap m = g.Object.AddComponent<Minimap>();
+            m.minimizeParent = (RectTransform)g.Object.Transform;
+            m.maximizeParent = (RectTransform)big.Transform;
+            m.gameZoneMaterial = new Material(Color.White, "MinimapZone");
+            g.Group("Map", Place.Center(600f, 600f), map =>
+            {
+                m.map = (RectTransform)map.Object.Transform;
+                map.RawImage(null, r => { r.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero); m.mapImage = r; });
+                map.Group("Player", Place.Center(14f, 14f), p => p.Image(UISprites.Current.Disc, new Color(1f, 0.85f, 0.2f, 1f), i => m.playerImage = i));
+            });
+        });
+        ui.Group("ZoneTimer", Place.TopLeft(16f, 220f, 200f, 24f), g =>
+        {
+            UIMinimapTimer timer = g.Object.AddComponent<UIMinimapTimer>();
+            g.Label("", 16f, TextAnchor.MiddleCenter, null, t => timer.text = t);
+        });
+        ui.Group("Compass", Place.TopCenter(360f, 40f, -8f), g =>
+        {
+            Compass c = g.Object.AddComponent<Compass>();
+            g.RawImage(null, r => { r.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero); c.compassImage = r; });
+            g.Label("", 18f, TextAnchor.MiddleCenter, null, t => c.compassDirectionValue = t);
+        });
+        ui.Group("ZoneNotices", Place.TopCenter(420f, 40f, -104f), g =>
+        {
+            GameZoneNotification n = g.Object.AddComponent<GameZoneNotification>();
+            n.remindNotificationTemplate = Banner(g, "Remind", "The zone will shrink in");
+            n.alertNotificationTemplate = Banner(g, "Alert", "The zone is shrinking!");
+        });
+    }
+
+    private static UIGameZoneNotification Banner(UIBuilder g, string name, string text)
+    {
+        UIGameZoneNotification banner = null!;
+        g.Group(name, Place.Fill(), b =>
+        {
+            b.Image(null, Panel, i => Stretch(i));
+            UITimer timer = b.Object.AddComponent<UITimer>();
+            b.Row(r => r.Label(text, 16f, TextAnchor.MiddleCenter).Label("", 16f, TextAnchor.MiddleCenter, null, t => timer.text = t), 8f, TextAnchor.MiddleCenter);
+            banner = b.Object.AddComponent<UIGameZoneNotification>();
+            banner.timer = timer;
+        });
+        return banner;
+    }
+
+    private static void Feed(UIBuilder ui)
+    {
+        ui.Group("Counters", Place.TopRight(16f, 64f, 220f, 28f), g =>
+        {
+            UIActorsCounter alive = g.Object.AddComponent<UIActorsCounter>();
+            UIPlayerKillsCounter kills = g.Object.AddComponent<UIPlayerKillsCounter>();
+            UIAirdropCounter drops = g.Object.AddComponent<UIAirdropCounter>();
+            g.Row(r => r.Label("Alive", 14f).Label("", 16f, TextAnchor.MiddleLeft, null, t => alive.aliveActorsText = t)
+                .Label("Kills", 14f).Label("", 16f, TextAnchor.MiddleLeft, null, t => kills.playerKillsText = t)
+                .Label("Drops", 14f).Label("", 16f, TextAnchor.MiddleLeft, null, t => drops.valueText = t), 6f);
+        });
+        ui.Group("KillFeed", Place.TopRight(16f, 100f, 300f, 160f), g =>
+        {
+            UIActorKillsRegister feed = g.Object.AddComponent<UIActorKillsRegister>();
+            g.Column(_ => { }, 2f).Get(out SceneObject rows);
+            feed.content = rows.Transform;
+            g.Group("Row", Place.Top(22f), r =>
+            {
+                UIActorKillsRegisterItem item = r.Object.AddComponent<UIActorKillsRegisterItem>();
+                r.Row(x => x.Label("", 14f, TextAnchor.MiddleRight, null, t => item.attackerText = t)
+                    .Label(">", 14f, TextAnchor.MiddleCenter)
+                    .Label("", 14f, TextAnchor.MiddleLeft, null, t => item.killedText = t), 6f);
+                feed.itemTemplate = item;
+            }).Get(out SceneObject row);
+            row.SetActive(false);
+        });
+        ui.Group("Announcements", Place.TopCenter(360f, 56f, -150f), g =>
+        {
+            UIPlayerBattleEventsSpectator a = g.Object.AddComponent<UIPlayerBattleEventsSpectator>();
+            a.audioSourceAnnoncer = g.Object.AddComponent<Valmor.Engine.Audio.AudioSource>();
+            a.audioSourcSound = g.Object.AddComponent<Valmor.Engine.Audio.AudioSource>();
+            a.scrollRect = g.Object.AddComponent<ScrollRect>();
+            g.Group("Content", Place.Fill()).Get(out SceneObject content);
+            a.scrollRect.Content = (RectTransform)content.Transform;
+            g.Group("Event", Place.Fill(), e =>
+            {
+                UIBattleEventItem item = e.Object.AddComponent<UIBattleEventItem>();
+                e.Image(null, Panel, i => Stretch(i));
+                e.Row(r => r.Image(null, Color.White, i => item.battleEventIcon = i)
+                    .Label("", 20f, TextAnchor.MiddleCenter, null, t => item.battleEventTitle = t)
+                    .Label("", 16f, TextAnchor.MiddleCenter, null, t => item.battleEventReward = t), 8f, TextAnchor.MiddleCenter);
+                a.eventItem = item;
+            }).Get(out SceneObject template);
+            template.SetActive(false);
+        });
+    }
+
+    private static void Stretch(Graphic g) => g.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+}

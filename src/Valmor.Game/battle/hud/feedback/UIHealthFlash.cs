@@ -1,0 +1,48 @@
+using Valmor.Engine;
+using Valmor.Engine.Input;
+using Valmor.Engine.Tweening;
+using Valmor.Engine.UI;
+
+namespace Valmor.UI;
+
+/// <summary>Screen flashes when the player's health goes up or down.</summary>
+public sealed class UIHealthFlash : Behaviour
+{
+    public Color increaseHealthColor = new(0f, 1f, 0f, 0f);
+    public Image? increaseHealthImage;
+    public Color decreaseHealthColor = new(1f, 0f, 0f, 0f);
+    public Image? decreaseHealthImage;
+    public float fadeStr = 0.5f;
+    public float fadeDuration = 1f;
+    [NonSerialized] private Sequence? sequence;
+    [NonSerialized] private _Health? _health;
+
+    protected override void Start()
+    {
+        _health = Spectator.LivePlayer?.Health;
+        _health?.OnActorIncreaseHealth.AddListener(IncreaseHealth);
+        _health?.OnActorDecreaseHealth.AddListener(DecreaseHealth);
+    }
+
+    protected override void OnDestroy()
+    {
+        _health?.OnActorIncreaseHealth.RemoveListener(IncreaseHealth);
+        _health?.OnActorDecreaseHealth.RemoveListener(DecreaseHealth);
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Alpha0)) IncreaseHealth();
+    }
+
+    public void IncreaseHealth() => Flash(increaseHealthImage, increaseHealthColor);
+
+    public void DecreaseHealth() => Flash(decreaseHealthImage, decreaseHealthColor);
+
+    private void Flash(Image? image, Color color)
+    {
+        if (!image) return;
+        image!.Color = color;
+        sequence = HudFades.FlashAlpha(image, fadeStr, fadeDuration, this);
+    }
+}
