@@ -1,8 +1,5 @@
-using Common.Configs;
 using Valmor.Data;
-using Valmor.Engine.Messaging;
 using Valmor.Items;
-using Valmor.Messages;
 using Valmor.Skills;
 using Valmor.UI.Lobby;
 using Valmor.UI.Store;
@@ -12,15 +9,6 @@ namespace Valmor.Game.Tests.lobby.store;
 
 public sealed class StoreBoostTests
 {
-    private static EventsConfig Events => EventsHolderConfig.Instance;
-
-    private static List<string> Published()
-    {
-        var published = new List<string>();
-        MessageBroker.Default.Receive<UpdateConsumablesMessage>().Subscribe(m => published.AddRange(m.ConsumableData.Select(d => d.Uid)));
-        return published;
-    }
-
     private static bool Shown(Engine.Component? c) => c != null && c.SceneObject.ActiveSelf;
 
     [Fact]
@@ -43,7 +31,7 @@ public sealed class StoreBoostTests
         Assert.True(Shown(boost.priceText) && !Shown(boost.rvPriceIcon));
         boost.boostButton!.OnClick.Invoke();
         Assert.Equal((3, 0f, 700), (PlayerData.GetSkillLevel(bulwark.Index), PlayerData.GetSkillLevelPercent(bulwark.Index), Money.GetMoney()));
-        Assert.Equal(1, w.Counter(StoreCounters.Keyed(Events.MetaEvent_UpgradeAbility, bulwark.Uid)));
+        Assert.Equal(1, w.Counter(StoreCounters.Keyed(EventKeys.MetaEvent_UpgradeAbility, bulwark.Uid)));
 
         // Level 3 is paid by an ad: no price, and only a granted ad boosts.
         Assert.True(Shown(boost.rvPriceIcon) && !Shown(boost.priceText) && boost.boostButton.Interactable);
@@ -61,14 +49,14 @@ public sealed class StoreBoostTests
         Tap(skills, bulwark.Index);
         boost.boostButton.OnClick.Invoke();
         Assert.Equal(10, PlayerData.GetSkillLevel(bulwark.Index));
-        Assert.Equal(1, w.Counter(StoreCounters.Keyed(Events.MetaEvent_MaxUpgradeAbility, bulwark.Uid)));
+        Assert.Equal(1, w.Counter(StoreCounters.Keyed(EventKeys.MetaEvent_MaxUpgradeAbility, bulwark.Uid)));
         Assert.False(boost.boostButton.Interactable || Shown(boost.priceText) || Shown(boost.rvPriceIcon));
         Assert.Equal((1f, "10"), (boost.currentLevelFiller!.FillAmount, boost.currentLevelText.Value));
         boost.Buy();
         boost.Boost();
         Assert.Equal((10, 0f, 400), (PlayerData.GetSkillLevel(bulwark.Index), PlayerData.GetSkillLevelPercent(bulwark.Index), Money.GetMoney()));
-        Assert.Single(published, Events.MetaEvent_MaxUpgradeAllAbilities);
-        Assert.Equal(0, w.Counter(Events.MetaEvent_MaxUpgradeAllAbilities));
+        Assert.Single(published, EventKeys.MetaEvent_MaxUpgradeAllAbilities);
+        Assert.Equal(0, w.Counter(EventKeys.MetaEvent_MaxUpgradeAllAbilities));
 
         // An unowned skill shows its price and no boost window.
         Tap(skills, 1);
@@ -94,7 +82,7 @@ public sealed class StoreBoostTests
         UIStoreWeaponBoostWindow boost = weapons.boostWindow!;
         Assert.True(Shown(boost));
         Assert.Equal(("2", "+5%", "110"), (boost.currentLevelText!.Value, boost.damagePercentText!.Value, boost.selectedWeaponPowerText!.Value));
-        string upgrades = StoreCounters.Keyed(Events.MetaEvent_UpgradeWeapon, vx4.Index);
+        string upgrades = StoreCounters.Keyed(EventKeys.MetaEvent_UpgradeWeapon, vx4.Index);
         boost.boostButton!.OnClick.Invoke();
         Assert.Equal((2, 0f, "3", "120"), (PlayerData.GetWeaponLevel(vx4.Index), PlayerData.GetWeaponLevelPercent(vx4.Index), boost.currentLevelText.Value, boost.selectedWeaponPowerText.Value));
         boost.boostButton.OnClick.Invoke();
@@ -110,9 +98,9 @@ public sealed class StoreBoostTests
         Assert.Equal((10, "11", 1f), (PlayerData.GetWeaponLevel(vx4.Index), boost.currentLevelText.Value, boost.currentLevelFiller!.FillAmount));
         Assert.False(boost.boostButton.Interactable || Shown(boost.priceText) || Shown(boost.rvPriceIcon));
         Assert.Equal(3, w.Counter(upgrades));
-        Assert.Single(published, StoreCounters.Keyed(Events.MetaEvent_MaxUpgradeWeapon, vx4.Index));
-        Assert.Equal(1, w.Counter(StoreCounters.Keyed(Events.MetaEvent_MaxUpgradeAllWeaponType, vx4.WeaponType!.Uid)));
-        Assert.DoesNotContain(Events.MetaEvent_MaxUpgradeAllWeapon, published);
+        Assert.Single(published, StoreCounters.Keyed(EventKeys.MetaEvent_MaxUpgradeWeapon, vx4.Index));
+        Assert.Equal(1, w.Counter(StoreCounters.Keyed(EventKeys.MetaEvent_MaxUpgradeAllWeaponType, vx4.WeaponType!.Uid)));
+        Assert.DoesNotContain(EventKeys.MetaEvent_MaxUpgradeAllWeapon, published);
     }
 
     [Fact]

@@ -1,10 +1,7 @@
-using Common.Configs;
 using Valmor.Data;
 using Valmor.Engine;
 using Valmor.Items;
 using Valmor.Lobby;
-using Valmor.Engine.Messaging;
-using Valmor.Messages;
 using Valmor.Skills;
 using Valmor.UI.Lobby;
 using Valmor.UI.Store;
@@ -14,8 +11,6 @@ namespace Valmor.Game.Tests.lobby.store;
 
 public sealed class StorePurchaseTests
 {
-    private static EventsConfig Events => EventsHolderConfig.Instance;
-
     [Fact]
     public void ListEntry_ShowsOneStatePerCase_AndThePreviewFollowsTheSelection()
     {
@@ -82,8 +77,7 @@ public sealed class StorePurchaseTests
     {
         using var t = new GameTestRuntime();
         var w = new StoreWorld(t);
-        var published = new List<string>();
-        using IDisposable sub = MessageBroker.Default.Receive<UpdateConsumablesMessage>().Subscribe(m => published.AddRange(m.ConsumableData.Select(d => d.Uid)));
+        List<string> published = Published();
         foreach (ActorItem skin in GameManager.Data.Skins.Where(s => s.Index != 12)) PlayerData.SetSkinBought(skin.Index, 1);
         var skins = w.Open<UIStoreTabContentCharacters>();
         // Enough for two, so a second press that went through would show.
@@ -99,8 +93,8 @@ public sealed class StorePurchaseTests
         Assert.Equal(12, SaveManager.SavedSkinID);
         Assert.True(eclipse.boughicon.Enabled);
         Assert.Equal("hidden", Face(skins.selectButton!));
-        Assert.Equal(1, w.Counter(Events.MetaEvent_BuyAllSkins));
-        Assert.Single(published, Events.MetaEvent_BuyAllSkins);
+        Assert.Equal(1, w.Counter(EventKeys.MetaEvent_BuyAllSkins));
+        Assert.Single(published, EventKeys.MetaEvent_BuyAllSkins);
 
         // A skill is counted under its own identity, and only the last one completes the set.
         var skills = w.Open<UIStoreTabContentSkills>();
@@ -113,8 +107,8 @@ public sealed class StorePurchaseTests
         Assert.Equal(800, Money.GetMoney());
         Assert.True(PlayerData.IsSkillBought(2));
         Assert.Equal(2, SaveManager.SavedSkillID);
-        Assert.Equal(1, w.Counter(StoreCounters.Keyed(Events.MetaEvent_BuyAbility, leap.Uid)));
-        Assert.Equal(0, w.Counter(Events.MetaEvent_BuyAllAbilities));
+        Assert.Equal(1, w.Counter(StoreCounters.Keyed(EventKeys.MetaEvent_BuyAbility, leap.Uid)));
+        Assert.Equal(0, w.Counter(EventKeys.MetaEvent_BuyAllAbilities));
         Assert.True(skills.boostWindow!.SceneObject.ActiveSelf);
     }
 

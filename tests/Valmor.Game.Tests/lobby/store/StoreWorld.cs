@@ -1,7 +1,10 @@
+using Common.Configs;
 using Valmor.Content;
 using Valmor.Data;
 using Valmor.Engine;
+using Valmor.Engine.Messaging;
 using Valmor.Engine.UI;
+using Valmor.Messages;
 using Valmor.Monetization;
 using Valmor.UI;
 using Valmor.UI.Lobby;
@@ -72,6 +75,16 @@ internal sealed class StoreWorld
     }
 
     public static void Press(UIStoreSelectButton b) => b.button!.OnClick.Invoke();
+
+    public static EventsConfig EventKeys => EventsHolderConfig.Instance;
+
+    /// <summary>Every counter key published on the bus from now on, in order.</summary>
+    public static List<string> Published()
+    {
+        var published = new List<string>();
+        MessageBroker.Default.Receive<UpdateConsumablesMessage>().Subscribe(m => published.AddRange(m.ConsumableData.Select(d => d.Uid)));
+        return published;
+    }
 
     public int Counter(string key) => PlayerData.Inventory.GetConsumableCount(key);
 }
