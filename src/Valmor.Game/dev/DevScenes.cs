@@ -19,5 +19,6 @@ public static class DevScenes
         RenderBenchScene.Register();
         CharacterRange.Register(runtime);
         WeaponRange.Register(runtime);
+        StoreShots.Register(runtime);
     }
 }

@@ -188,6 +188,7 @@ public static partial class LobbyScene
         var skins = r.WeaponSkins.AddComponent<UILobbyEquipmentWeaponSkins>();
         skins.btnBack = r.WeaponSkinsBack;
         FinishStore(r.StorePanels, group);
+        foreach (SceneObject screen in new[] { r.Store, r.Equipment, r.WeaponSkins }) SeeThrough(screen);
         foreach (UIViewS view in new UIViewS[] { modes, store, equipment, skins })
         {
             view.viewType = UIViewS.ViewType.View;

@@ -31,9 +31,22 @@ public static partial class LobbyScene
         public Button AdCoins = null!;
     }
 
-    // Camera poses of the panels: the skins close on the character, boards and weapons a step back.
-    private static readonly Vector3 SkinsCamera = new(0f, 1.3f, -3.2f);
-    private static readonly Vector3 WideCamera = new(0f, 1.2f, -4.2f);
+    /// <summary>Each store panel takes the stage's camera pose for what it shows.</summary>
+    private static void PoseStorePanels(Shell shell, World.LobbyStage stage)
+    {
+        foreach (UIStoreTabContent panel in shell.Canvas.SceneObject.GetComponentsInChildren<UIStoreTabContent>(true))
+        {
+            World.StagePose pose = panel switch
+            {
+                UIStoreTabContentCharacters => stage.SkinsPose,
+                UIStoreTabContentBoards => stage.BoardsPose,
+                UIStoreTabContentSkills => stage.SkillsPose,
+                _ => stage.WeaponsPose,
+            };
+            panel.cameraPosition = pose.Position;
+            panel.cameraRotation = pose.Rotation;
+        }
+    }
 
     private static UIBuilder StorePanel(this UIBuilder b, string name, StorePanelRefs p, Action<UIBuilder, StorePanelRefs>? side = null)
     {
@@ -54,7 +67,7 @@ public static partial class LobbyScene
                     }, spacing: 6).Flex();
                     side?.Invoke(row, p);
                 }, spacing: 12).Flex();
-                col.Scroll(_ => { }, horizontal: true, spacing: 10).Height(180).Get(out SceneObject list);
+                col.Scroll(_ => { }, horizontal: true, spacing: 10).Height(150).Get(out SceneObject list);
                 p.List = list.GetComponent<ScrollRect>()!;
                 col.Group("Select Button", Place.Fill(), sb => SelectButton(sb, p)).Height(56);
             }, spacing: 10))
@@ -93,19 +106,21 @@ public static partial class LobbyScene
     // A hidden entry the panels copy once per catalogue item.
     private static UIStoreListItem EntryTemplate(RectTransform parent)
     {
-        UIBuilder.On(parent).Button("", null).Size(150, 170).Named("Entry").Get(out Button button);
+        UIBuilder.On(parent).Button("", null).Size(124, 140).Named("Entry").Get(out Button button);
         var rt = (RectTransform)button.Transform;
+        // The entry places its parts itself; the button's row layout would line them up side by side.
+        EngineObject.DestroyImmediate(button.SceneObject.GetComponent<HorizontalLayoutGroup>()!);
         Image background = null!, icon = null!, vip = null!, bought = null!, skinIcon = null!;
         Text name = null!;
         SceneObject outline = null!;
         UIBuilder.On(rt)
-            .Image(null, Color.Clear).At(Place.Fill(2)).Get(out background)
-            .Image(UISprites.Current.Ring, ScreenKit.Accent).At(Place.Fill(-4)).Get(out outline)
-            .Image(null, Color.White).At(Place.Center(96, 96, 0, 14)).Get(out icon)
+            .Image(UISprites.Current.Rounded, ScreenKit.Accent).At(Place.Fill(-4)).Get(out outline)
+            .Image(null, Color.Clear).At(Place.Fill(4)).Get(out background)
+            .Image(null, Color.White, img => img.PreserveAspect = true).At(Place.Center(96, 96, 0, 12)).Get(out icon)
             .Group("Skin", Place.TopLeft(6, 6, 40, 40), g => g.Image(null, Color.White).At(Place.Fill()).Get(out skinIcon))
             .Image(UISprites.Current.Disc, ScreenKit.Gold).At(Place.TopRight(6, 6, 22, 22)).Get(out vip)
             .Image(UISprites.Current.Disc, new Color(0.35f, 0.85f, 0.45f, 1f)).At(Place.TopRight(6, 32, 22, 22)).Get(out bought)
-            .Label("", 18, TextAnchor.MiddleCenter).At(Place.BottomCenter(140, 30, 6)).Get(out name);
+            .Label("", 16, TextAnchor.MiddleCenter).At(Place.BottomCenter(120, 24, 4)).Get(out name);
         foreach (Text t in button.SceneObject.GetComponentsInChildren<Text>(true))
             if (t != name) t.SceneObject.SetActive(false);
         UIStoreListItem item = button.SceneObject.AddComponent<UIStoreListItem>();
@@ -143,8 +158,8 @@ public static partial class LobbyScene
             .Column(col =>
             {
                 col.Row(r => r.Label("Level", 20).Flex().Label("", 22, TextAnchor.MiddleRight, ScreenKit.Gold).Width(60).Get(out levelText)).Height(28);
-                col.Image(UISprites.Current.Rounded, ScreenKit.Gold, img => { img.Type = ImageType.Filled; img.FillMethod = FillMethod.Horizontal; }).Height(12).Get(out levelFill);
-                col.Image(UISprites.Current.Rounded, ScreenKit.Accent, img => { img.Type = ImageType.Filled; img.FillMethod = FillMethod.Horizontal; }).Height(8).Get(out percentFill);
+                col.Group("Level Bar", Place.Fill(), g => Filler(g, ScreenKit.Gold, out levelFill)).Height(12);
+                col.Group("Progress Bar", Place.Fill(), g => Filler(g, ScreenKit.Accent, out percentFill)).Height(8);
                 if (withDamage)
                     col.Row(r => r.Label("", 20, TextAnchor.MiddleLeft, ScreenKit.Gold).Width(110).Get(out damage).Label("", 20, TextAnchor.MiddleRight).Flex().Get(out power)).Height(28);
                 col.Button("", null, ScreenKit.Primary).Height(52).Get(out boost);
@@ -172,6 +187,15 @@ public static partial class LobbyScene
         return w;
     }
 
+    // A filled bar over a dark track, so an empty bar still shows where it is.
+    private static void Filler(UIBuilder g, Color color, out Image fill)
+    {
+        Image filled = null!;
+        g.Image(UISprites.Current.Rounded, new Color(0f, 0f, 0f, 0.5f)).At(Place.Fill())
+            .Image(UISprites.Current.Rounded, color, img => { img.Type = ImageType.Filled; img.FillMethod = FillMethod.Horizontal; }).At(Place.Fill()).Get(out filled);
+        fill = filled;
+    }
+
     private static void AddStorePanels(UIBuilder col, StoreRefs s)
     {
         col.StorePanel("Skins Panel", s.Skins)
@@ -192,26 +216,32 @@ public static partial class LobbyScene
 
     private static void AddWeaponSkinsPanel(UIBuilder col, StoreRefs s) => col.StorePanel("Weapon Skins Panel", s.WeaponSkins);
 
-    private static T ListPanel<T>(StorePanelRefs p, Vector3 camera) where T : UIStoreTabContentWithList, new()
+    private static T ListPanel<T>(StorePanelRefs p) where T : UIStoreTabContentWithList, new()
     {
         T panel = p.Root.AddComponent<T>();
         panel.listItemTemplate = p.Template;
         panel.listScrollRect = p.List;
         panel.selectButton = p.Button;
-        panel.cameraPosition = camera;
         return panel;
+    }
+
+    /// <summary>The store and equipment screens let the stage show through: the preview is what the player is choosing.</summary>
+    private static void SeeThrough(SceneObject screen)
+    {
+        foreach (Image image in screen.GetComponents<Image>().Concat(screen.Transform.Children.Select(c => c.SceneObject.GetComponent<Image>()).OfType<Image>()))
+            image.Color = image.Color with { A = Math.Min(image.Color.A, 0.35f) };
     }
 
     private static void FinishStore(StoreRefs s, UITabGroup group)
     {
-        var skins = ListPanel<UIStoreTabContentCharacters>(s.Skins, SkinsCamera);
+        var skins = ListPanel<UIStoreTabContentCharacters>(s.Skins);
         skins.uiRarityGradient = s.Skins.Gradient;
         skins.abilityIcon = s.Skins.DetailIcon;
         skins.abilityDescription = s.Skins.Detail;
         skins.statsParent = s.Skins.Stats;
         skins.statTemplate = s.Skins.StatTemplate;
-        ListPanel<UIStoreTabContentBoards>(s.Boards, WideCamera);
-        var skills = ListPanel<UIStoreTabContentSkills>(s.Skills, SkinsCamera);
+        ListPanel<UIStoreTabContentBoards>(s.Boards);
+        var skills = ListPanel<UIStoreTabContentSkills>(s.Skills);
         var description = s.Skills.Root.AddComponent<UIStoreSkillDescriptionWindow>();
         description.icon = s.Skills.DetailIcon;
         description.descriptionText = s.Skills.Detail;
@@ -221,7 +251,7 @@ public static partial class LobbyScene
         Tab(s.BoardsTab, s.Boards.Root, group, false);
         Tab(s.SkillsTab, s.Skills.Root, group, false);
 
-        var weapons = ListPanel<UIStoreTabContentWeapons>(s.Weapons, WideCamera);
+        var weapons = ListPanel<UIStoreTabContentWeapons>(s.Weapons);
         weapons.weaponNameText = s.Weapons.Title;
         weapons.selectedWeaponPowerText = s.Weapons.Detail;
         weapons.uiRarityGradient = s.Weapons.Gradient;
@@ -231,11 +261,14 @@ public static partial class LobbyScene
         weapons.btnBoost = s.Weapons.Extra3;
         weapons.boostWindow = s.Weapons.Boost as UIStoreWeaponBoostWindow;
         s.Weapons.Root.SetActive(true);
-        var weaponSkins = ListPanel<UIStoreTabContentWeaponsSkins>(s.WeaponSkins, WideCamera);
+        var weaponSkins = ListPanel<UIStoreTabContentWeaponsSkins>(s.WeaponSkins);
         weaponSkins.weaponSkinNameText = s.WeaponSkins.Title;
         weaponSkins.selectedWeaponPowerText = s.WeaponSkins.Detail;
         weaponSkins.uiRarityGradient = s.WeaponSkins.Gradient;
         s.WeaponSkins.Root.SetActive(true);
+
+        // Only the skins and skills panels have an icon beside their detail text.
+        foreach (StorePanelRefs p in new[] { s.Boards, s.Weapons, s.WeaponSkins }) p.DetailIcon.SceneObject.SetActive(false);
 
         var ad = s.AdCoins.SceneObject.AddComponent<UIStoreMoneyItemAd>();
         ad.button = s.AdCoins;

@@ -38,6 +38,11 @@ public sealed class UIStoreListItem : Behaviour
         Index = index;
         GatchaRarity = gatchaRarity ?? new Rarity();
         Fill(sprite, skinSprite, isVip, rarity, title);
+        SetBought(isBough);
+    }
+
+    public void SetBought(bool isBough)
+    {
         if (boughicon != null) boughicon.Enabled = isBough;
     }
 

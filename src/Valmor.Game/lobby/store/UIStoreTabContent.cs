@@ -119,7 +119,7 @@ public abstract class UIStoreTabContentWithList : UIStoreTabContent
     protected static void ShowBought(UIStoreListItem item)
     {
         if (item.Item != null) item.Item.IsBought = true;
-        if (item.boughicon != null) item.boughicon.Enabled = true;
+        item.SetBought(true);
     }
 
     public void OnClickSelect(bool isSuccess)

@@ -75,6 +75,7 @@ public sealed class UIStoreTabContentWeapons : UIStoreTabContentWithList
                 WeaponItem shown = ChosenSkin(weapon);
                 entry.Initialize(shown);
                 entry.Item = shown;
+                entry.SetBought(PlayerData.IsWeaponBought(shown.GetId()));
             },
             _ =>
             {

@@ -44,6 +44,7 @@ public sealed class UIStoreTabContentWeaponsSkins : UIStoreTabContentWithList
             {
                 entry.Initialize(w);
                 entry.Item = w;
+                entry.SetBought(PlayerData.IsWeaponBought(w.GetId()));
             },
             w =>
             {
