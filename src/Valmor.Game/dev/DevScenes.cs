@@ -21,5 +21,6 @@ public static class DevScenes
         WeaponRange.Register(runtime);
         LevelTools.Register(runtime);
         MetaScreensScene.Register(runtime);
+        StoreShots.Register(runtime);
     }
 }

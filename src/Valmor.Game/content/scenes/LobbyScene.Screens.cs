@@ -21,6 +21,7 @@ public static partial class LobbyScene
         public Button ModesBack = null!, StoreBack = null!, EquipmentBack = null!, ToWeaponSkins = null!, WeaponSkinsBack = null!;
         public Button CoinTab = null!, RubyTab = null!;
         public SceneObject CoinContent = null!, RubyContent = null!;
+        public readonly StoreRefs StorePanels = new();
         public readonly List<(GameMode Mode, Button Button)> ModeItems = new();
         public SceneObject Rateus = null!, BadRating = null!;
         public Button RateusBack = null!;
@@ -70,15 +71,27 @@ public static partial class LobbyScene
                 r.ModeItems.Add((mode, button));
             }
         });
-        b.Screen("Store", "Store", out r.Store, out r.StoreBack, col => col
-            .Row(row => row
-                .Button("Coins", null).Width(180).Get(out r.CoinTab)
-                .Button("Rubies", null).Width(180).Get(out r.RubyTab), spacing: 10).Height(52)
-            .Group("Coin Packs", Place.Fill(), g => g.Muted("Coin packs", 24, TextAnchor.MiddleCenter).At(Place.Fill())).Height(300).Get(out r.CoinContent)
-            .Group("Ruby Packs", Place.Fill(), g => g.Muted("Ruby packs", 24, TextAnchor.MiddleCenter).At(Place.Fill())).Height(300).Get(out r.RubyContent));
-        b.Screen("Equipment", "Equipment", out r.Equipment, out r.EquipmentBack, col => col
-            .Button("Weapon skins", null).Get(out r.ToWeaponSkins));
-        b.Screen("Equipment Weapon Skins", "Weapon skins", out r.WeaponSkins, out r.WeaponSkinsBack, _ => { });
+        StoreRefs s = r.StorePanels;
+        b.Screen("Store", "Store", out r.Store, out r.StoreBack, col =>
+        {
+            col.Row(row => row
+                .Button("Skins", null).Width(150).Get(out s.SkinsTab)
+                .Button("Boards", null).Width(150).Get(out s.BoardsTab)
+                .Button("Skills", null).Width(150).Get(out s.SkillsTab)
+                .Button("Coins", null).Width(150).Get(out r.CoinTab)
+                .Button("Rubies", null).Width(150).Get(out r.RubyTab), spacing: 10).Height(52);
+            col.Group("Panels", Place.Fill(), g =>
+            {
+                g.Group("Coin Packs", Place.Fill(), c => c
+                    .Muted("Coin packs", 24, TextAnchor.MiddleCenter).At(Place.Top(40))
+                    .Button("Watch an ad: +50 coins", null, ScreenKit.Primary).At(Place.Center(320, 56)).Get(out s.AdCoins)).Get(out r.CoinContent);
+                g.Group("Ruby Packs", Place.Fill(), c => c.Muted("Ruby packs", 24, TextAnchor.MiddleCenter).At(Place.Fill())).Get(out r.RubyContent);
+                AddStorePanels(g, s);
+            }).Flex();
+        });
+        b.Screen("Equipment", "Equipment", out r.Equipment, out r.EquipmentBack, col => AddWeaponPanel(col, s));
+        r.ToWeaponSkins = s.Weapons.Extra2;
+        b.Screen("Equipment Weapon Skins", "Weapon skins", out r.WeaponSkins, out r.WeaponSkinsBack, col => AddWeaponSkinsPanel(col, s));
         AddObjectivesScreen(b, r.Meta);
     }
 
@@ -177,7 +190,8 @@ public static partial class LobbyScene
         equipment.btnBack = r.EquipmentBack;
         var skins = r.WeaponSkins.AddComponent<UILobbyEquipmentWeaponSkins>();
         skins.btnBack = r.WeaponSkinsBack;
-        r.ToWeaponSkins.OnClick.AddListener(static () => LobbyScreens.OpenView<UILobbyEquipmentWeaponSkins>());
+        FinishStore(r.StorePanels, group);
+        foreach (SceneObject screen in new[] { r.Store, r.Equipment, r.WeaponSkins }) SeeThrough(screen);
         foreach (UIViewS view in new UIViewS[] { modes, store, equipment, skins })
         {
             view.viewType = UIViewS.ViewType.View;

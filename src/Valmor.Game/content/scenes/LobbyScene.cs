@@ -29,6 +29,7 @@ public static partial class LobbyScene
     {
         LobbyPreview preview = BuildPreview();
         Shell shell = BuildShell();
+        PoseStorePanels(shell, preview.Stage);
         LobbyManager manager = shell.Canvas.SceneObject.AddComponent<LobbyManager>();
         manager.lobbyCamera = preview.Camera;
         manager.characterSwitcher = preview.Characters;
