@@ -26,6 +26,15 @@ internal static class CharacterWorld
     }
 
     /// <summary>A flat ground with its top at y = 0, so characters stand where they are spawned instead of falling.</summary>
+    /// <summary>Empties a character's start pickups, for tests that count every stack from zero.</summary>
+    public static void EmptyPockets(_Character c)
+    {
+        _Inventory? inv = c.GetComponent<_Inventory>();
+        if (inv == null) return;
+        inv.defaultPickups.Clear();
+        inv.InitializeInventory();
+    }
+
     public static SceneObject Ground(float size = 200f)
     {
         var g = new SceneObject("Ground") { Layer = Layers.Ground };

@@ -99,7 +99,15 @@ public static class CharacterTemplates
 
     private static void Arm(SceneObject root, string defaultWeapon)
     {
-        root.AddComponent<_Inventory>();
+        _Inventory inventory = root.AddComponent<_Inventory>();
+        // Every life starts with ammunition for the default weapon, so a first magazine is not the last.
+        foreach (string name in WeaponSettings.Load().startPickups)
+        {
+            SceneObject? template = Resources.Load<SceneObject>(LootTemplates.PickupPrefix + name);
+            PickupItem? pickup = template != null ? template.GetComponent<PickupItem>() : null;
+            if (pickup != null) inventory.defaultPickups.Add(pickup);
+            else Log.Warning($"Start pickup \"{name}\" names no pickup template; the inventory starts without it.");
+        }
         root.AddComponent<InteractHandler>();
         root.AddComponent<_WeaponBehavior>().DefaultWeapon = Resources.Load<Items.WeaponItem>(defaultWeapon);
     }

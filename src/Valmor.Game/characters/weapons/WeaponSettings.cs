@@ -19,6 +19,8 @@ public sealed class WeaponSettings : ConfigAsset
     public float bulletRemoveDelay = 0.5f;
     public string playerDefaultWeapon = "Weapons/03_P9";
     public string botDefaultWeapon = "Weapons/03_P9";
+    /// <summary>Pickups (by loot name) every character's inventory starts with: ammunition for the default weapon.</summary>
+    public List<string> startPickups = new() { "Ammo_HG" };
 
     public WeaponStats Stats(string code)
     {

@@ -13,7 +13,23 @@ public sealed class InventoryTests
         CharacterWorld.Ground();
         T c = CharacterWorld.Spawn<T>(template);
         t.RunFor(0.2f, Dt);
+        CharacterWorld.EmptyPockets(c);
         return c;
+    }
+
+    [Fact]
+    public void AFreshCharacter_StartsWithAmmunitionForItsDefaultWeapon_AgainAtEachInitialisation()
+    {
+        using var t = new GameTestRuntime();
+        CharacterWorld.Ground();
+        _Player player = CharacterWorld.Spawn<_Player>(CharacterTemplates.Player);
+        t.RunFor(0.2f, Dt);
+        _Inventory inv = player.GetComponent<_Inventory>()!;
+        int start = inv.GetTotalConsumableCount("ammo_HG");
+        Assert.True(start > 0, "the default pistol has a reserve");
+        inv.UseConsumable("ammo_HG", start);
+        inv.InitializeInventory();
+        Assert.Equal(start, inv.GetTotalConsumableCount("ammo_HG"));
     }
 
     private static PickupItem Drop(string name, Vector3 at)
@@ -61,6 +77,8 @@ public sealed class InventoryTests
         using var t = new GameTestRuntime();
         _Player player = Stand<_Player>(t, CharacterTemplates.Player);
         _Bot bot = CharacterWorld.Spawn<_Bot>(CharacterTemplates.Bot, new Vector3(0.3f, 0f, 0f));
+        t.Step(Dt);
+        CharacterWorld.EmptyPockets(bot);
         _Inventory inv = player.GetComponent<_Inventory>()!;
         PickupItem p = Drop("Ammo_HG", player.Position);
         t.RunFor(0.1f, Dt);

@@ -23,6 +23,7 @@ internal sealed class WeaponWorld
         EngineObject.DestroyImmediate(Player.GetComponent<PlayerControls>());
         EngineObject.DestroyImmediate(Player.GetComponent<Controls>());
         Run.RunFor(0.1f, Dt);
+        CharacterWorld.EmptyPockets(Player);
         Holder = Player.GetComponent<_WeaponBehavior>()!;
         Weapon.OnShoot.AddListener((w, _) => Shots.Add(Time.GameTime));
     }
