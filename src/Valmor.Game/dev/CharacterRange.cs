@@ -22,17 +22,14 @@ public static class CharacterRange
 
     public static void Register(Runtime runtime)
     {
-        if (runtime.Services.Find<LaunchOptions>() is { Debug: true }) RegisterScene();
+        if (DevScenes.IsDebugRun(runtime)) RegisterScene();
     }
 
     public static void RegisterScene() => SceneBuilders.Register(SceneName, _ => Build());
 
     public static CharacterRangeDirector Build()
     {
-        World.WorldLook.Daylight(null, 60f, 400f);
-        var ground = new SceneObject("Ground") { Layer = Layers.Ground };
-        Kit.Show(ground, MeshBuilder.Plane(60f, 60f, 1, "RangeGround"), Kit.Tint(Palette.Mix(Palette.Khaki, Palette.Moss, 0.4f)));
-        ground.AddComponent<BoxCollider>().Size = new Vector3(60f, 0.1f, 60f);
+        DevScenes.RangeGround(60f, 60f);
 
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         Camera c = cam.AddComponent<Camera>();

@@ -21,7 +21,7 @@ public static class LevelTools
 
     public static void Register(Runtime runtime)
     {
-        if (runtime.Services.Find<LaunchOptions>() is { Debug: true }) SceneBuilders.Register(SceneName, _ => Build());
+        if (DevScenes.IsDebugRun(runtime)) SceneBuilders.Register(SceneName, _ => Build());
     }
 
     public static void Build()

@@ -18,7 +18,7 @@ public static class MetaScreensScene
 
     public static void Register(Runtime runtime)
     {
-        if (runtime.Services.Find<LaunchOptions>() is not { Debug: true }) return;
+        if (!DevScenes.IsDebugRun(runtime)) return;
         SceneBuilders.Register(ObjectivesScene, scene =>
         {
             LobbyScene.Build(scene);

@@ -19,7 +19,7 @@ public static class StoreShots
 
     public static void Register(Runtime runtime)
     {
-        if (runtime.Services.Find<LaunchOptions>() is not { Debug: true }) return;
+        if (!DevScenes.IsDebugRun(runtime)) return;
         foreach (string page in Pages)
             SceneBuilders.Register(Prefix + page, scene =>
             {

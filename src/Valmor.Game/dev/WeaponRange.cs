@@ -23,17 +23,14 @@ public static class WeaponRange
 
     public static void Register(Runtime runtime)
     {
-        if (runtime.Services.Find<LaunchOptions>() is { Debug: true }) RegisterScene();
+        if (DevScenes.IsDebugRun(runtime)) RegisterScene();
     }
 
     public static void RegisterScene() => SceneBuilders.Register(SceneName, _ => Build());
 
     public static WeaponRangeDirector Build()
     {
-        World.WorldLook.Daylight(null, 60f, 400f);
-        var ground = new SceneObject("Ground") { Layer = Layers.Ground };
-        Kit.Show(ground, MeshBuilder.Plane(40f, 240f, 1, "RangeGround"), Kit.Tint(Palette.Mix(Palette.Khaki, Palette.Moss, 0.4f)));
-        ground.AddComponent<BoxCollider>().Size = new Vector3(40f, 0.1f, 240f);
+        DevScenes.RangeGround(40f, 240f);
         var backstop = new SceneObject("Backstop") { Layer = Layers.Obstacle };
         backstop.Transform.Position = new Vector3(0f, 3f, 115f);
         Kit.Show(backstop, MeshBuilder.Box(new Vector3(30f, 6f, 1f)), Kit.Tint(Palette.Clay));
