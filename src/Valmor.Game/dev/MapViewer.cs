@@ -86,7 +86,7 @@ public static class MapViewer
         UIBuilder.Canvas("Viewer HUD", c => c
             .Panel("FPS", Place.TopRight(12f, 12f, 120f, 44f), p => p
                 .Label("--", 26f, TextAnchor.MiddleCenter).Get(out fps))
-            .Panel("Help", Place.BottomLeft(12f, 12f, 560f, 64f), p => p
+            .Panel("Help", Place.BottomLeft(12f, 12f, 640f, 64f), p => p
                 .Label(FormattableString.Invariant($"Seed {seed}   WASD fly, Space/Ctrl up/down, Shift fast; click to look, Esc to let go\nN navigation grid   P placements   1 street   2 air   3 overview   Q quality level   H shadows"), 16f)));
         // The counter takes the label's text when it wakes.
         fps.AddComponent<UIFPSCounter>();

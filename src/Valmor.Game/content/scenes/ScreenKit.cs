@@ -12,7 +12,7 @@ public static class ScreenKit
     public static readonly Color Gold = new(0.99f, 0.80f, 0.25f, 1f);
     public static readonly Color Ruby = new(0.92f, 0.24f, 0.36f, 1f);
     public static readonly Color Dim = new(0.01f, 0.01f, 0.03f, 0.72f);
-    public static readonly Color ModalPanel = new(0.08f, 0.09f, 0.12f, 0.98f);
+    public static readonly Color ModalPanel = new(0.08f, 0.09f, 0.12f, 1f);
 
     /// <summary>The default look with the game's warm accent.</summary>
     public static UIStyle Style => new() { Accent = Accent };

@@ -86,7 +86,8 @@ public static class ArtGallery
         TextMesh t = o.AddComponent<TextMesh>();
         t.Text = text;
         t.CharacterSize = size;
-        t.Color = Palette.Ink;
+        // Light letters with the renderer's dark shadow read over the ground and over dark figures alike.
+        t.Color = Color.White;
     }
 
     private static void Pedestal(Transform parent, Vector3 at, float radius, bool turn)
@@ -112,13 +113,16 @@ public static class ArtGallery
         for (int i = 0; i < all.Count; i++)
         {
             int row = i / 7, col = i % 7;
-            var at = new Vector3((col - 3f) * 2.1f, 0f, row * 3.2f);
+            // Rows are staggered by half a place so the figures behind stand between those in front.
+            var at = new Vector3((col - 3f + (row % 2) * 0.5f) * 2.1f, 0f, row * 3.2f);
             Pedestal(stage, at, 0.6f, false);
             SceneObject fig = Place(all[i], stage, at + new Vector3(0f, 0.13f, 0f));
             bool mob = all[i].Contains("Mob_", StringComparison.Ordinal);
             PoseFigure(fig, mob ? (i % 2 == 0 ? "Walk" : "Idle") : s_poses[i % s_poses.Length]);
             if (!mob) Hold(fig, weapons[i % weapons.Length]);
-            Label(stage, all[i][(all[i].IndexOf('/') + 1)..], at + new Vector3(0f, 2.35f, 0f));
+            // The short name, so neighbouring tags do not run into each other.
+            string name = all[i][(all[i].IndexOf('_') + 1)..];
+            Label(stage, mob ? name + " (mob)" : name, at + new Vector3(0f, 2.25f, 0f), 0.2f);
             yield return true;
         }
     }

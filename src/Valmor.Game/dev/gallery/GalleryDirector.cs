@@ -18,7 +18,7 @@ public sealed class GalleryDirector : Behaviour
 
     private static readonly (Vector3 Target, float Distance, float Height, float Yaw)[] s_views =
     {
-        (new Vector3(0f, 1.2f, 1.8f), 10f, 3f, 180f),
+        (new Vector3(0.5f, 1.1f, 1.8f), 11f, 3f, 180f),
         (new Vector3(WeaponsX, 0.6f, 5f), 12f, 5f, 180f),
         (new Vector3(PropsX, 2f, 9f), 19f, 7f, 180f),
         (new Vector3(EffectsX + 1f, 1.2f, 2.5f), 15f, 5.5f, 180f),

@@ -12,6 +12,9 @@ public sealed class GalleryUi : Component
     public SceneObject Sounds = null!;
     public Text Caption = null!;
 
+    // Opaque, so the figures of the stage behind do not show through the rows.
+    private static readonly Color Sheet = new(0.07f, 0.08f, 0.11f, 1f);
+
     /// <summary>The icon sheet's images still to get their sprite, with the sprite's name (painted a few per frame).</summary>
     public readonly List<(Image Image, string Sprite)> PendingIcons = new();
 
@@ -66,6 +69,7 @@ public sealed class GalleryUi : Component
                             pending.Add((img, name));
                         });
                 }, 0, 4f))
+            .With<Image>(img => img.Color = Sheet)
             .Get(out icons)
             .Panel("Sounds", Engine.UI.Place.Fill(8f, 8f, 8f, 52f), p => p
                 .Grid(new Vector2(196f, 30f), g =>
@@ -76,6 +80,7 @@ public sealed class GalleryUi : Component
                         g.Button(n["Sounds/".Length..], () => director.Play(n));
                     }
                 }, 0, 4f))
+            .With<Image>(img => img.Color = Sheet)
             .Get(out board));
         GalleryUi ui = root.Object.AddComponent<GalleryUi>();
         ui.Icons = icons;
