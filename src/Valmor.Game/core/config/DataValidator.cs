@@ -35,6 +35,7 @@ public static class DataValidator
     {
         var v = new Report();
         CheckTunables(v, data);
+        CheckPriceKeys(v, data);
         return v.Problems;
     }
 
@@ -151,8 +152,14 @@ public static class DataValidator
         foreach (StringInt r in data.Configuration.rarities)
             if (!data.Rarities.Any(x => x.Index == r.Value)) v.Fail(data.Configuration, $"rarity of price key \"{r.Key}\" is {r.Value}, which no rarity has.");
 
+        CheckPriceKeys(v, data);
+    }
+
+    // Also after a remote overwrite: a prices text that drops a key the catalogue needs is reported.
+    private static void CheckPriceKeys(Report v, GameData data)
+    {
         var keys = new List<(ConfigAsset Owner, string Key)>();
-        foreach (_Item item in items)
+        foreach (_Item item in data.ItemS)
         {
             if (item.Item.type == ItemData.ItemType.Ammo) continue;
             keys.Add((item, item.ItemPrice.priceKey));

@@ -14,9 +14,11 @@ public sealed class RemoteOverwriteTests
     }
 
     [Fact]
-    public void APricesTextWithOnlyCoins_ReplacesTheCoins_AndKeepsTheLevels()
+    public void APricesTextWithOnlyCoins_ReplacesTheCoins_KeepsTheLevels_AndReportsTheKeysItDropped()
     {
         using var t = new GameTestRuntime();
+        t.ExpectError("price key \"skin_viper\" of Actor Skins/Skin_Viper.json has no coin price.");
+        t.ExpectError("has no coin price.");
         Prices prices = GameManager.Data.Prices;
         int levels = prices.levels.Count;
         RemoteConfigManager.UpdateConfigs(new Values(new() { ["prices"] = "{\"coins\":[{\"key\":\"skin_scout\",\"price\":7}]}" }));
