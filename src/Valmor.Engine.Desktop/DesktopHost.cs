@@ -107,7 +107,7 @@ public sealed class DesktopHost : IDisposable
 
     private void SampleInput()
     {
-        _sampler.Sample(_device, Runtime.InputState, RL.GetScreenHeight());
+        if (!Runtime.InputState.DevicesMuted) _sampler.Sample(_device, Runtime.InputState, RL.GetScreenHeight());
         _cursor.Apply();
     }
 

@@ -23,6 +23,7 @@ public static class Program
         }
         if (options.BenchRender) return RenderBenchmark.Run(options);
         if (options.BenchBattle) return BattleBenchmark.Run(options);
+        if (options.Tour) return ScreenTour.Run(options);
 
         using var host = new DesktopHost(options);
         Runtime runtime = host.Runtime;

@@ -22,6 +22,9 @@ public sealed class InputSnapshot
 
     public bool MousePresent { get; set; } = true;
 
+    /// <summary>Set while a script drives the whole input: the window's devices then write nothing.</summary>
+    public bool DevicesMuted { get; set; }
+
     /// <summary>Fingers on the screen this frame (none on the desktop; tests script them).</summary>
     public List<Touch> Touches { get; } = new();
 

@@ -31,6 +31,9 @@ public sealed record LaunchOptions
 
     /// <summary>Run the battle benchmark: a seeded battle, frames per second in the air and on the ground.</summary>
     public bool BenchBattle { get; init; }
+
+    /// <summary>Walk scripted from the launcher through the lobby into a battle and back, saving each screen.</summary>
+    public bool Tour { get; init; }
     public bool Help { get; init; }
 
     public const string HelpText = """
@@ -48,6 +51,9 @@ public sealed record LaunchOptions
           --bench-render       draw the rendering benchmark scene and print frames per second
           --bench-battle       play a seeded battle and print frames per second in the air and on
                                the ground (with --screenshot PREFIX, saves PREFIX-yard.png and so on)
+          --tour               walk scripted from the launcher through the lobby into a battle and back,
+                               saving each screen as PREFIX-NN-NAME.png (--screenshot PREFIX) in a data
+                               folder of its own unless --data-dir is given
           --help               show this text
         """;
 
@@ -115,6 +121,7 @@ public sealed record LaunchOptions
                 case "--debug": o = o with { Debug = true }; break;
                 case "--bench-render": o = o with { BenchRender = true }; break;
                 case "--bench-battle": o = o with { BenchBattle = true }; break;
+                case "--tour": o = o with { Tour = true }; break;
                 case "--help":
                 case "-h":
                     o = o with { Help = true };

@@ -1,0 +1,214 @@
+using Valmor.Engine;
+using Valmor.Engine.Desktop;
+using Valmor.Engine.Input;
+using Valmor.Engine.Services;
+using Valmor.Engine.UI;
+
+namespace Valmor.App;
+
+/// <summary>
+/// "--tour": a scripted walk from the launcher through the lobby's screens into a battle and back, pressing
+/// the buttons a player would press with scripted mouse clicks, saving PREFIX-NN-screen.png of each screen
+/// (--screenshot PREFIX). It plays in a data folder of its own unless --data-dir is given, so the player's
+/// own files are never touched.
+/// </summary>
+internal static class ScreenTour
+{
+    private static int s_shot;
+
+    public static int Run(LaunchOptions options)
+    {
+        string prefix = options.ScreenshotPath ?? "tour";
+        string data = options.DataDir ?? Path.Combine(Path.GetTempPath(), "valmor-tour-" + Path.GetRandomFileName());
+        options = options with { Width = 1280, Height = 720, FullScreen = false, ScreenshotPath = null, DataDir = data, Seed = options.Seed ?? 20260301 };
+        using var host = new DesktopHost(options, "Valmor tour");
+        Runtime rt = host.Runtime;
+        GameBoot.Register(rt);
+        using var input = new ScriptedInput(rt);
+        // The tour's clicks and drags alone: the real cursor (wherever it rests) would release them elsewhere.
+        rt.InputState.DevicesMuted = true;
+        SceneManager.LoadScene(GameBoot.FirstScene);
+        var tour = new Tour(host, input, prefix);
+        bool ok = tour.Play();
+        Console.WriteLine(ok ? $"Tour done: {s_shot} screenshots as {prefix}-NN-*.png" : "Tour stopped early: " + tour.Failure);
+        host.Quit();
+        return ok ? 0 : 1;
+    }
+
+    private sealed class Tour
+    {
+        private readonly DesktopHost _host;
+        private readonly ScriptedInput _input;
+        private readonly string _prefix;
+
+        public string Failure { get; private set; } = "";
+
+        public Tour(DesktopHost host, ScriptedInput input, string prefix)
+        {
+            _host = host;
+            _input = input;
+            _prefix = prefix;
+        }
+
+        public bool Play()
+        {
+            if (!Until(() => FindButton("Accept") != null || FindButton("Play offline") != null || FindButton("Continue") != null, 60 * 60, "the launcher")) return false;
+            Frames(30);
+            if (FindButton("Accept") != null)
+            {
+                Shot("launcher-privacy");
+                if (!Click("Accept")) return false;
+            }
+            if (!Until(() => FindButton("Play offline") != null || FindButton("Continue") != null, 30 * 60, "the sign-in window")) return false;
+            Frames(20);
+            Shot("launcher-sign-in");
+            if (!Click(FindButton("Play offline") != null ? "Play offline" : "Continue")) return false;
+            if (!InLobby()) return false;
+            Shot("lobby");
+
+            Drag(new Vector2(700f, 330f), new Vector2(260f, 0f), 30);
+            Frames(20);
+            Shot("lobby-preview-turned");
+
+            foreach (string screen in (Environment.GetEnvironmentVariable("TOUR_FAST") == "1" ? Array.Empty<string>() : new[] { "Settings", "VIP", "Store", "Equipment", "Loot Boxes", "Objectives", "Daily Rewards", "Leaderboard" }))
+            {
+                if (FindButton(screen) == null) continue;
+                if (!Click(screen)) return false;
+                Frames(90);
+                Shot("lobby-" + screen.ToLowerInvariant().Replace(' ', '-'));
+                Back();
+                Frames(90);
+            }
+
+            if (!Click("PLAY")) return false;
+            Frames(90);
+            if (FindButton("Solo") != null)
+            {
+                Shot("lobby-modes");
+                if (!Click("Solo")) return false;
+                Frames(90);
+                // Choosing the mode may lead back to the hub, where Play starts it.
+                if (FindButton("PLAY") != null && !Click("PLAY")) return false;
+            }
+            bool Yard() => SceneManager.GetSceneByName(GameData.GameMapNamePolygon) is { IsLoaded: true } && !Loading.IsActive;
+            if (!Until(Yard, 30 * 60, "the pre-battle area")) return false;
+            Frames(90);
+            Shot("battle-yard");
+
+            // The countdown and the flight run fast; the shots are taken at the game's own pace.
+            Time.TimeScale = 6f;
+            AirplaneBehavior? airplane = null;
+            bool Flying()
+            {
+                if (airplane == null) airplane = EngineObject.FindObjectOfType<AirplaneBehavior>();
+                return airplane != null && airplane.Airplane != null && airplane.Airplane.SceneObject.ActiveInHierarchy;
+            }
+            if (!Until(Flying, 120 * 60, "the airplane")) return false;
+            Time.TimeScale = 1f;
+            Frames(60);
+            Shot("battle-airplane");
+            _input.Tap(UI.UIControls.AirplaneJumpKey);
+            Frames(50);
+            Shot("battle-descent");
+            Time.TimeScale = 6f;
+            bool Landed()
+            {
+                _Player? p = Spectator.LivePlayer;
+                if (p == null) return false;
+                Descent? d = p.GetComponent<Descent>();
+                return d == null || !d.IsGliding;
+            }
+            if (!Until(Landed, 120 * 60, "the landing")) return false;
+            Time.TimeScale = 1f;
+            Frames(60);
+            Shot("battle-ground");
+
+            _input.Tap(KeyCode.Escape);
+            Frames(90);
+            Shot("battle-pause");
+            if (!Click("Leave the battle")) return false;
+            Frames(10);
+            // A confirmation, the end view or the results: whichever answers next leads back.
+            for (int i = 0; i < 3 && SceneManager.GetSceneByName(GameData.LobbySceneName) is not { IsLoaded: true }; i++)
+            {
+                Frames(60);
+                string? next = new[] { "Yes", "Leave", "Lobby", "OK" }.FirstOrDefault(n => FindButton(n) != null);
+                if (next == null) break;
+                Shot("battle-" + next.ToLowerInvariant());
+                Click(next);
+            }
+            if (!InLobby()) return false;
+            Shot("lobby-after-battle");
+            return true;
+        }
+
+        private bool InLobby()
+        {
+            bool Lobby() => SceneManager.GetSceneByName(GameData.LobbySceneName) is { IsLoaded: true } && !Loading.IsActive && FindButton("PLAY") != null;
+            if (!Until(Lobby, 120 * 60, "the lobby")) return false;
+            Frames(90);
+            return true;
+        }
+
+        private void Frames(int n) => _host.RunFrames(n, paced: false, fixedStep: true);
+
+        private bool Until(Func<bool> done, int maxFrames, string what)
+        {
+            for (int i = 0; i < maxFrames && !done(); i++) Frames(1);
+            if (done()) return true;
+            Failure = what + " never came (see the last screenshot, 'stuck').";
+            Shot("stuck");
+            return false;
+        }
+
+        private void Shot(string name)
+        {
+            string file = FormattableString.Invariant($"{_prefix}-{++s_shot:00}-{name}.png");
+            _host.RunFrames(1, paced: false, fixedStep: true, onLastFrame: () => Screenshot.Save(file));
+        }
+
+        private bool Click(string label)
+        {
+            Button? b = FindButton(label);
+            if (b == null)
+            {
+                Failure = $"no button \"{label}\" on screen.";
+                return false;
+            }
+            _input.Click(((RectTransform)b.Transform).ScreenCenter);
+            Frames(3);
+            return true;
+        }
+
+        private void Back()
+        {
+            _input.Tap(KeyCode.Escape);
+            Frames(3);
+        }
+
+        private void Drag(Vector2 from, Vector2 by, int steps)
+        {
+            for (int i = 0; i <= steps; i++)
+            {
+                _input.PressMouse(from + by * (i / (float)steps));
+                Frames(1);
+            }
+            _input.Release(KeyCode.Mouse0);
+            Frames(2);
+        }
+
+        /// <summary>The topmost interactable button on screen whose label reads the text.</summary>
+        private static Button? FindButton(string label)
+        {
+            Button? found = null;
+            foreach (Button b in EngineObject.FindObjectsOfType<Button>())
+            {
+                if (!b.IsActiveAndEnabled || !b.IsInteractable()) continue;
+                Text? t = b.GetComponentInChildren<Text>();
+                if (t == null || !string.Equals(t.Value.Trim(), label, StringComparison.OrdinalIgnoreCase)) continue;
+                found = b;
+            }
+            return found;
+        }
+    }
+}
