@@ -71,6 +71,29 @@ public static class EffectTemplates
         return o;
     }
 
+    /// <summary>
+    /// Rain over a wide square that falls from the emitter's height: pale streaks, fast and short-lived.
+    /// It emits nothing until the weather gives it a rate.
+    /// </summary>
+    public static SceneObject Rain()
+    {
+        SceneObject o = Kit.Root("Rain");
+        // Boxes emit along the object's forward, so forward points down.
+        o.Transform.Rotation = Quaternion.Euler(90f, 0f, 0f);
+        ParticleSystem ps = System(o, true, 5f);
+        ps.RateOverTime = 0f;
+        ps.MaxParticles = 600;
+        ps.Shape = ParticleSystemShapeType.Box;
+        ps.BoxSize = new Vector3(36f, 36f, 0.5f);
+        ps.StartLifetime = new MinMaxRange(0.55f, 0.8f);
+        ps.StartSpeed = new MinMaxRange(16f, 22f);
+        ps.StartSize = new MinMaxRange(0.35f, 0.55f);
+        ps.StartColor = new Color(0.78f, 0.84f, 0.95f, 0.55f);
+        ps.StartColorAlt = new Color(0.9f, 0.93f, 1f, 0.4f);
+        ps.Texture = ParticleTextures.Streak;
+        return o;
+    }
+
     /// <summary>A fireball, flying sparks and a rising smoke column; destroys itself when done.</summary>
     public static SceneObject Explosion(float scale = 1f)
     {

@@ -3,7 +3,7 @@ using Valmor.Engine.Rendering;
 
 namespace Valmor.Content;
 
-/// <summary>The few particle pictures: a soft puff, a four-point star and a plus sign (healing).</summary>
+/// <summary>The few particle pictures: a soft puff, a four-point star, a plus sign (healing) and a rain streak.</summary>
 public static class ParticleTextures
 {
     private sealed class Set
@@ -11,6 +11,7 @@ public static class ParticleTextures
         public readonly Texture2D Soft = MakeSoft();
         public readonly Texture2D Star = MakeStar();
         public readonly Texture2D Plus = MakePlus();
+        public readonly Texture2D Streak = MakeStreak();
     }
 
     private static Set S => Runtime.Current.Services.GetOrAdd(() => new Set());
@@ -18,6 +19,7 @@ public static class ParticleTextures
     public static Texture2D Soft => S.Soft;
     public static Texture2D Star => S.Star;
     public static Texture2D Plus => S.Plus;
+    public static Texture2D Streak => S.Streak;
 
     private static Texture2D MakeSoft()
     {
@@ -46,5 +48,18 @@ public static class ParticleTextures
         p.Rect(12f, 4f, 8f, 24f, Color.White, 2f);
         p.Rect(4f, 12f, 24f, 8f, Color.White, 2f);
         return p.ToTexture("Particles/Plus");
+    }
+
+    /// <summary>A thin upright line, brightest in the middle: a falling drop seen from the side.</summary>
+    private static Texture2D MakeStreak()
+    {
+        var p = new Painter(32, 32);
+        for (int y = 0; y < 32; y++)
+            for (int x = 14; x < 18; x++)
+            {
+                float dy = MathF.Abs(y + 0.5f - 16f) / 16f, dx = MathF.Abs(x + 0.5f - 16f) / 2f;
+                p.Blend(x, y, Color.White, Mathf.Clamp01(1f - dy) * Mathf.Clamp01(1f - dx * 0.6f));
+            }
+        return p.ToTexture("Particles/Streak");
     }
 }
