@@ -170,8 +170,8 @@ public static class MapHazards
         return platform;
     }
 
-    /// <summary>The battle's one rain phase, with its falling rain and its sound.</summary>
-    public static WeatherBehavior Weather(Transform? parent)
+    /// <summary>The battle's one rain phase, with its falling rain and its sound; <paramref name="setUp"/> runs before it starts.</summary>
+    public static WeatherBehavior Weather(Transform? parent, Action<WeatherBehavior>? setUp = null)
     {
         var o = new SceneObject("Weather");
         o.SetActive(false);
@@ -186,6 +186,7 @@ public static class MapHazards
         SceneObject effect = Templates.IsRegistered("Effects/Rain") ? EngineObject.Instantiate(Templates.Get("Effects/Rain")!, o.Transform) : EffectTemplates.Rain();
         effect.Transform.SetParent(o.Transform, true);
         weather.rainEffect = effect.GetComponent<ParticleSystem>();
+        setUp?.Invoke(weather);
         o.SetActive(true);
         return weather;
     }

@@ -35,9 +35,16 @@ public class WeatherBehavior : Behaviour
     public float defaultFogStart, defaultFogEnd;
     public float rainFogStart = 40f, rainFogEnd = 420f;
 
+    // Rain under a bright sky looks wrong: the sky greys and the sun dims with it.
+    public Color defaultSkyColor, defaultHorizonColor;
+    public float defaultSunIntensity = 1f;
+    public Color rainSkyColor = new(0.5f, 0.55f, 0.62f, 1f), rainHorizonColor = new(0.66f, 0.69f, 0.73f, 1f);
+    public float rainSunIntensity = 0.5f;
+
     [NonSerialized] private AudioSource? audioSource;
     [NonSerialized] private Camera? playerCamera;
     [NonSerialized] private Tween? fade;
+    [NonSerialized] private float appliedLerp = float.NaN;
 
     private static GameRandom Random => GameRandom.Stream("Battle.Weather");
 
@@ -67,11 +74,16 @@ public class WeatherBehavior : Behaviour
         defaultFogDencity = RenderSettings.FogDensity;
         defaultFogStart = RenderSettings.FogStartDistance;
         defaultFogEnd = RenderSettings.FogEndDistance;
+        defaultSkyColor = RenderSettings.SkyboxColor;
+        defaultHorizonColor = RenderSettings.SkyHorizonColor;
+        defaultSunIntensity = RenderSettings.Sun ? RenderSettings.Sun!.Intensity : 1f;
     }
 
     private IEnumerator Rain()
     {
         yield return new WaitSeconds(startRainDelay);
+        // The dry look as it is now: the graphics quality may have moved the fog since the scene began.
+        GetDayEnviromentSettings();
         if (rainEffect) rainEffect!.SceneObject.SetActive(true);
         if (audioSource)
         {
@@ -91,31 +103,46 @@ public class WeatherBehavior : Behaviour
         weatherLerp = value;
         if (audioSource) audioSource!.Volume = value;
         if (rainEffect) rainEffect!.RateOverTime = value * FullEmission;
+        ApplyLook();
     }
 
     protected override void LateUpdate()
     {
-        float w = Mathf.Clamp01(weatherLerp);
+        ApplyLook();
+        if (!playerCamera) playerCamera = FindCamera();
+        if (playerCamera && rainEffect)
+            rainEffect!.Transform.Position = playerCamera!.Transform.Position + new Vector3(0f, rainCameraOffcetY, 0f);
+    }
+
+    /// <summary>
+    /// The fog, sky and shader value for the rain as it is now, also on each fade step so they never lag a
+    /// frame. Written only when the rain changes, so while it is dry the scene's own settings (the graphics
+    /// quality's fog distance) stay in charge.
+    /// </summary>
+    private void ApplyLook()
+    {
+        if (weatherLerp.Equals(appliedLerp)) return;
+        appliedLerp = weatherLerp;
+        ApplyLook(Mathf.Clamp01(weatherLerp), weatherLerp);
+    }
+
+    private void ApplyLook(float w, float shaderValue)
+    {
         RenderSettings.FogDensity = defaultFogDencity + (rainFogdencity - defaultFogDencity) * w;
         RenderSettings.FogColor = Color.Lerp(defaultFogColor, rainFogColor, w);
         RenderSettings.FogStartDistance = defaultFogStart + (rainFogStart - defaultFogStart) * w;
         RenderSettings.FogEndDistance = defaultFogEnd + (rainFogEnd - defaultFogEnd) * w;
-        Shader.SetGlobalFloat(WeatherLerpName, weatherLerp);
-        if (!playerCamera) playerCamera = FindCamera();
-        if (playerCamera && rainEffect)
-            rainEffect!.Transform.Position = playerCamera!.Transform.Position + new Vector3(0f, rainCameraOffcetY, 0f);
+        RenderSettings.SkyboxColor = Color.Lerp(defaultSkyColor, rainSkyColor, w);
+        RenderSettings.SkyHorizonColor = Color.Lerp(defaultHorizonColor, rainHorizonColor, w);
+        if (RenderSettings.Sun) RenderSettings.Sun!.Intensity = defaultSunIntensity + (rainSunIntensity - defaultSunIntensity) * w;
+        Shader.SetGlobalFloat(WeatherLerpName, shaderValue);
     }
 
     // The fog and the shader value are the whole run's: leaving mid-rain must not carry the rain along.
     protected override void OnDestroy()
     {
         fade?.Kill();
-        if (weatherLerp == 0f) return;
-        RenderSettings.FogDensity = defaultFogDencity;
-        RenderSettings.FogColor = defaultFogColor;
-        RenderSettings.FogStartDistance = defaultFogStart;
-        RenderSettings.FogEndDistance = defaultFogEnd;
-        Shader.SetGlobalFloat(WeatherLerpName, 0f);
+        if (weatherLerp != 0f) ApplyLook(0f, 0f);
     }
 
     private static Camera? FindCamera()

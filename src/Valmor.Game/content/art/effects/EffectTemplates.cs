@@ -82,14 +82,15 @@ public static class EffectTemplates
         o.Transform.Rotation = Quaternion.Euler(90f, 0f, 0f);
         ParticleSystem ps = System(o, true, 5f);
         ps.RateOverTime = 0f;
-        ps.MaxParticles = 600;
+        ps.MaxParticles = 400;
         ps.Shape = ParticleSystemShapeType.Box;
-        ps.BoxSize = new Vector3(36f, 36f, 0.5f);
-        ps.StartLifetime = new MinMaxRange(0.55f, 0.8f);
-        ps.StartSpeed = new MinMaxRange(16f, 22f);
-        ps.StartSize = new MinMaxRange(0.35f, 0.55f);
-        ps.StartColor = new Color(0.78f, 0.84f, 0.95f, 0.55f);
-        ps.StartColorAlt = new Color(0.9f, 0.93f, 1f, 0.4f);
+        ps.BoxSize = new Vector3(26f, 26f, 2f);
+        ps.StartLifetime = new MinMaxRange(0.8f, 1.1f);
+        ps.StartSpeed = new MinMaxRange(12f, 16f);
+        ps.StartSize = new MinMaxRange(1.6f, 2.6f);
+        ps.StartColor = new Color(0.8f, 0.86f, 0.96f, 0.6f);
+        ps.StartColorAlt = new Color(0.92f, 0.95f, 1f, 0.45f);
+        ps.ColorOverLifetime = new Gradient(new GradientKey(0f, Color.White.WithAlpha(0f)), new GradientKey(0.15f, Color.White), new GradientKey(0.85f, Color.White), new GradientKey(1f, Color.White.WithAlpha(0f)));
         ps.Texture = ParticleTextures.Streak;
         return o;
     }

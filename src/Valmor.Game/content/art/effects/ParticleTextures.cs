@@ -50,16 +50,19 @@ public static class ParticleTextures
         return p.ToTexture("Particles/Plus");
     }
 
-    /// <summary>A thin upright line, brightest in the middle: a falling drop seen from the side.</summary>
+    /// <summary>
+    /// A sheet of thin upright drop streaks at scattered places and lengths, so one rain particle reads as a
+    /// patch of rain and a modest rate fills the air.
+    /// </summary>
     private static Texture2D MakeStreak()
     {
-        var p = new Painter(32, 32);
-        for (int y = 0; y < 32; y++)
-            for (int x = 14; x < 18; x++)
-            {
-                float dy = MathF.Abs(y + 0.5f - 16f) / 16f, dx = MathF.Abs(x + 0.5f - 16f) / 2f;
-                p.Blend(x, y, Color.White, Mathf.Clamp01(1f - dy) * Mathf.Clamp01(1f - dx * 0.6f));
-            }
+        var p = new Painter(64, 64);
+        var r = new GameRandom(0x5EED5EEDUL);
+        for (int i = 0; i < 22; i++)
+        {
+            float x = r.Range(2f, 62f), y = r.Range(2f, 40f), len = r.Range(10f, 22f);
+            p.Line(x, y, x - 1.2f, y + len, 1.1f, Color.White.WithAlpha(r.Range(0.5f, 1f)));
+        }
         return p.ToTexture("Particles/Streak");
     }
 }
