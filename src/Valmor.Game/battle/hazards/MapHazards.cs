@@ -79,7 +79,7 @@ public static class MapHazards
             c.Height = 1f;
             c.Center = new Vector3(0f, 0.5f, 0f);
         }
-        ExplosiveObject e = Arm(barrel, health, 1.5f, 50f, 1f);
+        ExplosiveObject e = Arm(barrel, "Explosive barrel", health, 1.5f, 50f, 1f);
         Transform? model = barrel.Transform.Find("model");
         e.explosiveObject = model != null ? model.SceneObject : null;
         barrel.SetActive(active);
@@ -101,7 +101,7 @@ public static class MapHazards
         whistle.PlayOnAwake = true;
         whistle.SpatialBlend = 1f;
         whistle.MaxDistance = 120f;
-        ExplosiveObject e = Arm(shell, 1f, ShellRadius, ShellDamage, 1.6f);
+        ExplosiveObject e = Arm(shell, "Bombardment", 1f, ShellRadius, ShellDamage, 1.6f);
         Transform? model = shell.Transform.Find("model");
         e.explosiveObject = model != null ? model.SceneObject : null;
         e.hitForce = 14f;
@@ -191,8 +191,8 @@ public static class MapHazards
         return weather;
     }
 
-    /// <summary>The explosive part of a prop: sound, blast effect and the values of its blast.</summary>
-    private static ExplosiveObject Arm(SceneObject prop, float health, float radius, float damage, float effectScale)
+    /// <summary>The explosive part of a prop: sound, blast effect and the values of its blast; the name is what the kill feed shows.</summary>
+    private static ExplosiveObject Arm(SceneObject prop, string name, float health, float radius, float damage, float effectScale)
     {
         AudioClip? clip = Resources.Load<AudioClip>("Sounds/Explosion");
         if (prop.GetComponent<AudioSource>() == null)
@@ -207,7 +207,7 @@ public static class MapHazards
         blast.Transform.SetParent(prop.Transform, false);
         blast.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         ExplosiveObject e = prop.AddComponent<ExplosiveObject>();
-        e.Configure(prop.Name, null, false, true, HazardTeam);
+        e.Configure(name, null, false, true, HazardTeam);
         e.health = health;
         e.hitRadius = radius;
         e.hitDamage = damage;

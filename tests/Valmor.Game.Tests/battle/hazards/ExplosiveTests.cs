@@ -35,6 +35,24 @@ public sealed class ExplosiveTests
     }
 
     [Fact]
+    public void ShotsFromAWeapon_WearABarrelDown_UntilItBlows()
+    {
+        using var t = new GameTestRuntime();
+        _Bot shooter = HazardWorld.Bots(t, new Vector3(0f, 0f, -12f))[0];
+        ExplosiveObject barrel = HazardWorld.Barrel(Vector3.Zero);
+        t.Step();
+        void Shoot() => BulletSystem.Current.Spawn(shooter, new Vector3(0f, 0.5f, -10f), new Vector3(0f, 0.5f, 0f), 300f, 20, 1f, 1f, true);
+
+        Shoot();
+        t.RunFor(0.2f);
+        Assert.Equal(MapHazards.BarrelHealth - 20f, barrel.health);
+        Assert.False(barrel.IsExploded);
+        Shoot();
+        t.RunFor(0.2f);
+        Assert.True(barrel.IsExploded);
+    }
+
+    [Fact]
     public void ABlast_SetsOffTheBarrelsWithinItsReach_AndTheirsTheNext_ButNotOneBeyond()
     {
         using var t = new GameTestRuntime();
