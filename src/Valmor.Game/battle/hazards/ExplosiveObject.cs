@@ -81,7 +81,7 @@ public class ExplosiveObject : _Actor, ITakeDamage
         foreach (Rigidbody rb in bodies)
             if (rb) rb.AddExplosionForce(hitForce, at, hitRadius, 0.5f, ForceMode.Impulse);
 
-        if (audioSource) audioSource!.Play();
+        PlaySound(at);
         if (exposionEffect)
         {
             // The smoke outlives the prop, so the effect leaves it and removes itself when done.
@@ -91,5 +91,13 @@ public class ExplosiveObject : _Actor, ITakeDamage
             exposionEffect.Play();
         }
         Destroy(SceneObject, destroyDelay);
+    }
+
+    // A blast that rings on after the prop is gone plays from a point of its own, so its tail is not cut off.
+    private void PlaySound(Vector3 at)
+    {
+        if (!audioSource || audioSource!.Clip == null) return;
+        if (audioSource.Clip.Length <= destroyDelay) audioSource.Play();
+        else AudioSource.PlayClipAtPoint(audioSource.Clip, at, audioSource.Volume)?.MaxDistance = audioSource.MaxDistance;
     }
 }

@@ -30,8 +30,11 @@ public sealed class ExplosiveTests
         barrel.Explode();
         Assert.Equal(new[] { 50f, 50f, 0f }, bots.Select(HazardWorld.Lost));
         Assert.False(barrel.IsDestroyed);
+        Engine.Audio.AudioClip bang = barrel.explosionClip!;
         t.RunFor(0.55f);
         Assert.True(barrel.IsDestroyed);
+        // The blast's sound is longer than the prop's last moments and rings on without it.
+        Assert.Contains(EngineObject.FindObjectsOfType<Engine.Audio.AudioSource>(), a => a.IsPlaying && a.Clip == bang);
     }
 
     [Fact]
