@@ -23,7 +23,9 @@ public static class BattleWorld
         Transform map = placements.Parent != null ? placements.Parent : placements;
         GameZone zone = BuildZone(map, Children(placements, "ZoneCenters"), data);
         AirplaneBehavior airplane = BuildAirplane(map, placements);
-        MapLoot.Build(map, placements, map.SceneObject.GetComponent<World.BattleMap>()?.Layout);
+        World.MapLayout? layout = map.SceneObject.GetComponent<World.BattleMap>()?.Layout;
+        MapLoot.Build(map, placements, layout);
+        MapHazards.Build(map, placements, layout);
         return (zone, airplane);
     }
 

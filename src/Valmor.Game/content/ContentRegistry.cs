@@ -126,6 +126,7 @@ public static class ContentRegistry
         Template(res, "Effects/MuzzleFlash", () => EffectTemplates.MuzzleFlash());
         Template(res, "Effects/Impact", EffectTemplates.Impact);
         Template(res, "Effects/Explosion", () => EffectTemplates.Explosion());
+        Template(res, "Effects/Rain", EffectTemplates.Rain);
         Template(res, "Effects/Smoke", () => EffectTemplates.Smoke());
         Template(res, "Effects/Fire", () => EffectTemplates.Fire());
         Template(res, "Effects/Tracer", EffectTemplates.Tracer);

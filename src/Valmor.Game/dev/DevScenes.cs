@@ -36,6 +36,7 @@ public static class DevScenes
         RenderBenchScene.Register();
         CharacterRange.Register(runtime);
         WeaponRange.Register(runtime);
+        HazardRange.Register(runtime);
         LevelTools.Register(runtime);
         MetaScreensScene.Register(runtime);
         StoreShots.Register(runtime);

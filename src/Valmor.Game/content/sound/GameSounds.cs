@@ -48,6 +48,8 @@ public static class GameSounds
         yield return ("Sounds/Kits/Shield", () => Sweep(300f, 1400f, 0.9f, Waveform.Saw, 0.4f).LowPass(2500f).Tremolo(18f, 0.5f).Envelope(0.05f, 0.2f, 0.6f, 0.3f).Mix(Chime(new[] { 1568f, 2093f }, 0.1f, 0.4f), 0.5f, 0.6f).Normalize(0.7f).ToClip("KitShield"));
         yield return ("Sounds/Explosion", () => Explosion().ToClip("Explosion"));
         yield return ("Sounds/ZoneWarning", () => Siren().ToClip("ZoneWarning"));
+        yield return ("Sounds/Rain", () => Rain().ToClip("Rain"));
+        yield return ("Sounds/Bombardment/Whistle", () => Sweep(1900f, 520f, 1.6f, Waveform.Sine, 0.5f).Mix(Noise(1.6f, NoiseColor.Pink, 65, 0.25f).BandPass(1400f, 1.5f)).FadeIn(0.3f).FadeOut(0.15f).Normalize(0.5f).ToClip("BombWhistle"));
         yield return ("Sounds/Airplane", () => Drone(72f, 3f, 61, 0.6f, 14f).ToClip("Airplane"));
         yield return ("Sounds/Car/LowAccel", () => Engine(48f, 0.95f, 71).ToClip("EngineLowAccel"));
         yield return ("Sounds/Car/LowDecel", () => Engine(44f, 0.55f, 72).ToClip("EngineLowDecel"));
@@ -148,6 +150,12 @@ public static class GameSounds
             .Mix(Noise(0.5f, NoiseColor.White, 32).LowPass(6000f, 800f).Decay(0.06f), 0.6f)
             .Mix(Sweep(70f, 25f, 1.2f).Decay(0.3f), 1.2f)
             .Distort(2.5f).Echo(0.25f, 0.25f, 3).Normalize(0.95f);
+
+    /// <summary>Steady rain that loops: a hiss of many drops over a low wash, with a few louder ones.</summary>
+    private static SynthSound Rain() =>
+        Noise(4f, NoiseColor.Pink, 63).HighPass(900f).LowPass(7000f)
+            .Mix(Noise(4f, NoiseColor.Brown, 64, 0.6f).LowPass(500f))
+            .Tremolo(0.4f, 0.15f).MakeLoop(0.4f).Normalize(0.5f);
 
     /// <summary>A two-tone rising alarm that repeats three times.</summary>
     private static SynthSound Siren()

@@ -71,6 +71,30 @@ public static class EffectTemplates
         return o;
     }
 
+    /// <summary>
+    /// Rain over a wide square that falls from the emitter's height: pale streaks, fast and short-lived.
+    /// It emits nothing until the weather gives it a rate.
+    /// </summary>
+    public static SceneObject Rain()
+    {
+        SceneObject o = Kit.Root("Rain");
+        // Boxes emit along the object's forward, so forward points down.
+        o.Transform.Rotation = Quaternion.Euler(90f, 0f, 0f);
+        ParticleSystem ps = System(o, true, 5f);
+        ps.RateOverTime = 0f;
+        ps.MaxParticles = 400;
+        ps.Shape = ParticleSystemShapeType.Box;
+        ps.BoxSize = new Vector3(26f, 26f, 2f);
+        ps.StartLifetime = new MinMaxRange(0.8f, 1.1f);
+        ps.StartSpeed = new MinMaxRange(12f, 16f);
+        ps.StartSize = new MinMaxRange(1.6f, 2.6f);
+        ps.StartColor = new Color(0.8f, 0.86f, 0.96f, 0.6f);
+        ps.StartColorAlt = new Color(0.92f, 0.95f, 1f, 0.45f);
+        ps.ColorOverLifetime = new Gradient(new GradientKey(0f, Color.White.WithAlpha(0f)), new GradientKey(0.15f, Color.White), new GradientKey(0.85f, Color.White), new GradientKey(1f, Color.White.WithAlpha(0f)));
+        ps.Texture = ParticleTextures.Streak;
+        return o;
+    }
+
     /// <summary>A fireball, flying sparks and a rising smoke column; destroys itself when done.</summary>
     public static SceneObject Explosion(float scale = 1f)
     {

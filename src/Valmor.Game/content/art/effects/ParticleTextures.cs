@@ -3,7 +3,7 @@ using Valmor.Engine.Rendering;
 
 namespace Valmor.Content;
 
-/// <summary>The few particle pictures: a soft puff, a four-point star and a plus sign (healing).</summary>
+/// <summary>The few particle pictures: a soft puff, a four-point star, a plus sign (healing) and a rain streak.</summary>
 public static class ParticleTextures
 {
     private sealed class Set
@@ -11,6 +11,7 @@ public static class ParticleTextures
         public readonly Texture2D Soft = MakeSoft();
         public readonly Texture2D Star = MakeStar();
         public readonly Texture2D Plus = MakePlus();
+        public readonly Texture2D Streak = MakeStreak();
     }
 
     private static Set S => Runtime.Current.Services.GetOrAdd(() => new Set());
@@ -18,6 +19,7 @@ public static class ParticleTextures
     public static Texture2D Soft => S.Soft;
     public static Texture2D Star => S.Star;
     public static Texture2D Plus => S.Plus;
+    public static Texture2D Streak => S.Streak;
 
     private static Texture2D MakeSoft()
     {
@@ -46,5 +48,21 @@ public static class ParticleTextures
         p.Rect(12f, 4f, 8f, 24f, Color.White, 2f);
         p.Rect(4f, 12f, 24f, 8f, Color.White, 2f);
         return p.ToTexture("Particles/Plus");
+    }
+
+    /// <summary>
+    /// A sheet of thin upright drop streaks at scattered places and lengths, so one rain particle reads as a
+    /// patch of rain and a modest rate fills the air.
+    /// </summary>
+    private static Texture2D MakeStreak()
+    {
+        var p = new Painter(64, 64);
+        var r = new GameRandom(0x5EED5EEDUL);
+        for (int i = 0; i < 22; i++)
+        {
+            float x = r.Range(2f, 62f), y = r.Range(2f, 40f), len = r.Range(10f, 22f);
+            p.Line(x, y, x - 1.2f, y + len, 1.1f, Color.White.WithAlpha(r.Range(0.5f, 1f)));
+        }
+        return p.ToTexture("Particles/Streak");
     }
 }

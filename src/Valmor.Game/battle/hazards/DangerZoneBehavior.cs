@@ -1,0 +1,71 @@
+using System.Collections;
+using Valmor.Engine;
+
+namespace Valmor;
+
+/// <summary>
+/// The bombardment: once the airplane's first pass reaches its end, it opens a bombardment area at one of
+/// its points (its direct children) every <see cref="timeInterval"/> seconds for the rest of the battle.
+/// </summary>
+public class DangerZoneBehavior : Behaviour
+{
+    public SceneObject? dangerZone;
+    public float timeInterval = 15f;
+    public Transform? meshTransform;
+    public object? binaryMeshTree;
+    public List<Vector3> dangerZonePoints = new();
+
+    [NonSerialized] private Routine? routine;
+
+    private static GameRandom Random => GameRandom.Stream("Battle.Bombardment");
+
+    protected override void Awake()
+    {
+        dangerZonePoints.Clear();
+        foreach (Transform child in Transform.Children) dangerZonePoints.Add(child.Position);
+    }
+
+    protected override void Start()
+    {
+        AirplaneBehavior.OnAirplaneReachedEnd.RemoveListener(StartDangerZone);
+        AirplaneBehavior.OnAirplaneReachedEnd.AddListener(StartDangerZone);
+    }
+
+    protected override void OnDestroy() => AirplaneBehavior.OnAirplaneReachedEnd.RemoveListener(StartDangerZone);
+
+    public void StartDangerZone()
+    {
+        if (routine is { IsDone: false }) return;
+        if (dangerZonePoints.Count == 0 || dangerZone == null)
+        {
+            Log.Warning("The bombardment has no points or no area template; no bombardment this battle.");
+            return;
+        }
+        routine = StartRoutine(Bombard());
+    }
+
+    private IEnumerator Bombard()
+    {
+        var wait = new WaitSeconds(timeInterval);
+        while (true)
+        {
+            wait.Seconds = timeInterval;
+            yield return wait;
+            Open(dangerZonePoints[Random.Range(0, dangerZonePoints.Count)]);
+        }
+    }
+
+    /// <summary>A copy of the area at a point, unrotated, under the bombardment's object.</summary>
+    public DangerZone? Open(Vector3 at)
+    {
+        SceneObject copy = Instantiate(dangerZone!, at, Quaternion.Identity, Transform);
+        copy.SetActive(true);
+        DangerZone? zone = copy.GetComponent<DangerZone>();
+        if (zone != null && zone.MeshShadowReceiver != null)
+        {
+            zone.MeshShadowReceiver.meshTransform = meshTransform;
+            zone.MeshShadowReceiver.binaryMeshTree = binaryMeshTree;
+        }
+        return zone;
+    }
+}
