@@ -79,8 +79,14 @@ public sealed class LobbyManager : Behaviour
         if (ReferenceEquals(instance.Value, this)) instance.Value = null;
     }
 
-    // The daily reward comes with its own screen; until it exists there is nothing to open or close.
-    public static void CheckDailyReward() { }
+    /// <summary>Opens the daily reward when one is ready, else asks it to close.</summary>
+    public static void CheckDailyReward()
+    {
+        UIViewDailyReward? popup = UIManagerS.Instance != null ? UIManagerS.Instance.GetPopup<UIViewDailyReward>() : null;
+        if (popup == null) return;
+        if (DailyRewardManager.IsReady) popup.OpenPopup();
+        else popup.ClosePopup();
+    }
 
     // The objectives screen opens on start only when asked; the entry sequence never asks.
     public static void OpenObjectivesOnStart(bool isShow) { }
