@@ -53,7 +53,6 @@ public sealed class LobbyManager : Behaviour
             AdManager.ShowInterstitialAds(null);
         }
         if (IsAppLaunch) IsAppLaunch = false;
-        CheckDailyReward();
         // Made here, so the battle that follows advances the objectives it counts for.
         _ = ObjectivesManager.Instance;
         VipManager? vip = VipManager.Instance;
@@ -63,6 +62,8 @@ public sealed class LobbyManager : Behaviour
 
     protected override void Start()
     {
+        // At start, not on waking: the screens and the fader the popup opens through are all awake by then.
+        CheckDailyReward();
         NicknamesDatabase.Initialize();
         if (ShoudShowRateUs() && LobbyScreens.OpenPopup<UIViewRateus>()) IsRateUsShowed = true;
         if (Airdrops.Count == 0) LobbyScreens.OpenPopup<UIViewAddAirdrop>();
