@@ -80,13 +80,14 @@ public sealed class LobbyManager : Behaviour
         if (ReferenceEquals(instance.Value, this)) instance.Value = null;
     }
 
-    /// <summary>Opens the daily reward when one is ready, else asks it to close.</summary>
+    /// <summary>Opens the daily reward when one is ready, else closes it.</summary>
     public static void CheckDailyReward()
     {
         UIViewDailyReward? popup = UIManagerS.Instance != null ? UIManagerS.Instance.GetPopup<UIViewDailyReward>() : null;
         if (popup == null) return;
         if (DailyRewardManager.IsReady) popup.OpenPopup();
-        else popup.ClosePopup();
+        // A popup already hidden needs no fade over the lobby (which would also swallow the first clicks).
+        else if (popup.SceneObject.ActiveSelf) popup.ClosePopup();
     }
 
     // The objectives screen opens on start only when asked; the entry sequence never asks.
