@@ -164,6 +164,8 @@ public static class ContentRegistry
             Sprite(res, "Icons/Vip/" + vip + "_Card", n => IconArt.Vip(n, days, true));
         }
         foreach (string rarity in Rarities) Sprite(res, "UI/Rarity/" + rarity, n => UiArt.Rarity(n, rarity, RarityColor(rarity)));
+        foreach (var (box, rarity) in new[] { ("Ads", "Uncommon"), ("Rare", "Rare"), ("Epic", "Epic"), ("Legendary", "Legendary") })
+            Sprite(res, "Icons/Gatcha/Box_" + box, n => IconArt.LootBox(n, RarityColor(rarity), box == "Ads"));
         foreach (string code in Flags.Codes) res.Register("Country Flags/" + code, () => Flags.Build(code));
 
         // Placeholders until the map work paints the real cards, previews and minimaps.

@@ -41,5 +41,6 @@ public static class DevScenes
         MetaScreensScene.Register(runtime);
         StoreShots.Register(runtime);
         LobbyShots.Register(runtime);
+        GatchaShots.Register(runtime);
     }
 }

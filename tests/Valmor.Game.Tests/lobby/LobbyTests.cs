@@ -22,6 +22,8 @@ public sealed class LobbyTests
     {
         FakePlatform p = FakePlatform.Install(t);
         SaveManager.Initialize();
+        // Today's daily reward is taken, so only the popups a test opens show.
+        DailyRewardManager.RewardedLastTime = t.Clock.UtcNow;
         saved?.Invoke();
         Airdrops.SetValue(airdrops);
         LoaderScreen.Build();

@@ -249,4 +249,18 @@ public static class IconArt
         p.TextCentered(days.ToString(System.Globalization.CultureInfo.InvariantCulture), 64f, 70f, 5f, Color.White);
         return p.ToSprite(name);
     }
+
+    /// <summary>A loot box: a crate in the box's rarity colour under a burst, with a play mark for the ad box.</summary>
+    public static Sprite LootBox(string name, Color tone, bool ads)
+    {
+        var p = new Painter(Size, Size);
+        p.Polygon(Palette.Mix(tone, Color.White, 0.35f), Painter.StarPoints(64f, 60f, 58f, 34f, 10, 0f));
+        Symbols.Crate(p, 64f, 58f, 118f, Palette.Shade(tone, 0.55f), Palette.Gold);
+        if (ads)
+        {
+            p.Circle(96f, 96f, 20f, Palette.Ink);
+            p.Polygon(Color.White, new Vector2(89f, 85f), new Vector2(89f, 107f), new Vector2(107f, 96f));
+        }
+        return Finish(p, name);
+    }
 }

@@ -38,6 +38,7 @@ public static partial class LobbyScene
         public Image SoundImage = null!;
         public Button WindowMode = null!, WindowSize = null!;
         public readonly MetaScreens Meta = new();
+        public readonly GatchaScreens Gatcha = new();
     }
 
     private static UIBuilder Screen(this UIBuilder b, string name, string title, out SceneObject screen, out Button back, Action<UIBuilder> content)
@@ -93,6 +94,7 @@ public static partial class LobbyScene
         r.ToWeaponSkins = s.Weapons.Extra2;
         b.Screen("Equipment Weapon Skins", "Weapon skins", out r.WeaponSkins, out r.WeaponSkinsBack, col => AddWeaponSkinsPanel(col, s));
         AddObjectivesScreen(b, r.Meta);
+        AddGatchaScreen(b, r.Gatcha);
     }
 
     private static void AddPopups(UIBuilder p, ScreenRefs r)
@@ -165,6 +167,7 @@ public static partial class LobbyScene
                     .Button("1280 x 720", null).Width(200).Get(out r.WindowSize)
                     .Muted("after a restart", 16), spacing: 12).Height(56), spacing: 12, padding: 10), out r.Settings);
         AddMetaPopups(p, r.Meta);
+        AddGatchaPopups(p, r.Gatcha);
     }
 
     private static void FinishScreens(UIManagerS manager, ScreenRefs r)
@@ -246,6 +249,7 @@ public static partial class LobbyScene
             manager.uiPopups.Add(popup);
         }
         FinishMetaScreens(manager, r.Meta);
+        FinishGatchaScreens(manager, r.Gatcha);
     }
 
     private static UITab Tab(Button button, SceneObject content, UITabGroup group, bool selected)

@@ -65,6 +65,7 @@ public static class GameSounds
         yield return ("Sounds/UI/Click", () => Tone(1200f, 0.07f, Waveform.Triangle).Decay(0.012f, 0.001f).Mix(Click(5000f, 0.03f, 101), 0.3f).Normalize(0.6f).ToClip("Click"));
         yield return ("Sounds/UI/SwitchScreen", () => Noise(0.45f, NoiseColor.Pink, 102).BandPass(800f, 0.6f).LowPass(3000f, 500f).Envelope(0.15f, 0.1f, 0.6f, 0.2f).Mix(Sweep(500f, 250f, 0.4f, Waveform.Sine, 0.3f)).Normalize(0.45f).ToClip("SwitchScreen"));
         yield return ("Sounds/UI/Reward", () => Chime(new[] { 784f, 988f, 1175f, 1568f, 1976f }, 0.07f, 0.7f).ToClip("Reward"));
+        yield return ("Sounds/UI/SlotTick", () => Click(2600f, 0.07f, 103).Mix(Tone(880f, 0.07f, Waveform.Triangle, 0.4f).Decay(0.01f), 0.6f).Normalize(0.45f).ToClip("SlotTick"));
         yield return ("Sounds/UI/Error", () => Tone(180f, 0.25f, Waveform.Square, 0.5f).LowPass(1200f).Envelope(0.005f, 0.05f, 0.7f, 0.05f).Normalize(0.5f).ToClip("Error"));
         yield return ("Sounds/Victory", () => Fanfare(new[] { 523.3f, 659.3f, 784f, 1046.5f }, new[] { 0.14f, 0.14f, 0.14f, 0.9f }, true).ToClip("Victory"));
         yield return ("Sounds/Defeat", () => Fanfare(new[] { 392f, 370f, 349.2f, 261.6f }, new[] { 0.3f, 0.3f, 0.3f, 1.1f }, false).ToClip("Defeat"));

@@ -53,7 +53,6 @@ public sealed class LobbyManager : Behaviour
             AdManager.ShowInterstitialAds(null);
         }
         if (IsAppLaunch) IsAppLaunch = false;
-        CheckDailyReward();
         // Made here, so the battle that follows advances the objectives it counts for.
         _ = ObjectivesManager.Instance;
         VipManager? vip = VipManager.Instance;
@@ -63,6 +62,8 @@ public sealed class LobbyManager : Behaviour
 
     protected override void Start()
     {
+        // At start, not on waking: the screens and the fader the popup opens through are all awake by then.
+        CheckDailyReward();
         NicknamesDatabase.Initialize();
         if (ShoudShowRateUs() && LobbyScreens.OpenPopup<UIViewRateus>()) IsRateUsShowed = true;
         if (Airdrops.Count == 0) LobbyScreens.OpenPopup<UIViewAddAirdrop>();
@@ -79,8 +80,15 @@ public sealed class LobbyManager : Behaviour
         if (ReferenceEquals(instance.Value, this)) instance.Value = null;
     }
 
-    // The daily reward comes with its own screen; until it exists there is nothing to open or close.
-    public static void CheckDailyReward() { }
+    /// <summary>Opens the daily reward when one is ready, else closes it.</summary>
+    public static void CheckDailyReward()
+    {
+        UIViewDailyReward? popup = UIManagerS.Instance != null ? UIManagerS.Instance.GetPopup<UIViewDailyReward>() : null;
+        if (popup == null) return;
+        if (DailyRewardManager.IsReady) popup.OpenPopup();
+        // A popup already hidden needs no fade over the lobby (which would also swallow the first clicks).
+        else if (popup.SceneObject.ActiveSelf) popup.ClosePopup();
+    }
 
     // The objectives screen opens on start only when asked; the entry sequence never asks.
     public static void OpenObjectivesOnStart(bool isShow) { }

@@ -18,10 +18,10 @@ public sealed class UIViewLobby : UIViewS
 
     protected override void OnEnable()
     {
-        LobbyScreens.Bind(btnToGatcha, static () => { });
-        LobbyScreens.Bind(btnToGatchaSpecialPanel, static () => { });
+        LobbyScreens.Bind(btnToGatcha, static () => LobbyScreens.OpenView<Valmor.Gatcha.UIViewGatcha>());
+        LobbyScreens.Bind(btnToGatchaSpecialPanel, static () => LobbyScreens.OpenView<Valmor.Gatcha.UIViewGatcha>());
         LobbyScreens.Bind(btnToObjectives, static () => LobbyScreens.OpenView<Valmor.UI.Objectives.UIObjectives>());
-        LobbyScreens.Bind(btnToDailyReward, static () => { });
+        LobbyScreens.Bind(btnToDailyReward, static () => LobbyScreens.OpenPopup<Valmor.Lobby.UIViewDailyReward>());
         LobbyScreens.Bind(btnToEquipment, static () => LobbyScreens.OpenView<UILobbyEquipment>());
         LobbyScreens.Bind(btnToStore, static () => LobbyScreens.OpenView<UILobbyStore>());
         LobbyScreens.Bind(btnPlay, static () => LobbyScreens.OpenView<UIViewChooseGameMode>());

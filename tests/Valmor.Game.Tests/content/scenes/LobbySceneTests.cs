@@ -71,6 +71,8 @@ public sealed class LobbySceneTests
         using var t = new GameTestRuntime();
         FakePlatform.Install(t);
         SaveManager.Initialize();
+        // Today's daily reward is taken, so no popup but the leaderboard opens.
+        Valmor.Lobby.DailyRewardManager.RewardedLastTime = t.Clock.UtcNow;
         var input = new ScriptedInput(t.Runtime);
         SceneManager.LoadScene(GameData.LobbySceneName);
         t.Step();
