@@ -64,6 +64,7 @@ internal static class ScreenTour
             Shot("launcher-sign-in");
             if (!Click(FindButton("Play offline") != null ? "Play offline" : "Continue")) return false;
             if (!InLobby()) return false;
+            ClosePopups("lobby");
             Shot("lobby");
 
             Drag(new Vector2(700f, 330f), new Vector2(260f, 0f), 30);
@@ -138,6 +139,7 @@ internal static class ScreenTour
                 Click(next);
             }
             if (!InLobby()) return false;
+            ClosePopups("lobby-after-battle");
             Shot("lobby-after-battle");
             return true;
         }
@@ -148,6 +150,21 @@ internal static class ScreenTour
             if (!Until(Lobby, 120 * 60, "the lobby")) return false;
             Frames(90);
             return true;
+        }
+
+        /// <summary>Whatever the lobby opens by itself (the daily reward, an ad, the results) is shot and closed as a player would.</summary>
+        private void ClosePopups(string where)
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                BackButton? open = EngineObject.FindObjectsOfType<BackButton>().FirstOrDefault(b => b.GetComponent<Selectable>() is not { } s || s.IsInteractable());
+                if (open == null) return;
+                Shot(FormattableString.Invariant($"{where}-popup-{i + 1}"));
+                // An ad's close button may wait out its count first.
+                Frames(6 * 60);
+                Back();
+                Frames(90);
+            }
         }
 
         private void Frames(int n) => _host.RunFrames(n, paced: false, fixedStep: true);
