@@ -23,7 +23,7 @@ public static class WeaponExtensions
 
     /// <summary>
     /// The boosted damage, rounded up, from the base damage (never from an already boosted one). A
-    /// float factor lands a hair above a whole number (10 x 1.1 = 11.0000002): that hair is not a point of damage.
+    /// float factor lands a hair above a whole number (25 x 1.2 = 30.0000019): that hair is not a point of damage.
     /// </summary>
     public static float ApplyDonateDamageBuff(float baseDamage, float factor) => MathF.Ceiling(baseDamage * factor - RoundingSlack);
 
