@@ -19,6 +19,7 @@ public static class Program
         ("players", PlayersBench.Run),
         ("hud", HudBench.Run),
         ("hazards", HazardsBench.Run),
+        ("package", PackageBench.Run),
     };
 
     public static int Main(string[] args)
