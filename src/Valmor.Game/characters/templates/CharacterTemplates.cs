@@ -130,6 +130,7 @@ public static class CharacterTemplates
         source.SpatialBlend = 1f;
         ActorSounds sounds = root.AddComponent<ActorSounds>();
         sounds.IdleDelay = s.idleDelay;
+        root.AddComponent<_Ability>();
 
         var model = new SceneObject(ModelName) { Layer = layer };
         model.Transform.SetParent(root.Transform, false);
