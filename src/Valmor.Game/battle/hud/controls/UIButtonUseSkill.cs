@@ -28,6 +28,10 @@ public sealed class UIButtonUseSkill : FixedButton
         base.OnEnable();
         _Ability.OnUseSkill.AddListener(OnUse);
         _Ability.OnSetSkill.AddListener(SetVisuals);
+        // A player whose skills were set before this button existed still gets its icon.
+        _Player? player = Spectator.Player;
+        _Ability? slot = player ? player!.GetComponent<_Ability>() : null;
+        if (slot && slot!.Skill != null) SetVisuals(player!, slot.Skill);
     }
 
     protected override void OnDisable()
@@ -39,7 +43,9 @@ public sealed class UIButtonUseSkill : FixedButton
 
     public void SetVisuals(_Character character, Skill skill)
     {
-        if (skillIconImage) skillIconImage!.Sprite = skill.Icon;
+        if (!skillIconImage) return;
+        skillIconImage!.Sprite = skill.Icon;
+        skillIconImage.Color = skill.Icon != null ? Color.White : Color.Clear;
     }
 
     public void OnUse(_Character character, Skill skill)
