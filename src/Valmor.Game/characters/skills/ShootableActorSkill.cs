@@ -3,6 +3,7 @@ using Valmor.Engine;
 using Valmor.Engine.Audio;
 using Valmor.Engine.Effects;
 using Valmor.Engine.Physics;
+using Valmor.Engine.Rendering;
 
 namespace Valmor.Skills;
 
@@ -16,6 +17,11 @@ public class ShootableActorSkill : ActorSkill
     public const float BulletSpeed = 700f;
     public const float ShotAccuracy = 0.98f;
     public const int MuzzleParticles = 3;
+
+    /// <summary>How long each shot's streak stays in the air: long enough to be seen at a shot a second.</summary>
+    public const float TracerSeconds = 0.12f;
+
+    public static readonly Color TracerColor = new(1f, 0.9f, 0.4f, 1f);
 
     private static readonly RuntimeSlot<Candidates> s_candidates = new(static _ => new Candidates());
 
@@ -40,6 +46,8 @@ public class ShootableActorSkill : ActorSkill
     [NonSerialized] private AudioSource? audioSource;
     [NonSerialized] private bool isReloading;
     [NonSerialized] private Routine? reloadingRoutine;
+    [NonSerialized] private float _tracerUntil = -1f;
+    [NonSerialized] private Vector3 _tracerFrom, _tracerTo;
 
     public _Character? SpottedActor => spottedActor ? spottedActor : null;
     public AudioSource? AudioSource { get => audioSource; protected set => audioSource = value; }
@@ -56,6 +64,7 @@ public class ShootableActorSkill : ActorSkill
         if (IsEnded || !Owner) return;
         CheckForEnemies();
         AttackSpottedActor();
+        if (Time.GameTime < _tracerUntil) WorldDrawQueue.Current.Line(_tracerFrom, _tracerTo, TracerColor);
     }
 
     /// <summary>The nearest enemy (another team, alive) in reach; none when no one qualifies.</summary>
@@ -120,6 +129,9 @@ public class ShootableActorSkill : ActorSkill
         if (!owner || !firePoint) return;
         BulletSystem.Current.Spawn(owner!, firePoint!.Position, spottedActorHitPoint, BulletSpeed, (int)shotDamage, ShotAccuracy, 1f, false);
         ShotsFired++;
+        _tracerFrom = firePoint.Position;
+        _tracerTo = spottedActorHitPoint;
+        _tracerUntil = Time.GameTime + TracerSeconds;
         if (muzzleFlash) muzzleFlash!.Emit(MuzzleParticles);
         if (audioSource) audioSource!.PlayOneShot(shotSound);
         reloadingRoutine = StartRoutine(Reloading());

@@ -103,6 +103,7 @@ public static class UIControlsBuilder
     private sealed class UISkillOverlay
     {
         private static readonly Color CoverColor = new(0.05f, 0.05f, 0.08f, 0.75f);
+        private static readonly Color CountdownColor = new(0.08f, 0.08f, 0.1f, 1f);
 
         private Image? _icon, _fill;
         private SceneObject? _cover;
@@ -123,7 +124,7 @@ public static class UIControlsBuilder
                     img.FillMethod = FillMethod.Radial360;
                     _fill = img;
                 })
-                .Label("", 26f, TextAnchor.MiddleCenter, null, t =>
+                .Label("", 26f, TextAnchor.MiddleCenter, CountdownColor, t =>
                 {
                     Stretch(t.RectTransform);
                     _timer = t.SceneObject.AddComponent<UISkillCooldownTimer>();
