@@ -131,11 +131,21 @@ public sealed class AiSensor : Behaviour
     {
         Array.Clear(weaponPickupChecks);
         Physics.OverlapSphere(Transform.Position, weaponFindRadius, weaponPickupChecks!, weaponTargetMask);
-        if (WeaponPickup is not null) return;
+        // A pick the owner can no longer take (its slot was filled meanwhile) would hold the bot at it for ever.
+        if (WeaponPickup is { } held && CanTake(held)) return;
+        weaponPickup = null;
         Collider? c = weaponPickupChecks[Random.Range(0, BufferSize)];
         if (!c) return;
         _WeaponPickup? p = c!.GetComponentInParent<_WeaponPickup>();
-        if (p && p!.SceneObject.Tag == _WeaponPickup.WeaponTag && p.IsPickupOnNav) weaponPickup = p;
+        if (p && p!.SceneObject.Tag == _WeaponPickup.WeaponTag && p.IsPickupOnNav && CanTake(p)) weaponPickup = p;
+    }
+
+    /// <summary>The pickup's weapon goes into a hand slot the owner has free.</summary>
+    public bool CanTake(_WeaponPickup p)
+    {
+        int slot = _Inventory.SlotOf(p);
+        _WeaponBehavior? w = actor ? actor!.GetComponent<_WeaponBehavior>() : null;
+        return (slot == 0 || slot == 1) && w && !(w!.Weapons.TryGetValue(slot, out Weapon? inSlot) && inSlot);
     }
 
     private static bool IsDead(_Character c) => c.Health && c.Health!.IsDie;

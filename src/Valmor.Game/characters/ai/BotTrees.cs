@@ -54,6 +54,8 @@ public static class BotTrees
             // .Sequence().Do(new TryUseAbility { character = Character }).Do(new UseAbility { character = Character }).End()
             .ReturnSuccess().Selector(name: "Skills")
             .End()
+            // An empty gun does not fight: the bot goes looking for more instead.
+            .Do(new IsArmed { character = Character })
             .Selector(name: name + " with")
                 .Sequence(AbortType.Both, "Attack")
                     .Do(new CanAttack { character = Character, target = ActorTarget, weaponAttackDistance = AttackDistance })

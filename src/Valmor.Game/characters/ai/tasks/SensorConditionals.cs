@@ -27,6 +27,20 @@ public sealed class CanAttack : ConditionalTask
     }
 }
 
+/// <summary>The weapon in hand can strike: a melee weapon, or a firearm with rounds in it or in reserve.</summary>
+public sealed class IsArmed : ConditionalTask
+{
+    public SharedCharacter character = new();
+
+    protected override TaskStatus OnUpdate()
+    {
+        _Character? c = Of(character);
+        _WeaponBehavior? w = c ? c!.GetComponent<_WeaponBehavior>() : null;
+        Weapon? held = w ? w!.Weapon : null;
+        return Result(held && (held is MeleeWeapon || held!.AmmoCount > 0 || held.AmmoCountTotal > 0));
+    }
+}
+
 /// <summary>Running until the sensor's target is within 1, then Success.</summary>
 public sealed class CompareDistance : ConditionalTask
 {
