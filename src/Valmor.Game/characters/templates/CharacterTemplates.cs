@@ -93,6 +93,7 @@ public static class CharacterTemplates
 
         ActorSounds sounds = root.GetComponent<ActorSounds>()!;
         sounds.IdleClips = s.mobIdleClips;
+        Arm(root, WeaponSettings.Load().mobDefaultWeapon);
         CharacterControlRig.AddToMob(root);
         return root;
     }
