@@ -50,10 +50,7 @@ public static class BotTrees
     private static BehaviourTreeBuilder Fight(BehaviourTreeBuilder b, string name, Func<BehaviourTreeBuilder, BehaviourTreeBuilder> attack) => b
         .Sequence(AbortType.Both, name)
             .Do(new GetActorTarget { character = Character, actorTarget = ActorTarget })
-            // The skills: each pair of a skill test and its use goes in here as one line, for example
-            // .Sequence().Do(new TryUseAbility { character = Character }).Do(new UseAbility { character = Character }).End()
-            .ReturnSuccess().Selector(name: "Skills")
-            .End()
+            .ReturnSuccess().Selector(name: "Skills").Add(Skills).End()
             // An empty gun does not fight: the bot goes looking for more instead.
             .Do(new IsArmed { character = Character })
             .Selector(name: name + " with")
@@ -72,12 +69,19 @@ public static class BotTrees
     private static BehaviourTreeBuilder Shoot(BehaviourTreeBuilder b) => b
         .Parallel("Shoot and step aside")
             .Do(new Attack { target = ActorTarget, character = Character })
+            // Asked again while shooting: some skills are for a bot that is already firing.
+            .Repeater().Selector(name: "Skills while shooting").Add(Skills).End()
             .Repeater()
                 .Sequence(name: "Step aside")
                     .Do(new SetRandomPoint { patrolTarget = new SharedVector3(DodgeTargetVar), character = Character, distance = DodgeRadius })
                     .Do(new Dodge { target = ActorTarget, patrolTarget = new SharedVector3(DodgeTargetVar), character = Character })
                 .End()
         .End();
+
+    // The shield kit when the shield is low, else the main skill when its rule says so.
+    private static BehaviourTreeBuilder Skills(BehaviourTreeBuilder b) => b
+        .Sequence(name: "Shield kit").Do(new TryUseShieldSkill { character = Character }).Do(new UseShieldKit { character = Character }).End()
+        .Sequence(name: "Skill").Do(new TryUseAbility { character = Character }).Do(new UseAbility { character = Character }).End();
 
     private static BehaviourTreeBuilder Wander(BehaviourTreeBuilder b, string name, float radius) => b
         .Sequence(name: name)
