@@ -1,4 +1,3 @@
-using System.Collections;
 using Valmor.Engine;
 using Valmor.Engine.Audio;
 using Valmor.Engine.Effects;
@@ -44,14 +43,14 @@ public class ShootableActorSkill : ActorSkill
     [NonSerialized] protected Vector3 spottedActorHitPoint;
     [NonSerialized] private _Character? spottedActor;
     [NonSerialized] private AudioSource? audioSource;
-    [NonSerialized] private bool isReloading;
-    [NonSerialized] private Routine? reloadingRoutine;
+    // The reload is a moment rather than a routine: a gun firing every second for a minute allocates nothing.
+    [NonSerialized] private float reloadedAt = float.NegativeInfinity;
     [NonSerialized] private float _tracerUntil = -1f;
     [NonSerialized] private Vector3 _tracerFrom, _tracerTo;
 
     public _Character? SpottedActor => spottedActor ? spottedActor : null;
     public AudioSource? AudioSource { get => audioSource; protected set => audioSource = value; }
-    public bool IsReloading { get => isReloading; protected set => isReloading = value; }
+    public bool IsReloading => Time.GameTime < reloadedAt;
     public Vector3 SpottedActorHitPoint => spottedActorHitPoint;
 
     /// <summary>Shots fired, for the range display and tests.</summary>
@@ -102,7 +101,7 @@ public class ShootableActorSkill : ActorSkill
 
     public virtual void AttackSpottedActor()
     {
-        if (!isReloading) DoShot();
+        if (!IsReloading) DoShot();
     }
 
     public static Vector3 AimPointOf(_Character character) => character.Position + new Vector3(0f, AimHeight, 0f);
@@ -134,14 +133,7 @@ public class ShootableActorSkill : ActorSkill
         _tracerUntil = Time.GameTime + TracerSeconds;
         if (muzzleFlash) muzzleFlash!.Emit(MuzzleParticles);
         if (audioSource) audioSource!.PlayOneShot(shotSound);
-        reloadingRoutine = StartRoutine(Reloading());
-    }
-
-    private IEnumerator Reloading()
-    {
-        isReloading = true;
-        yield return Wait.Seconds(reloadingDuration);
-        isReloading = false;
+        reloadedAt = Time.GameTime + reloadingDuration;
     }
 
     /// <summary>Yaw only: pitch and roll stay, the gun turns to face along the direction.</summary>
@@ -156,8 +148,7 @@ public class ShootableActorSkill : ActorSkill
     protected override void EndEffect()
     {
         StopAllRoutines();
-        reloadingRoutine = null;
-        isReloading = false;
+        reloadedAt = float.NegativeInfinity;
         DestroyShootableItem();
     }
 
