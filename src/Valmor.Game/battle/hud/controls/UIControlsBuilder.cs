@@ -113,8 +113,10 @@ public static class UIControlsBuilder
         {
             g.Image(null, Color.Clear, img =>
             {
-                img.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-20f, -20f));
+                img.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(-34f, -34f));
                 _icon = img;
+                // Under the label, so the button still shows its key.
+                img.Transform.SetSiblingIndex(1);
             });
             g.Group("Cooldown", Place.Fill(), c => c
                 .Image(UISprites.Current.Disc, CoverColor, img =>
