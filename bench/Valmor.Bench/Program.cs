@@ -20,6 +20,7 @@ public static class Program
         ("hud", HudBench.Run),
         ("hazards", HazardsBench.Run),
         ("package", PackageBench.Run),
+        ("skills", SkillBench.Run),
     };
 
     public static int Main(string[] args)

@@ -21,6 +21,7 @@ public static class GameBoot
         Dev.DevScenes.Register(runtime);
         LootTemplates.Register(runtime);
         CharacterTemplates.Register(runtime);
+        Skills.SkillTemplates.Register(runtime);
         BulletSystem.Register(runtime);
         BattleScene.Register();
     }

@@ -42,5 +42,6 @@ public static class DevScenes
         StoreShots.Register(runtime);
         LobbyShots.Register(runtime);
         GatchaShots.Register(runtime);
+        SkillRange.Register(runtime);
     }
 }

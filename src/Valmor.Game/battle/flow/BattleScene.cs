@@ -21,6 +21,8 @@ public static class BattleScene
         GameManager? manager = GameManager.Instance;
         GameMode? mode = manager != null ? manager.GameMode : null;
         BattleCast.Build(null, BattleCast.BotCount(mode), PolygonSpawnPoints());
+        // Bots glide down on their boards under their own trees; the player keeps the simple glide.
+        Descent.Handler = AiAgentBot.Descend;
 
         var referee = new SceneObject("GameSpectator").AddComponent<GameSpectator>();
         referee.MapModel = Resources.Load<MapModel>("Maps/Map_Durnholt");

@@ -118,6 +118,8 @@ public sealed class AiMobZone : Behaviour
         for (int i = 0; i < mobCount; i++)
         {
             SceneObject mob = Instantiate(mobTemplate, RandomPoint(), Quaternion.Identity, staticContainer ? staticContainer : Transform);
+            AiAgent? agent = mob.GetComponent<AiAgent>();
+            if (agent) agent!.MobZone = this;
             _Health? health = mob.GetComponent<_Health>();
             if (health) health!.OnDie.AddListener(() => MobCount = mobCount - 1);
         }

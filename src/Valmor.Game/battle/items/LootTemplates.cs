@@ -128,6 +128,8 @@ public static class LootTemplates
         SceneObject o = Art(item.PickupTemplateName);
         o.Name = "Weapon_" + ArmedWeapons.CodeOf(item);
         _WeaponPickup p = Dress<_WeaponPickup>(o, item, 1, LootSettings.Load().weaponSound);
+        // Bots walk only to weapons that lie on the navigation mesh.
+        o.GetComponent<ObjectLinker>()!.linkOnNav = true;
         p.Weapon = ArmedWeapons.Template(item);
         o.Tag = _WeaponPickup.WeaponTag;
         return o;

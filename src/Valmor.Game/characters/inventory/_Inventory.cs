@@ -131,7 +131,7 @@ public sealed class _Inventory : Behaviour, ICharacterStep, IWeaponAmmo
         else holder!.EquipWeapon(w.Weapon, true);
     }
 
-    private static int SlotOf(_WeaponPickup w)
+    public static int SlotOf(_WeaponPickup w)
     {
         Weapon? kind = w.Weapon ? w.Weapon!.GetComponent<Weapon>() : null;
         if (kind) return (int)kind!.WeaponSlot;

@@ -32,6 +32,9 @@ public abstract class _Character : _Actor
     public Aiming? Aiming { get; set; }
     public AimTarget? AimTarget { get; set; }
     public CameraRig? CameraRig { get; set; }
+    public AiAgent? AiAgent { get; set; }
+    public AiSensor? Sensor { get; set; }
+    public HoverboardController? HoverboardController { get; set; }
 
     /// <summary>The skin model in use, once the skin routine has one.</summary>
     public PlayerModel? Model => CharacterSetup ? CharacterSetup!.PlayerModel : null;
@@ -65,6 +68,9 @@ public abstract class _Character : _Actor
         CameraRig = GetComponentInChildren<CameraRig>(true);
         ShaderBehavior = GetComponentInChildren<ShaderBehavior>(true);
         HitZonesScaler = GetComponentInChildren<ActorHitTriggerScaler>(true);
+        AiAgent = GetComponent<AiAgent>();
+        Sensor = GetComponent<AiSensor>();
+        HoverboardController = GetComponent<HoverboardController>();
         _steps = GetComponentsInChildren<ICharacterStep>(true);
     }
 

@@ -16,6 +16,7 @@ public static class CharacterControlRig
     public const string CameraRigName = "CameraRig";
     public const string CameraPivotName = "CameraPivot";
     public const string AimAssistName = "AimAssist";
+    public const string HoverboardParentName = "HoverboardParent";
 
     /// <summary>Where the camera pivot sits above the feet: the shoulders.</summary>
     public const float PivotHeight = 1.55f;
@@ -44,21 +45,37 @@ public static class CharacterControlRig
     public static void AddToBot(SceneObject root)
     {
         root.AddComponent<Controls>();
-        NavMeshAgent agent = root.AddComponent<NavMeshAgent>();
-        agent.Radius = 0.35f;
-        agent.Height = 1.8f;
-        agent.UpdateRotation = false;
+        Agent(root);
         Transform pivot = Child(root, CameraPivotName, new Vector3(0f, PivotHeight, 0f)).Transform;
         Child(root, AimingName, Vector3.Zero).AddComponent<AimingLocal>();
         Child(root, AimTargetName, Vector3.Zero).AddComponent<AimTargetLocal>();
         Rig(root, pivot);
         AimAssist(root);
+        root.AddComponent<HoverboardController>().hoverboardParent = Child(root, HoverboardParentName, Vector3.Zero).Transform;
+        root.AddComponent<AiAgentBot>();
+        root.AddComponent<AiSensor>();
+        BotTrees.Attach(root, BotTrees.BotTreeName, BotTrees.Bot);
     }
 
     public static void AddToMob(SceneObject root)
     {
         root.AddComponent<Controls>();
+        Agent(root);
+        Child(root, AimingName, Vector3.Zero).AddComponent<AimingLocal>();
+        Child(root, AimTargetName, Vector3.Zero).AddComponent<AimTargetLocal>();
         AimAssist(root);
+        root.AddComponent<AiAgentMob>();
+        root.AddComponent<AiSensor>();
+        BotTrees.Attach(root, BotTrees.MobTreeName, BotTrees.Mob);
+    }
+
+    // Bots and mobs walk the navigation mesh; their aiming turns them, not the agent.
+    private static void Agent(SceneObject root)
+    {
+        NavMeshAgent agent = root.AddComponent<NavMeshAgent>();
+        agent.Radius = 0.35f;
+        agent.Height = 1.8f;
+        agent.UpdateRotation = false;
     }
 
     private static SceneObject Child(SceneObject root, string name, Vector3 at)

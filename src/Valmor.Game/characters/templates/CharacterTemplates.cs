@@ -93,6 +93,7 @@ public static class CharacterTemplates
 
         ActorSounds sounds = root.GetComponent<ActorSounds>()!;
         sounds.IdleClips = s.mobIdleClips;
+        Arm(root, WeaponSettings.Load().mobDefaultWeapon);
         CharacterControlRig.AddToMob(root);
         return root;
     }
@@ -130,6 +131,7 @@ public static class CharacterTemplates
         source.SpatialBlend = 1f;
         ActorSounds sounds = root.AddComponent<ActorSounds>();
         sounds.IdleDelay = s.idleDelay;
+        root.AddComponent<_Ability>();
 
         var model = new SceneObject(ModelName) { Layer = layer };
         model.Transform.SetParent(root.Transform, false);

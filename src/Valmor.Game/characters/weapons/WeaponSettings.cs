@@ -19,6 +19,7 @@ public sealed class WeaponSettings : ConfigAsset
     public float bulletRemoveDelay = 0.5f;
     public string playerDefaultWeapon = "Weapons/03_P9";
     public string botDefaultWeapon = "Weapons/03_P9";
+    public string mobDefaultWeapon = "Weapons/01_Knife";
     /// <summary>Pickups (by loot name) every character's inventory starts with: ammunition for the default weapon.</summary>
     public List<string> startPickups = new() { "Ammo_HG" };
 

@@ -39,7 +39,10 @@ public static class UIControlsBuilder
                 controls.aimBtn = Button(d, "Aim", "AIM", "RMB", Place.BottomRight(40f, 150f, 84f, 84f), Mode.Pulse);
                 controls.reloadBtn = Button(d, "Reload", "RELOAD", "R", Place.BottomRight(40f, 250f, 84f, 84f), Mode.Pulse);
                 controls.interactBtn = Button(d, "Interact", "USE", "F", Place.BottomRight(360f, 200f, 84f, 84f), Mode.Pulse);
-                controls.skillBtn = Button<UIButtonUseSkill>(d, "Skill", "SKILL", "Q", Place.BottomRight(40f, 350f, 84f, 84f), Mode.Pulse, ButtonColor);
+                UISkillOverlay overlay = new();
+                var skill = Button<UIButtonUseSkill>(d, "Skill", "SKILL", "Q", Place.BottomRight(40f, 350f, 84f, 84f), Mode.Pulse, ButtonColor, overlay.Build);
+                overlay.Fill(skill);
+                controls.skillBtn = skill;
                 controls.shieldBtn = Button<FixedButtonShield>(d, "Shield", "SHIELD", "G", Place.BottomRight(140f, 350f, 84f, 84f), Mode.Pulse, ButtonColor);
                 controls.airdropBtn = Button<FixedButtonAirdrop>(d, "Airdrop", "DROP", "B", Place.BottomRight(240f, 350f, 84f, 84f), Mode.Pulse, ButtonColor);
                 controls.weaponSlot1 = Button(d, "Slot1", "SLOT", "1", Slot(-100f), Mode.Pulse);
@@ -69,18 +72,22 @@ public static class UIControlsBuilder
     private static FixedButton Button(UIBuilder parent, string name, string label, string key, Place place, Mode mode, Color? color = null) =>
         Button<FixedButton>(parent, name, label, key, place, mode, color ?? ButtonColor);
 
-    private static T Button<T>(UIBuilder parent, string name, string label, string key, Place place, Mode mode, Color color)
+    private static T Button<T>(UIBuilder parent, string name, string label, string key, Place place, Mode mode, Color color,
+        Action<UIBuilder>? overlay = null)
         where T : FixedButton, new()
     {
         Image face = null!;
-        parent.Group(name, place, g => g
-            .Image(UISprites.Current.Disc, color, img =>
-            {
-                img.RaycastTarget = true;
-                Stretch(img.RectTransform);
-                face = img;
-            })
-            .Label(label + "\n" + key, 14f, TextAnchor.MiddleCenter, null, t => Stretch(t.RectTransform)));
+        parent.Group(name, place, g =>
+        {
+            g.Image(UISprites.Current.Disc, color, img =>
+                {
+                    img.RaycastTarget = true;
+                    Stretch(img.RectTransform);
+                    face = img;
+                })
+                .Label(label + "\n" + key, 14f, TextAnchor.MiddleCenter, null, t => Stretch(t.RectTransform));
+            overlay?.Invoke(g);
+        });
         parent.Get(out SceneObject o);
         T button = o.AddComponent<T>();
         button.TargetGraphic = face;
@@ -90,6 +97,52 @@ public static class UIControlsBuilder
         button.TurnOffAfterUse = mode == Mode.PulseAndHide;
         button.KeyLabel = key;
         return button;
+    }
+
+    /// <summary>The skill button's icon and its cooldown cover with the countdown.</summary>
+    private sealed class UISkillOverlay
+    {
+        private static readonly Color CoverColor = new(0.05f, 0.05f, 0.08f, 0.75f);
+        private static readonly Color CountdownColor = new(0.08f, 0.08f, 0.1f, 1f);
+
+        private Image? _icon, _fill;
+        private SceneObject? _cover;
+        private UISkillCooldownTimer? _timer;
+
+        public void Build(UIBuilder g)
+        {
+            g.Image(null, Color.Clear, img =>
+            {
+                img.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(-34f, -34f));
+                _icon = img;
+                // Under the label, so the button still shows its key.
+                img.Transform.SetSiblingIndex(1);
+            });
+            g.Group("Cooldown", Place.Fill(), c => c
+                .Image(UISprites.Current.Disc, CoverColor, img =>
+                {
+                    Stretch(img.RectTransform);
+                    img.Type = ImageType.Filled;
+                    img.FillMethod = FillMethod.Radial360;
+                    _fill = img;
+                })
+                .Label("", 26f, TextAnchor.MiddleCenter, CountdownColor, t =>
+                {
+                    Stretch(t.RectTransform);
+                    _timer = t.SceneObject.AddComponent<UISkillCooldownTimer>();
+                    _timer.text = t;
+                }));
+            _cover = _fill!.SceneObject.Transform.Parent!.SceneObject;
+        }
+
+        public void Fill(UIButtonUseSkill button)
+        {
+            button.skillIconImage = _icon;
+            button.cooldownFillImage = _fill;
+            button.cooldownTimer = _timer;
+            button.cooldownParent = _cover!.Transform;
+            _cover.SetActive(false);
+        }
     }
 
     private static void Stretch(RectTransform rt) =>

@@ -11,7 +11,7 @@ namespace Valmor.Skills;
 /// A skill as the catalogue knows it: number, icons, timings, prices and identity. Its live effect
 /// belongs to the skill kinds.
 /// </summary>
-public partial class Skill : ConfigAsset
+public abstract partial class Skill : ConfigAsset
 {
     public ushort Index;
     [SerializeField, DataName("Icon")] private string _icon = "";

@@ -1,0 +1,140 @@
+using Valmor.Engine;
+using Valmor.Skills;
+
+namespace Valmor.Game.Tests.Characters.Skills;
+
+public sealed class SkillEffectTests
+{
+    /// <summary>What each skill changes on its user, read as one number.</summary>
+    private static float Probe(SkillWorld w, string what)
+    {
+        _Player p = w.Player;
+        Weapon held = p.GetComponent<_WeaponBehavior>()!.Weapon!;
+        return what switch
+        {
+            "runSpeed" => p.Locomotion!.runSpeed,
+            "moveSpeed" => p.Locomotion!.moveSpeed,
+            "jumpHeight" => p.Locomotion!.jumpHeight,
+            "immortal" => p.Health!.IsImmortal ? 1f : 0f,
+            "damage" => held.Damage / (float)held.DamageFor(p),
+            "walls" => SkillWorld.Live<StaticShield>(),
+            "drones" => SkillWorld.Live<Drone>(),
+            "turrets" => SkillWorld.Live<Turret>(),
+            _ => throw new ArgumentException(what),
+        };
+    }
+
+    [Theory]
+    [InlineData("Skill_Sprint", "runSpeed", 8f, 5f)]
+    [InlineData("Skill_Sprint", "moveSpeed", 3.2f, 2f)]
+    [InlineData("Skill_Leap", "jumpHeight", 9f, 4f)]
+    [InlineData("Skill_Bulwark", "immortal", 1f, 0f)]
+    [InlineData("Skill_Fury", "damage", 1.5f, 1f)]
+    [InlineData("Skill_Barrier", "walls", 1f, 0f)]
+    [InlineData("Skill_Hornet", "drones", 1f, 0f)]
+    [InlineData("Skill_Sentry", "turrets", 1f, 0f)]
+    public void Effect_ChangesItsUser_ForTheDuration_ASecondUseRefreshes_ThenAllIsRestored(string name, string probe, float during, float after)
+    {
+        using var t = new GameTestRuntime();
+        var w = new SkillWorld(t);
+        Skill skill = SkillWorld.Skill(name);
+        float half = skill.Duration / 2f;
+        Assert.Equal(after, Probe(w, probe), 2);
+
+        skill.UseSkill(w.Player);
+        t.RunFor(half);
+        Assert.Equal(during, Probe(w, probe), 1);
+
+        // The second use while live refreshes the first: nothing applied twice, the end moves on.
+        skill.UseSkill(w.Player);
+        t.RunFor(half + 0.2f);
+        Assert.Equal(during, Probe(w, probe), 1);
+        Assert.Single(EngineObject.FindObjectsOfType<ActorSkill>(), e => !e.IsEnded);
+
+        t.RunFor(half);
+        Assert.Equal(after, Probe(w, probe), 2);
+        Assert.Empty(EngineObject.FindObjectsOfType<ActorSkill>());
+        Assert.Empty(EngineObject.FindObjectsOfType<SkillTrail>());
+    }
+
+    [Fact]
+    public void Shield_StandsAroundItsOwner_AndRefusesEveryHit()
+    {
+        using var t = new GameTestRuntime();
+        var w = new SkillWorld(t);
+        _Bot enemy = w.Bot(new Vector3(5f, 0f, 0f));
+        SkillWorld.Skill("Skill_Bulwark").UseSkill(w.Player);
+        t.Step();
+        ActorShield shield = w.Player.GetComponent<ActorShield>()!;
+        Assert.Equal(w.Player.Transform, shield.shieldObject!.Transform.Parent);
+        Assert.Equal(ActorShield.MeshPosition, shield.shieldObject.Transform.LocalPosition);
+        CharacterWorld.Hit(w.Player, "body", 500f, enemy);
+        Assert.Equal(100f, w.Player.Health!.HealthValue);
+        Assert.Equal(100f, w.Player.Health.ShieldValue);
+    }
+
+    public static TheoryData<int, float, int, float> KitCases => new()
+    {
+        // stock, shield before, stock after, shield after
+        { 2, 50f, 1, 85f },
+        { 1, 90f, 0, 100f },
+        { 0, 50f, 0, 50f },
+        { 1, 100f, 1, 100f },
+    };
+
+    [Theory]
+    [MemberData(nameof(KitCases))]
+    public void ShieldKit_SpendsOneKitForThirtyFiveShield_OnlyWithStockAndAShieldBelowFull(int stock, float before, int stockAfter, float after)
+    {
+        using var t = new GameTestRuntime();
+        var w = new SkillWorld(t);
+        _Bot enemy = w.Bot(new Vector3(5f, 0f, 0f));
+        CharacterWorld.EmptyPockets(w.Player);
+        _Inventory pockets = w.Player.GetComponent<_Inventory>()!;
+        if (stock > 0) pockets.AddConsumable("consumable_shield", stock);
+        if (before < 100f) w.Player.Health!.TakeDamage(100f - before, enemy);
+        Skill kit = SkillWorld.Skill("Skill_ShieldKit");
+
+        SkillWorld.Slot(w.Player).SetSkills(null, kit);
+        SkillWorld.Slot(w.Player).UseShieldKitSkill();
+        t.Step();
+
+        Assert.Equal(stockAfter, pockets.GetTotalConsumableCount("consumable_shield"));
+        Assert.Equal(after, w.Player.Health!.ShieldValue);
+        ActorShieldKit effect = w.Player.GetComponent<ActorShieldKit>()!;
+        Assert.Equal(stockAfter < stock, (bool)effect.shieldKitParticle);
+        // Used or idle, the effect lives its duration.
+        t.RunFor(kit.Duration - 0.2f);
+        Assert.True(effect);
+        t.RunFor(0.4f);
+        Assert.False(effect);
+    }
+
+    [Fact]
+    public void Shockwave_HurtsEnemiesWithinItsRadiusOnce_NeverTheUserTeamMatesOrLateComers()
+    {
+        using var t = new GameTestRuntime();
+        var w = new SkillWorld(t);
+        _Bot near = w.Bot(new Vector3(6f, 0f, 0f));
+        _Bot far = w.Bot(new Vector3(0f, 0f, 12f));
+        _Bot mate = w.Bot(new Vector3(-3f, 0f, 0f), teamMate: true);
+        _Bot late = w.Bot(new Vector3(0f, 0f, -30f));
+        var quake = (ShockwaveSkill)SkillWorld.Skill("Skill_Quake");
+        float full = near.Health!.HealthValue + near.Health.ShieldValue;
+        float Left(_Character c) => c.Health!.HealthValue + c.Health.ShieldValue;
+
+        quake.UseSkill(w.Player);
+        Shockwave wave = EngineObject.FindObjectOfType<Shockwave>()!;
+        Assert.Equal(w.Player.Position, wave.Transform.Position);
+        late.Transform.Position = new Vector3(2f, 0f, 0f);
+        t.RunFor(0.5f);
+
+        Assert.Equal(full - quake.Damage, Left(near));
+        Assert.Equal(full, Left(far));
+        Assert.Equal(full, Left(mate));
+        Assert.Equal(full, Left(late));
+        Assert.Equal(200f, Left(w.Player));
+        t.RunFor(quake.Duration);
+        Assert.False(wave);
+    }
+}
