@@ -109,6 +109,7 @@ public sealed class PackageStackTests
         { "none", true, true },
         { "enemy", false, false },
         { "zone", false, true },
+        { "enemy at a shield", true, false },
     };
 
     [Theory, MemberData(nameof(Filter))]
@@ -123,13 +124,14 @@ public sealed class PackageStackTests
         zone.AddComponent<GameZone>();
         SceneObject? source = attacker switch
         {
-            "enemy" => foe.SceneObject,
+            "enemy" or "enemy at a shield" => foe.SceneObject,
             "teammate" => mate.SceneObject,
             "self" => player.SceneObject,
             "zone" => zone,
             _ => null,
         };
         if (!active) player.SceneObject.SetActive(false);
+        if (attacker == "enemy at a shield") player.SceneObject.AddComponent<Valmor.Skills.ActorShield>();
         float before = player.HealthAttribute!.Value;
 
         player.Health!.Damage(10f, Vector3.Zero, Vector3.Forward, 0f, source, null);

@@ -11,9 +11,6 @@ namespace Valmor;
 /// </summary>
 public sealed class CharacterHealthExt : CharacterHealth
 {
-    // The shield skill's live effect, matched by name so this filter needs nothing more of the skills.
-    private const string ShieldEffectName = "ActorShield";
-
     [NonSerialized] private CharacterActor? characterActor;
 
     public CharacterActor? CharacterActor { get => characterActor; private set => characterActor = value; }
@@ -36,8 +33,8 @@ public sealed class CharacterHealthExt : CharacterHealth
 
     private bool HasShield()
     {
-        foreach (Behaviour b in GetComponents<Behaviour>())
-            if (b.GetType().Name == ShieldEffectName && b.Enabled) return true;
+        foreach (Valmor.Skills.ActorShield shield in GetComponents<Valmor.Skills.ActorShield>())
+            if (shield.Enabled) return true;
         return false;
     }
 }
