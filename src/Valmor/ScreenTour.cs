@@ -71,7 +71,7 @@ internal static class ScreenTour
             Frames(20);
             Shot("lobby-preview-turned");
 
-            foreach (string screen in (Environment.GetEnvironmentVariable("TOUR_FAST") == "1" ? Array.Empty<string>() : new[] { "Settings", "VIP", "Store", "Equipment", "Loot Boxes", "Objectives", "Daily Rewards", "Leaderboard" }))
+            foreach (string screen in new[] { "Settings", "VIP", "Store", "Equipment", "Loot Boxes", "Objectives", "Daily Rewards", "Leaderboard" })
             {
                 if (FindButton(screen) == null) continue;
                 if (!Click(screen)) return false;
