@@ -26,6 +26,7 @@ public static class BattleHudBuilder
             battle = ui.Object.AddComponent<UIViewBattle>();
             Feedback(ui);
             Slots(ui);
+            Pickups(ui);
             Map(ui);
             Feed(ui);
             ui.Group("PauseButton", Place.TopCenter(96f, 40f, -56f), g => g.Button("PAUSE (Esc)", null, b => battle.btnPauseMenu = b));
@@ -166,6 +167,34 @@ public static class BattleHudBuilder
                 });
             });
         }
+    }
+
+    private static void Pickups(UIBuilder ui)
+    {
+        ui.Group("Pickups", Place.TopRight(16f, 270f, 280f, 200f), g =>
+        {
+            UIPickupPanel panel = g.Object.AddComponent<UIPickupPanel>();
+            g.Panel("List", Place.Fill(), p =>
+            {
+                p.Group("Header", Place.Top(28f), h => h.Row(r => r.Label("In reach", 15f)
+                    .Button("X", null, b => panel.closeBtn = b).Size(36f, 26f), 4f));
+                p.Group("Rows", Place.Fill(0f, 0f, 0f, 32f), r => r.Scroll(_ => { }, spacing: 4f)
+                    .With<ScrollRect>(sr => panel.scrollRect = sr));
+            }).Get(out SceneObject list);
+            panel.container = list;
+            g.Group("Row", Place.Top(40f), r =>
+            {
+                UIPickupItem item = r.Object.AddComponent<UIPickupItem>();
+                r.Object.AddComponent<LayoutElement>().PreferredHeight = 40f;
+                r.Image(UISprites.Current.RoundedSmall, Color.White, i => { Stretch(i); item.pickupRare = i; });
+                r.Object.AddComponent<Button>().TargetGraphic = item.pickupRare;
+                r.Row(x => x.Image(null, Color.White, i => { i.PreserveAspect = true; item.pickupIcon = i; }).Size(36f, 36f)
+                    .Label("", 14f, TextAnchor.MiddleLeft, null, t => item.pickupName = t)
+                    .Label("", 14f, TextAnchor.MiddleRight, null, t => item.pickupCount = t).Width(48f), 6f, padding: 2f);
+                panel.pickupItem = item;
+            }).Get(out SceneObject row);
+            row.SetActive(false);
+        });
     }
 
     private static void Map(UIBuilder ui)
