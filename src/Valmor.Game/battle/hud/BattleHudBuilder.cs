@@ -241,6 +241,8 @@ public static class BattleHudBuilder
         ui.Group("Maximized", Place.Fill(200f, 80f, 200f, 80f)).Get(out SceneObject big);
         ui.Group("MinimapFrame", Place.TopLeft(16f, 16f, 200f, 200f), g =>
         {
+            // Dark behind the picture, so the frame still reads where the map ends.
+            g.Object.AddComponent<Image>().Color = Panel;
             g.Object.AddComponent<RectMask2D>();
             Minimap m = g.Object.AddComponent<Minimap>();
             m.minimizeParent = (RectTransform)g.Object.Transform;
@@ -260,9 +262,14 @@ public static class BattleHudBuilder
                 });
             });
         });
-        ui.Group("ZoneTimer", Place.TopLeft(16f, 220f, 200f, 24f), g =>
+        // The zone timer moves between a slot under the small map and one at the foot of the enlarged map.
+        ui.Group("ZoneTimerSlot", Place.TopLeft(16f, 218f, 200f, 26f)).Get(out SceneObject small);
+        UIBuilder.On((RectTransform)big.Transform).Group("ZoneTimerSlot", Place.Bottom(26f, -28f)).Get(out SceneObject large);
+        UIBuilder.On((RectTransform)small.Transform).Group("ZoneTimer", Place.Center(200f, 24f), g =>
         {
             UIMinimapTimer timer = g.Object.AddComponent<UIMinimapTimer>();
+            timer.minimizeParent = small.Transform;
+            timer.maximizeParent = large.Transform;
             g.Label("", 16f, TextAnchor.MiddleCenter, null, t => timer.text = t);
         });
         // The top centre, top down: the compass, then the zone notices (the pre-battle countdown takes their

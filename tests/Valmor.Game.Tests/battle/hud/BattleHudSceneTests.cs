@@ -100,6 +100,14 @@ public sealed class BattleHudSceneTests
         Assert.InRange(marker.Width, 8f, 24f);
         Assert.Equal(map.Center.X, marker.Center.X, 1);
         Assert.Equal(map.Center.Y, marker.Center.Y, 1);
+        // The zone timer, once shown, sits right under the small map.
+        UIMinimapTimer timer = EngineObject.FindObjectOfType<UIMinimapTimer>(true)!;
+        timer.SceneObject.SetActive(true);
+        Minimap.OnSizeChanged.Invoke(false);
+        t.Step();
+        Rect under = timer.RectTransform!.GetScreenRect();
+        Assert.Equal(map.Center.X, under.Center.X, 1);
+        Assert.InRange(MathF.Min(MathF.Abs(under.YMax - map.YMin), MathF.Abs(map.YMax - under.YMin)), 0f, 12f);
         foreach (var a in rects)
         {
             Assert.True(a.Rect.XMin >= 0f && a.Rect.YMin >= 0f && a.Rect.XMax <= width && a.Rect.YMax <= height, $"{a.Name} {a.Rect} is off the screen");
