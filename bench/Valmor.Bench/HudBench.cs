@@ -5,7 +5,7 @@ using Valmor.Engine.Rendering;
 namespace Valmor.Bench;
 
 /// <summary>
-/// The battle HUD over a lone player that turns, shoots and is hit: the frame with the HUD against the
+/// The battle HUD over a lone player that turns, walks, shoots and is hit: the frame with the HUD against the
 /// same frame without it, so the difference is what the HUD's updates and layout cost.
 /// </summary>
 public static class HudBench
@@ -41,7 +41,10 @@ public static class HudBench
         int frame = 0;
         void Frame()
         {
-            player.Transform.Rotation = Quaternion.Euler(0f, frame % 360, 0f);
+            // Turning and walking a circle: the compass label, its strip and the minimap change every frame.
+            float heading = frame * 1.5f % 360f;
+            player.Transform.Rotation = Quaternion.Euler(0f, heading, 0f);
+            player.Transform.Position = new Vector3(10f * MathF.Sin(heading * Mathf.Deg2Rad), 0f, 10f * MathF.Cos(heading * Mathf.Deg2Rad));
             if (frame % 6 == 0) Weapon.OnShoot.Invoke(null!, player);
             if (frame % 30 == 0) BotHealth.OnHitBot.Invoke();
             if (frame % 45 == 0) player.Health!.OnGetHitDirection.Invoke(frame % 360);

@@ -41,6 +41,7 @@ public sealed class Text : Graphic
     [NonSerialized] private TextLayout? _preferredCache;
     [NonSerialized] private TextLayout? _drawCache;
     [NonSerialized] private (string Source, float Size, ITextMeasurer? By, float Width) _widthCache;
+    [NonSerialized] private List<string>? _fitLines;
     [NonSerialized] internal Vector2 DrawOffset;
 
     /// <summary>The text shown.</summary>
@@ -82,7 +83,8 @@ public sealed class Text : Graphic
             var c = _widthCache;
             if (ReferenceEquals(c.Source, _value) && c.Size == _fontSize && ReferenceEquals(c.By, m)) return c.Width;
             float w = 0f;
-            foreach (string line in _value.Split('\n')) w = MathF.Max(w, m.Measure(line, _fontSize).X);
+            if (_value.IndexOf('\n') < 0) w = m.Measure(_value, _fontSize).X;
+            else foreach (string line in _value.Split('\n')) w = MathF.Max(w, m.Measure(line, _fontSize).X);
             _widthCache = (_value, _fontSize, m, w);
             return w;
         }
@@ -127,14 +129,16 @@ public sealed class Text : Graphic
         }
     }
 
+    // Reused for every new string or box, so a label whose value keeps changing allocates nothing once its
+    // lists have grown to size.
     private sealed class TextLayout
     {
-        public required string Source;
-        public required Vector2 Box;
-        public required float Size;
-        public required bool Preferred;
-        public required ITextMeasurer By;
-        public required (HorizontalWrapMode, VerticalWrapMode, bool, float, float, float) Settings;
+        public string Source = "";
+        public Vector2 Box;
+        public float Size;
+        public bool Preferred;
+        public ITextMeasurer? By;
+        public (HorizontalWrapMode, VerticalWrapMode, bool, float, float, float) Settings;
         public List<string> Lines = new();
         public List<float> Widths = new();
         public float LineHeight;
@@ -148,7 +152,15 @@ public sealed class Text : Graphic
         TextLayout? c = forPreferred ? _preferredCache : _drawCache;
         if (c is not null && ReferenceEquals(c.Source, _value) && c.Box == box && c.Size == _fontSize && c.Preferred == forPreferred && ReferenceEquals(c.By, m) && c.Settings == settings)
             return c;
-        var l = new TextLayout { Source = _value, Box = box, Size = _fontSize, Preferred = forPreferred, By = m, Settings = settings };
+        TextLayout l = c ?? new TextLayout();
+        l.Source = _value;
+        l.Box = box;
+        l.Size = _fontSize;
+        l.Preferred = forPreferred;
+        l.By = m;
+        l.Settings = settings;
+        l.Lines.Clear();
+        l.Widths.Clear();
         bool wrap = HorizontalOverflow == HorizontalWrapMode.Wrap;
         bool truncate = VerticalOverflow == VerticalWrapMode.Truncate && !forPreferred;
         float size = _fontSize;
@@ -161,7 +173,7 @@ public sealed class Text : Graphic
         }
         l.FontSize = size;
         l.LineHeight = m.Measure("Ag", size).Y * LineSpacing;
-        foreach (string line in WrapLines(m, _value, size, wrap ? box.X : float.PositiveInfinity)) l.Lines.Add(line);
+        WrapLines(m, _value, size, wrap ? box.X : float.PositiveInfinity, l.Lines);
         if (truncate && l.LineHeight > 0f)
         {
             // At least one line shows, so a box that is too short still says something.
@@ -182,7 +194,10 @@ public sealed class Text : Graphic
     {
         float lh = m.Measure("Ag", size).Y * LineSpacing;
         int lines = 0;
-        foreach (string line in WrapLines(m, _value, size, wrap ? box.X : float.PositiveInfinity))
+        List<string> scratch = _fitLines ??= new List<string>();
+        scratch.Clear();
+        WrapLines(m, _value, size, wrap ? box.X : float.PositiveInfinity, scratch);
+        foreach (string line in scratch)
         {
             lines++;
             if (m.Measure(line, size).X > box.X + 0.01f) return false;
@@ -197,36 +212,45 @@ public sealed class Text : Graphic
         return s + Ellipsis;
     }
 
-    internal static IEnumerable<string> WrapLines(ITextMeasurer m, string text, float size, float width)
+    /// <summary>Appends the lines of the text wrapped at the width; a line that fits is the text itself, not a copy.</summary>
+    internal static void WrapLines(ITextMeasurer m, string text, float size, float width, List<string> into)
     {
-        foreach (string paragraph in text.Replace("\r", "").Split('\n'))
+        text = text.Replace("\r", "");
+        if (text.IndexOf('\n') < 0)
         {
-            if (float.IsPositiveInfinity(width) || m.Measure(paragraph, size).X <= width)
+            WrapParagraph(m, text, size, width, into);
+            return;
+        }
+        foreach (string paragraph in text.Split('\n')) WrapParagraph(m, paragraph, size, width, into);
+    }
+
+    private static void WrapParagraph(ITextMeasurer m, string paragraph, float size, float width, List<string> into)
+    {
+        if (float.IsPositiveInfinity(width) || m.Measure(paragraph, size).X <= width)
+        {
+            into.Add(paragraph);
+            return;
+        }
+        string line = "";
+        foreach (string word in paragraph.Split(' '))
+        {
+            string candidate = line.Length == 0 ? word : line + " " + word;
+            if (m.Measure(candidate, size).X <= width)
             {
-                yield return paragraph;
+                line = candidate;
                 continue;
             }
-            string line = "";
-            foreach (string word in paragraph.Split(' '))
+            if (line.Length > 0) into.Add(line);
+            line = word;
+            // A word wider than the box breaks where it must.
+            while (line.Length > 1 && m.Measure(line, size).X > width)
             {
-                string candidate = line.Length == 0 ? word : line + " " + word;
-                if (m.Measure(candidate, size).X <= width)
-                {
-                    line = candidate;
-                    continue;
-                }
-                if (line.Length > 0) yield return line;
-                line = word;
-                // A word wider than the box breaks where it must.
-                while (line.Length > 1 && m.Measure(line, size).X > width)
-                {
-                    int cut = line.Length - 1;
-                    while (cut > 1 && m.Measure(line[..cut], size).X > width) cut--;
-                    yield return line[..cut];
-                    line = line[cut..];
-                }
+                int cut = line.Length - 1;
+                while (cut > 1 && m.Measure(line[..cut], size).X > width) cut--;
+                into.Add(line[..cut]);
+                line = line[cut..];
             }
-            yield return line;
         }
+        into.Add(line);
     }
 }

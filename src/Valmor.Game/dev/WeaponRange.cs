@@ -12,9 +12,10 @@ namespace Valmor.Dev;
 
 /// <summary>
 /// "--scene WeaponRange" (with --debug): a firing range with targets at 10, 25, 50 and 100 m and a wall
-/// beside the player. Keys 1 to 9, 0, minus and equals take each weapon of the catalogue; the left mouse
-/// button fires, R reloads, Q and E pick the target, W puts the muzzle into the wall and back. Until a key
-/// is pressed the range cycles weapons and fires by itself.
+/// beside the player, played with the battle's own controls (mouse or the on-screen FIRE, R reload, the
+/// right button or AIM to aim). [ and ] take the previous and next weapon of the catalogue, Z and X pick the
+/// target the camera looks at, T puts the muzzle into the wall and back. Until a key is pressed the range
+/// cycles weapons and holds the on-screen fire button by itself.
 /// </summary>
 public static class WeaponRange
 {
@@ -45,17 +46,16 @@ public static class WeaponRange
         c.FieldOfView = 50f;
         c.NearClipPlane = 0.1f;
         c.FarClipPlane = 400f;
-        cam.Transform.Position = new Vector3(-2.2f, 2.1f, -4.8f);
-        cam.Transform.LookAt(new Vector3(0.8f, 1.3f, 10f));
+
+        // The battle's controls: the player's own input reads them, and the demo holds their fire button.
+        UI.UIControls controls = UI.UIControlsBuilder.Build();
+        controls.ActivateFireButtons(true);
 
         var director = new SceneObject("Range").AddComponent<WeaponRangeDirector>();
+        director.Camera = c;
+        director.Controls = controls;
         director.Player = EngineObject.Instantiate(Templates.Get(CharacterTemplates.Player)!, Vector3.Zero, Quaternion.Identity).GetComponent<_Player>()!;
-        // The range fires by itself until a key is pressed, so it drives the weapon holder's input itself.
-        EngineObject.DestroyImmediate(director.Player.GetComponent<PlayerControls>());
-        EngineObject.DestroyImmediate(director.Player.GetComponent<Controls>());
-        // It also points the aim at the target in turn, so the camera-ray aiming stands still.
-        AimTarget? aim = director.Player.GetComponentInChildren<AimTarget>(true);
-        if (aim) aim!.Enabled = false;
+        director.Player.PlayerCamera = c;
         foreach (float d in Distances)
         {
             SceneObject bot = EngineObject.Instantiate(Templates.Get(CharacterTemplates.Bot)!, new Vector3(0f, 0f, d), Quaternion.Euler(0f, 180f, 0f));
@@ -65,32 +65,33 @@ public static class WeaponRange
 
         UIBuilder.Canvas("Range HUD", ui => ui
             .Panel("Help", Place.BottomLeft(12f, 12f, 760f, 64f), p => p
-                .Label("1-9 0 - = weapons   mouse fire   R reload   Q/E target   W muzzle into the wall", 16f))
+                .Label("[ ] weapons   mouse or FIRE   R reload   Z/X target   T muzzle into the wall", 16f))
             .Panel("Status", Place.TopLeft(12f, 12f, 760f, 40f), p => p
                 .Label(director.Status, 18f)));
         return director;
     }
 }
 
-/// <summary>Arms the player from the keys, turns the mouse into fire and keeps the targets standing.</summary>
+/// <summary>
+/// Arms the player from the keys, points the camera (and with it the player's aim) at the chosen target and
+/// keeps the targets standing; the player's own controls fire, aim and reload.
+/// </summary>
 public sealed class WeaponRangeDirector : Behaviour
 {
-    private static readonly KeyCode[] s_keys =
-    {
-        KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5, KeyCode.Alpha6,
-        KeyCode.Alpha7, KeyCode.Alpha8, KeyCode.Alpha9, KeyCode.Alpha0, KeyCode.Minus, KeyCode.Equals,
-    };
-
     public const float DemoWeaponTime = 1.5f;
+    // Over the right shoulder: the crosshair's ray passes the player and meets the target.
+    private static readonly Vector3 s_shoulder = new(0.9f, 1.9f, -3.2f);
 
     public _Player Player = null!;
     public Transform Wall = null!;
+    public Camera Camera = null!;
+    public UI.UIControls Controls = null!;
     public readonly List<_Bot> Targets = new();
 
     [NonSerialized] private WeaponItem[] _weapons = Array.Empty<WeaponItem>();
     [NonSerialized] private bool _manual;
     [NonSerialized] private int _target = 1;
-    [NonSerialized] private int _demo;
+    [NonSerialized] private int _weapon;
     [NonSerialized] private float _nextDemo;
     [NonSerialized] private bool _atWall;
 
@@ -111,63 +112,70 @@ public sealed class WeaponRangeDirector : Behaviour
         _weapons = GameManager.Data.WeaponModels.Where(w => w != null && w.IsBaseWeapon).OrderBy(w => w.Index).ToArray();
         _Inventory pouch = Player.GetComponent<_Inventory>()!;
         foreach (string ammo in new[] { "ammo_HG", "ammo_AR", "ammo_SG", "ammo_SR" }) pouch.AddConsumable(ammo, 100000);
-        Aim();
+        // Held from the start: the player's controls read the button and fire as a player's press would.
+        if (Controls && Controls.FireRightBtn) Controls.FireRightBtn!.Down();
     }
 
     protected override void Update()
     {
-        _WeaponBehavior h = Holder;
-        for (int i = 0; i < s_keys.Length && i < _weapons.Length; i++)
-            if (Input.GetKeyDown(s_keys[i])) Take(i, manual: true);
-        if (Input.GetKeyDown(KeyCode.Q)) Pick(-1);
-        if (Input.GetKeyDown(KeyCode.E)) Pick(1);
-        if (Input.GetKeyDown(KeyCode.R))
+        if (Input.GetKeyDown(KeyCode.LeftBracket)) Take(_weapon - 1, manual: true);
+        if (Input.GetKeyDown(KeyCode.RightBracket)) Take(_weapon + 1, manual: true);
+        if (Input.GetKeyDown(KeyCode.Z)) Pick(-1);
+        if (Input.GetKeyDown(KeyCode.X)) Pick(1);
+        if (Input.GetKeyDown(KeyCode.T))
         {
-            _manual = true;
-            h.Reload();
-        }
-        if (Input.GetKeyDown(KeyCode.W))
-        {
-            _manual = true;
+            Manual();
             _atWall = !_atWall;
             Player.Transform.Position = _atWall ? new Vector3(1.7f, 0f, 0f) : Vector3.Zero;
             Player.Transform.Rotation = Quaternion.Euler(0f, _atWall ? 90f : 0f, 0f);
         }
-        if (Input.GetMouseButtonDown(0)) _manual = true;
+        if (Input.GetMouseButtonDown(0) || Input.GetKeyDown(KeyCode.R)) Manual();
 
         if (!_manual && _weapons.Length > 0 && Time.GameTime >= _nextDemo)
         {
             _nextDemo = Time.GameTime + DemoWeaponTime;
             // Firearms only: the demo shows shots landing down the range.
-            int i = _demo++ % _weapons.Length;
-            if (_weapons[i].WeaponType != null && _weapons[i].WeaponType!.Name.EndsWith("ME", StringComparison.Ordinal)) i = (i + 1) % _weapons.Length;
+            int i = _weapon + 1;
+            if (IsMelee(_weapons[Wrap(i, _weapons.Length)])) i++;
             Take(i, manual: false);
-            _target = _demo % WeaponRange.Distances.Length;
-            Aim();
+            _target = (_target + 1) % WeaponRange.Distances.Length;
         }
-        h.Controls.isShoot = _manual ? Input.GetMouseButton(0) : true;
-        h.Controls.isAim = Input.GetMouseButton(1);
 
         foreach (_Bot t in Targets)
             if (!t.SceneObject.ActiveSelf) t.SceneObject.SetActive(true);
     }
 
+    // After the player's look: the camera, and so the crosshair the player's aim follows, is on the target.
+    protected override void LateUpdate()
+    {
+        if (!Camera || Targets.Count <= _target) return;
+        Transform p = Player.Transform;
+        Camera.Transform.Position = p.Position + p.Rotation * s_shoulder;
+        Camera.Transform.LookAt(Targets[_target].Transform.Position + new Vector3(0f, 1.3f, 0f));
+    }
+
+    private static bool IsMelee(WeaponItem w) => w.WeaponType != null && w.WeaponType!.Name.EndsWith("ME", StringComparison.Ordinal);
+
+    private static int Wrap(int i, int n) => (i % n + n) % n;
+
+    private void Manual()
+    {
+        if (_manual) return;
+        _manual = true;
+        if (Controls && Controls.FireRightBtn) Controls.FireRightBtn!.Release();
+    }
+
     private void Take(int i, bool manual)
     {
-        _manual |= manual;
-        Holder.EquipWeapon(_weapons[i]);
+        if (manual) Manual();
+        if (_weapons.Length == 0) return;
+        _weapon = Wrap(i, _weapons.Length);
+        Holder.EquipWeapon(_weapons[_weapon]);
     }
 
     private void Pick(int step)
     {
-        _manual = true;
-        _target = (_target + step + WeaponRange.Distances.Length) % WeaponRange.Distances.Length;
-        Aim();
-    }
-
-    private void Aim()
-    {
-        Transform? aim = Holder.AimTarget;
-        if (aim && Targets.Count > _target) aim!.Position = Targets[_target].Transform.Position + new Vector3(0f, 1.3f, 0f);
+        Manual();
+        _target = Wrap(_target + step, WeaponRange.Distances.Length);
     }
 }

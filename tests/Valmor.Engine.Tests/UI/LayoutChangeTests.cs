@@ -96,16 +96,15 @@ public sealed class LayoutChangeTests
         Screenful s = Build();
         s.Label.Value = "words enough to wrap across a couple of lines here";
         t.Step();
-        IReadOnlyList<string> lines = s.Label.GetLayout().Lines;
+        string[] lines = s.Label.GetLayout().Lines.ToArray();
 
         t.RunFor(0.2f);
-        Assert.Same(lines, s.Label.GetLayout().Lines);
+        Assert.All(s.Label.GetLayout().Lines.Zip(lines), p => Assert.Same(p.Second, p.First));
 
         s.Box.SizeDelta = new Vector2(150f, 400f);
         t.Step();
         IReadOnlyList<string> narrow = s.Label.GetLayout().Lines;
-        Assert.NotSame(lines, narrow);
-        Assert.True(narrow.Count > lines.Count);
+        Assert.True(narrow.Count > lines.Length);
 
         s.Label.Value = "one";
         t.Step();

@@ -13,6 +13,8 @@ public sealed class WeaponRangeTests
         SceneManager.LoadScene(WeaponRange.SceneName);
         t.RunFor(3f);
         WeaponRangeDirector range = EngineObject.FindObjectOfType<WeaponRangeDirector>()!;
+        // The shots come through the player's own controls, from the on-screen fire button the range holds.
+        Assert.True(range.Player.GetComponent<PlayerControls>()!.IsShoot);
         Assert.True(BulletSystem.Current.Effects.Played > 0);
         Assert.Contains(range.Targets, b => b.Health!.ShieldValue < b.Health.TotalShield);
     }

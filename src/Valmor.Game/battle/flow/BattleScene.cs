@@ -34,7 +34,8 @@ public static class BattleScene
         Valmor.UI.BattleHudBuilder.Build();
         BattleCamera.Build();
         new SceneObject("BattleMapSetup").AddComponent<BattleMapSetup>();
-        new SceneObject("GameBehavior").AddComponent<GameBehavior>();
+        // A development run (--debug) opens the debug panel with the battle.
+        new SceneObject("GameBehavior").AddComponent<GameBehavior>().showDebugPanel = Dev.DevScenes.IsDebugRun(Runtime.Current);
 
         // Opened directly (no loader bringing the pre-battle area along), the scene asks for it itself.
         LoadScene? loader = LoadScene.Instance;
@@ -52,7 +53,7 @@ public static class BattleScene
     private static void BuildCountdown()
     {
         UIBuilder canvas = UIBuilder.Canvas("Countdown", c => c
-            .Panel(TimerName, Place.TopCenter(260f, 86f, 24f), p => p
+            .Panel(TimerName, Place.TopCenter(260f, 86f, Valmor.UI.BattleHudBuilder.NoticesTop), p => p
                 .Column(col => col
                     .Label("Battle starts in", 18f, TextAnchor.MiddleCenter)
                     .Label("00:30", 40f, TextAnchor.MiddleCenter))), sortingOrder: 5);

@@ -72,6 +72,17 @@ public sealed class GameBehavior : Behaviour
         if (!debugMode) LobbyMode();
         else if (State == GameState.Polygon) PolygonMode();
         else if (State == GameState.Lobby) LobbyMode();
+        ShowDebugPanel();
+    }
+
+    // Opened when the switch is set; otherwise closed, without a fade when it is closed already.
+    private void ShowDebugPanel()
+    {
+        UIManagerS? manager = UIManagerS.Instance;
+        DebugPanel? panel = manager != null ? manager.GetPopup<DebugPanel>() : null;
+        if (panel == null) return;
+        if (showDebugPanel) panel.OpenPopup();
+        else if (panel.SceneObject.ActiveSelf) panel.ClosePopup();
     }
 
     private void LobbyMode()

@@ -2,6 +2,7 @@ using Valmor.Engine;
 using Valmor.Engine.Rendering;
 using Valmor.Engine.UI;
 using Valmor.Game;
+using Valmor.Utils;
 
 namespace Valmor.UI;
 
@@ -13,8 +14,15 @@ public static class BattleHudBuilder
 {
     public const int HudSortingOrder = -10, ScreensSortingOrder = 20, FaderSortingOrder = 100;
     private static readonly Color Panel = new(0.05f, 0.07f, 0.1f, 0.6f);
+    public const float CompassHeight = 58f, CompassStripHeight = 38f;
+    // The left column, top down: the minimap, its zone timer, the pause button (the top centre keeps the compass).
+    private const float PauseTop = 252f;
+    /// <summary>Below the compass: the first line of notices, where the pre-battle countdown also stands.</summary>
+    public const float NoticesTop = 8f + CompassHeight + 6f;
+    public const float PlayerMarkerSize = 18f;
+    public const string CompassSprite = "UI/Compass", PlayerMarkerSprite = "UI/Minimap/Player";
 
-    public sealed record Hud(UIManagerS Manager, UIViewBattle Battle, UIPopupPauseMenu Pause, UIViewBattleSpectator End);
+    public sealed record Hud(UIManagerS Manager, UIViewBattle Battle, UIPopupPauseMenu Pause, UIViewBattleSpectator End, DebugPanel Debug);
 
     public static Hud Build()
     {
@@ -26,9 +34,10 @@ public static class BattleHudBuilder
             battle = ui.Object.AddComponent<UIViewBattle>();
             Feedback(ui);
             Slots(ui);
+            Pickups(ui);
             Map(ui);
             Feed(ui);
-            ui.Group("PauseButton", Place.TopCenter(96f, 40f, -56f), g => g.Button("PAUSE (Esc)", null, b => battle.btnPauseMenu = b));
+            ui.Group("PauseButton", Place.TopLeft(16f, PauseTop, 150f, 40f), g => g.Button("PAUSE (Esc)", null, b => battle.btnPauseMenu = b).Size(150f, 40f));
         }, HudSortingOrder);
 
         UIPopupPauseMenu pause = null!;
@@ -72,6 +81,8 @@ public static class BattleHudBuilder
             });
         }, ScreensSortingOrder).Object.SetActive(false);
 
+        DebugPanel debug = BuildDebugPanel();
+
         Image cover = null!;
         UIBuilder faderCanvas = UIBuilder.Canvas("Battle Fader", f => f.Fader(out cover), sortingOrder: FaderSortingOrder);
         faderCanvas.Object.AddComponent<UIFader>().fader = cover;
@@ -79,9 +90,38 @@ public static class BattleHudBuilder
         manager.uiViews.Add(battle);
         manager.uiViews.Add(end);
         manager.uiPopups.Add(pause);
+        manager.uiPopups.Add(debug);
         UIControls? controls = UIControls.Instance;
         if (controls) manager.uiPopups.Add(controls!);
-        return new Hud(manager, battle, pause, end);
+        return new Hud(manager, battle, pause, end, debug);
+    }
+
+    // Closed until the battle flow opens it (development runs only); below the pause button.
+    private static DebugPanel BuildDebugPanel()
+    {
+        DebugPanel debug = null!;
+        UIBuilder.Canvas("DebugPanel", ui =>
+        {
+            debug = ui.Object.AddComponent<DebugPanel>();
+            debug.viewType = UIViewS.ViewType.Popup;
+            ui.Group("DebugTools", Place.TopLeft(16f, PauseTop + 48f, 262f, 150f), g =>
+            {
+                g.Group("Toggle", Place.TopLeft(0f, 0f, 110f, 34f), t => t.Button("Debug", null, b => debug.debugButton = b).Size(110f, 34f));
+                g.Panel("Panel", Place.Fill(0f, 0f, 0f, 40f), p => p.Column(c => c
+                    .Label("Time scale", 14f).Height(18f)
+                    .Row(r => DebugButtons(r, ("0.1", b => debug.timeScale005 = b), ("1", b => debug.timeScale1 = b), ("3", b => debug.timeScale3 = b), ("7", b => debug.timeScale7 = b)), 4f).Height(32f)
+                    .Label("Frame rate", 14f).Height(18f)
+                    .Row(r => DebugButtons(r, ("5", b => debug.fps5 = b), ("15", b => debug.fps15 = b), ("30", b => debug.fps30 = b), ("60", b => debug.fps60 = b)), 4f).Height(32f), 4f))
+                    .Get(out SceneObject panel);
+                debug.debugPanel = panel;
+            });
+        }, HudSortingOrder + 1).Object.SetActive(false);
+        return debug;
+    }
+
+    private static void DebugButtons(UIBuilder row, params (string Label, Action<Button> Keep)[] buttons)
+    {
+        foreach (var (label, keep) in buttons) row.Button(label, null, keep).Size(54f, 30f);
     }
 
     private static void Feedback(UIBuilder ui)
@@ -168,11 +208,41 @@ public static class BattleHudBuilder
         }
     }
 
+    private static void Pickups(UIBuilder ui)
+    {
+        ui.Group("Pickups", Place.TopRight(16f, 270f, 280f, 200f), g =>
+        {
+            UIPickupPanel panel = g.Object.AddComponent<UIPickupPanel>();
+            g.Panel("List", Place.Fill(), p =>
+            {
+                p.Group("Header", Place.Top(28f), h => h.Row(r => r.Label("In reach", 15f)
+                    .Button("X", null, b => panel.closeBtn = b).Size(36f, 26f), 4f));
+                p.Group("Rows", Place.Fill(0f, 0f, 0f, 32f), r => r.Scroll(_ => { }, spacing: 4f)
+                    .With<ScrollRect>(sr => panel.scrollRect = sr));
+            }).Get(out SceneObject list);
+            panel.container = list;
+            g.Group("Row", Place.Top(40f), r =>
+            {
+                UIPickupItem item = r.Object.AddComponent<UIPickupItem>();
+                r.Object.AddComponent<LayoutElement>().PreferredHeight = 40f;
+                r.Image(UISprites.Current.RoundedSmall, Color.White, i => { Stretch(i); item.pickupRare = i; });
+                r.Object.AddComponent<Button>().TargetGraphic = item.pickupRare;
+                r.Row(x => x.Image(null, Color.White, i => { i.PreserveAspect = true; item.pickupIcon = i; }).Size(36f, 36f)
+                    .Label("", 14f, TextAnchor.MiddleLeft, null, t => item.pickupName = t)
+                    .Label("", 14f, TextAnchor.MiddleRight, null, t => item.pickupCount = t).Width(48f), 6f, padding: 2f);
+                panel.pickupItem = item;
+            }).Get(out SceneObject row);
+            row.SetActive(false);
+        });
+    }
+
     private static void Map(UIBuilder ui)
     {
         ui.Group("Maximized", Place.Fill(200f, 80f, 200f, 80f)).Get(out SceneObject big);
         ui.Group("MinimapFrame", Place.TopLeft(16f, 16f, 200f, 200f), g =>
         {
+            // Dark behind the picture, so the frame still reads where the map ends.
+            g.Object.AddComponent<Image>().Color = Panel;
             g.Object.AddComponent<RectMask2D>();
             Minimap m = g.Object.AddComponent<Minimap>();
             m.minimizeParent = (RectTransform)g.Object.Transform;
@@ -182,26 +252,56 @@ public static class BattleHudBuilder
             {
                 m.map = (RectTransform)map.Object.Transform;
                 map.RawImage(null, r => { r.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero); m.mapImage = r; });
-                map.Group("Player", Place.Center(14f, 14f), p => p.Image(UISprites.Current.Disc, new Color(1f, 0.85f, 0.2f, 1f), i => m.playerImage = i));
+                // The marker itself is placed on the map and turned to the player's heading: a small arrow.
+                map.Group("Player", Place.Center(PlayerMarkerSize, PlayerMarkerSize), p =>
+                {
+                    Image arrow = p.Object.AddComponent<Image>();
+                    arrow.Sprite = Art.Sprite(PlayerMarkerSprite) ?? UISprites.Current.Disc;
+                    arrow.RaycastTarget = false;
+                    m.playerImage = arrow;
+                });
             });
         });
-        ui.Group("ZoneTimer", Place.TopLeft(16f, 220f, 200f, 24f), g =>
+        // The zone timer moves between a slot under the small map and one at the foot of the enlarged map.
+        ui.Group("ZoneTimerSlot", Place.TopLeft(16f, 218f, 200f, 26f)).Get(out SceneObject small);
+        UIBuilder.On((RectTransform)big.Transform).Group("ZoneTimerSlot", Place.Bottom(26f, -28f)).Get(out SceneObject large);
+        UIBuilder.On((RectTransform)small.Transform).Group("ZoneTimer", Place.Center(200f, 24f), g =>
         {
             UIMinimapTimer timer = g.Object.AddComponent<UIMinimapTimer>();
+            timer.minimizeParent = small.Transform;
+            timer.maximizeParent = large.Transform;
             g.Label("", 16f, TextAnchor.MiddleCenter, null, t => timer.text = t);
         });
-        ui.Group("Compass", Place.TopCenter(360f, 40f, -8f), g =>
+        // The top centre, top down: the compass, then the zone notices (the pre-battle countdown takes their
+        // place before the battle), then the mob-zone banner; the announcements sit below them.
+        ui.Group("Compass", Place.TopCenter(440f, CompassHeight, 8f), g =>
         {
             Compass c = g.Object.AddComponent<Compass>();
-            g.RawImage(null, r => { r.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero); c.compassImage = r; });
-            g.Label("", 18f, TextAnchor.MiddleCenter, null, t => c.compassDirectionValue = t);
+            g.Group("Strip", Place.Top(CompassStripHeight), s => s.RawImage(CompassStrip(), r => { Stretch(r); r.RaycastTarget = false; c.compassImage = r; }));
+            g.Group("Heading", Place.Bottom(CompassHeight - CompassStripHeight), h => h.Label("", 16f, TextAnchor.MiddleCenter, null, t => c.compassDirectionValue = t));
         });
-        ui.Group("ZoneNotices", Place.TopCenter(420f, 40f, -104f), g =>
+        ui.Group("ZoneNotices", Place.TopCenter(420f, 40f, NoticesTop), g =>
         {
             GameZoneNotification n = g.Object.AddComponent<GameZoneNotification>();
             n.remindNotificationTemplate = Banner(g, "Remind", "The zone will shrink in");
             n.alertNotificationTemplate = Banner(g, "Alert", "The zone is shrinking!");
+            g.Group("MobZone", Place.Fill(0f, -44f, 0f, 44f), b =>
+            {
+                b.Object.AddComponent<CanvasGroup>();
+                b.Image(null, Panel, i => Stretch(i));
+                b.Label("Mob zone cleared!", 16f, TextAnchor.MiddleCenter);
+                n.mobZoneCleared = b.Object.AddComponent<UIGameZoneNotification>();
+            });
         });
+    }
+
+    // The strip repeats sideways, so the compass can scroll it round and round.
+    private static Texture2D? CompassStrip()
+    {
+        Sprite? strip = Art.Sprite(CompassSprite);
+        if (strip == null) return null;
+        strip.Texture.WrapMode = TextureWrapMode.Repeat;
+        return strip.Texture;
     }
 
     private static UIGameZoneNotification Banner(UIBuilder g, string name, string text)
@@ -244,7 +344,7 @@ public static class BattleHudBuilder
             }).Get(out SceneObject row);
             row.SetActive(false);
         });
-        ui.Group("Announcements", Place.TopCenter(360f, 56f, -150f), g =>
+        ui.Group("Announcements", Place.TopCenter(360f, 56f, NoticesTop + 96f), g =>
         {
             UIPlayerBattleEventsSpectator a = g.Object.AddComponent<UIPlayerBattleEventsSpectator>();
             a.audioSourceAnnoncer = g.Object.AddComponent<Valmor.Engine.Audio.AudioSource>();

@@ -29,6 +29,7 @@ public sealed class _Inventory : Behaviour, ICharacterStep, IWeaponAmmo
     [NonSerialized] private _Character? actor;
     [NonSerialized] private int totalPickupWeapon;
     [NonSerialized] private PickupItem? pickup;
+    [NonSerialized] private bool listed;
 
     public CharacterStep Step => CharacterStep.Inventory;
     public IReadOnlyList<ItemTypeCount> Inventory => inventory;
@@ -55,10 +56,19 @@ public sealed class _Inventory : Behaviour, ICharacterStep, IWeaponAmmo
         RemoveAllFindedPickups();
     }
 
+    // A pickup someone else took leaves the list with its own removal, so the HUD drops its row; the emptied
+    // list is announced once, not every frame.
     protected override void Update()
     {
-        findedPickups.RemoveAll(static p => !p || p.IsCollected);
-        if (findedPickups.Count == 0) RemoveAllFindedPickups();
+        for (int i = findedPickups.Count - 1; i >= 0; i--)
+        {
+            PickupItem p = findedPickups[i];
+            if (p && !p.IsCollected) continue;
+            findedPickups.RemoveAt(i);
+            contacts.Remove(p);
+            OnRemovePickup.Invoke(p);
+        }
+        if (findedPickups.Count == 0 && listed) RemoveAllFindedPickups();
     }
 
     protected override void OnDisable()
@@ -85,6 +95,7 @@ public sealed class _Inventory : Behaviour, ICharacterStep, IWeaponAmmo
         if (!findedPickups.Exists(f => f.GetInstanceId() == p.GetInstanceId()))
         {
             findedPickups.Add(p);
+            listed = true;
             OnInteractPickup.Invoke(true);
             OnSetPickup.Invoke(p);
         }
@@ -194,6 +205,7 @@ public sealed class _Inventory : Behaviour, ICharacterStep, IWeaponAmmo
 
     public void RemoveAllFindedPickups()
     {
+        listed = false;
         findedPickups.Clear();
         OnRemovePickup.Invoke(null);
         OnInteractPickup.Invoke(false);

@@ -60,6 +60,16 @@ public sealed class RigController : Behaviour
         aimIk!.AimedTransform = firePoint;
     }
 
+    /// <summary>
+    /// The point the spine turns the fire point towards: the character's aim point. Without it the chain
+    /// aims at the world's origin, which put a weapon held there pointing at its owner's feet.
+    /// </summary>
+    public void AimAt(Transform? aimPoint)
+    {
+        FindParts();
+        aimIk!.Target = aimPoint;
+    }
+
     private void SetWeights(float aim, float limb)
     {
         FindParts();

@@ -182,6 +182,7 @@ public abstract class Weapon : Behaviour
         if (Rig)
         {
             Rig!.EquipWeapon(LeftHandIk, FirePoint);
+            Rig.AimAt(target);
             Rig.EquipRig(weaponType);
         }
         // The animator has not left the previous weapon's state in the frame the weapon is taken.

@@ -74,23 +74,28 @@ public static class UiArt
         return p.ToSprite(name);
     }
 
-    /// <summary>The compass strip: 360 degrees over its width, ticks every 15, letters at the cardinal and half points.</summary>
+    /// <summary>
+    /// The compass strip: 360 degrees over its width, ticks every 15, letters at the cardinal and half points.
+    /// It starts at south, so a whole strip scrolled by the heading shows that heading at its middle.
+    /// </summary>
     public static Sprite Compass(string name)
     {
         const int W = 1440, H = 64;
         var p = new Painter(W, H);
         string[] labels = { "N", "NE", "E", "SE", "S", "SW", "W", "NW" };
+        // Each mark is drawn a strip's width to either side too, so the one on the seam shows whole once repeated.
         for (int deg = 0; deg < 360; deg += 15)
-        {
-            float x = deg * W / 360f;
-            bool major = deg % 45 == 0;
-            p.Rect(x - 1.5f, major ? 40f : 46f, 3f, major ? 20f : 12f, Color.White.WithAlpha(major ? 1f : 0.6f));
-            if (major)
+            for (int wrap = -1; wrap <= 1; wrap++)
             {
-                string l = labels[deg / 45];
-                p.TextCentered(l, x, 6f, deg % 90 == 0 ? 4f : 3f, deg == 0 ? Palette.Gold : Color.White);
+                float x = (deg + 180) % 360 * W / 360f + wrap * W;
+                bool major = deg % 45 == 0;
+                p.Rect(x - 1.5f, major ? 40f : 46f, 3f, major ? 20f : 12f, Color.White.WithAlpha(major ? 1f : 0.6f));
+                if (major)
+                {
+                    string l = labels[deg / 45];
+                    p.TextCentered(l, x, 6f, deg % 90 == 0 ? 4f : 3f, deg == 0 ? Palette.Gold : Color.White);
+                }
             }
-        }
         return p.ToSprite(name);
     }
 

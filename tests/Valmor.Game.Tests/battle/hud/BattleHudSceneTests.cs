@@ -1,4 +1,5 @@
 using Valmor.Engine;
+using Valmor.Engine.Services;
 using Valmor.Engine.UI;
 using Valmor.UI;
 
@@ -34,4 +35,88 @@ public sealed class BattleHudSceneTests
         t.RunFor(0.8f);
         Assert.False(pause.SceneObject.ActiveSelf);
     }
+
+    private static void LoadBattle(GameTestRuntime t)
+    {
+        FakePlatform.Install(t);
+        SceneBuilders.Register(GameData.GameMapName, _ => new SceneObject("StandInMap"));
+        SceneManager.LoadScene(GameData.Game);
+        t.Step();
+        t.Step();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheDebugPanel_OpensWithTheBattle_OnlyInADevelopmentRun(bool debug)
+    {
+        using var t = new GameTestRuntime();
+        if (debug) t.Runtime.Services.Set(new LaunchOptions { Debug = true });
+        LoadBattle(t);
+        t.RunFor(1f);
+        DebugPanel panel = UIManagerS.Instance!.GetPopup<DebugPanel>()!;
+        Assert.Equal(debug, panel.SceneObject.ActiveSelf);
+        if (!debug) return;
+        Assert.True(panel.debugPanel!.ActiveSelf);
+        panel.timeScale3!.OnClick.Invoke();
+        Assert.Equal(3f, Time.TimeScale);
+        panel.debugButton!.OnClick.Invoke();
+        Assert.False(panel.debugPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheMobZoneBanner_ShowsWhenThePlayerClearsAZone_AndFadesAway()
+    {
+        using var t = new GameTestRuntime();
+        LoadBattle(t);
+        GameZoneNotification notices = EngineObject.FindObjectOfType<GameZoneNotification>(true)!;
+        SceneObject banner = notices.mobZoneCleared!.SceneObject;
+        Assert.False(banner.ActiveSelf);
+
+        AiMobZone.OnMobZoneCleared.Invoke(EngineObject.FindObjectOfType<_Bot>(true)!, 1);
+        Assert.False(banner.ActiveSelf);
+        AiMobZone.OnMobZoneCleared.Invoke(Spectator.LivePlayer!, 1);
+        Assert.True(banner.ActiveSelf);
+        t.RunFor(3.2f);
+        Assert.False(banner.ActiveSelf);
+    }
+
+    // The widgets that share the top of the screen before the battle must not cover one another.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void TheTopOfTheHud_HasNoOverlaps_BeforeTheBattle(int width, int height)
+    {
+        using var t = new GameTestRuntime();
+        Screen.SetResolution(width, height, false);
+        t.Runtime.Services.Set(new LaunchOptions { Debug = true });
+        LoadBattle(t);
+        t.RunFor(1f);
+        string[] names = { "Compass", BattleScene.TimerName, "PauseButton", "MinimapFrame", "DebugTools", "Counters" };
+        var rects = names.Select(n => (Name: n, Rect: Find(n).GetScreenRect())).ToArray();
+        // The player's marker is a small arrow at the middle of the small map, not a disc over it.
+        Rect map = Find("MinimapFrame").GetScreenRect();
+        Rect marker = EngineObject.FindObjectOfType<Minimap>()!.playerImage!.RectTransform.GetScreenRect();
+        Assert.InRange(marker.Width, 8f, 24f);
+        Assert.Equal(map.Center.X, marker.Center.X, 1);
+        Assert.Equal(map.Center.Y, marker.Center.Y, 1);
+        // The zone timer, once shown, sits right under the small map.
+        UIMinimapTimer timer = EngineObject.FindObjectOfType<UIMinimapTimer>(true)!;
+        timer.SceneObject.SetActive(true);
+        Minimap.OnSizeChanged.Invoke(false);
+        t.Step();
+        Rect under = timer.RectTransform!.GetScreenRect();
+        Assert.Equal(map.Center.X, under.Center.X, 1);
+        Assert.InRange(MathF.Min(MathF.Abs(under.YMax - map.YMin), MathF.Abs(map.YMax - under.YMin)), 0f, 12f);
+        foreach (var a in rects)
+        {
+            Assert.True(a.Rect.XMin >= 0f && a.Rect.YMin >= 0f && a.Rect.XMax <= width && a.Rect.YMax <= height, $"{a.Name} {a.Rect} is off the screen");
+            foreach (var b in rects.Where(b => string.CompareOrdinal(b.Name, a.Name) > 0))
+                Assert.False(a.Rect.XMin < b.Rect.XMax && b.Rect.XMin < a.Rect.XMax && a.Rect.YMin < b.Rect.YMax && b.Rect.YMin < a.Rect.YMax,
+                    $"{a.Name} {a.Rect} overlaps {b.Name} {b.Rect}");
+        }
+    }
+
+    private static RectTransform Find(string name) =>
+        Assert.Single(EngineObject.FindObjectsOfType<RectTransform>(true), r => r.SceneObject.Name == name && r.SceneObject.ActiveInHierarchy);
 }

@@ -90,4 +90,15 @@ public sealed class WeaponStateMachineTests
         world.Until(() => world.Shots.Count == 2);
         Assert.InRange(world.Shots[1] - world.Shots[0], clips.fire + 1.2f * clips.aimIdle - Frame, clips.fire + 1.2f * clips.aimIdle + 2 * Frame);
     }
+
+    // Aimed at nothing, the spine chain turned the fire point to the world's origin: the character's feet.
+    [Fact]
+    public void Firearm_Equipped_TurnsTheSpineTowardsTheHoldersAimPoint()
+    {
+        using var t = new GameTestRuntime();
+        var world = new WeaponWorld(t);
+        world.Arm("04_VX4");
+        t.RunFor(0.1f, WeaponWorld.Dt);
+        Assert.Same(world.Holder.AimTarget, world.Player.RigController!.AimIK!.Target);
+    }
 }

@@ -65,4 +65,16 @@ public sealed class BattleMapSceneTests
         Assert.NotNull(model.GameModePreviewSprite);
         Assert.NotNull(Resources.Load<Sprite>("Minimaps/MP_Durnholt_RT"));
     }
+
+    [Fact]
+    public void TheYard_LaysWorkingPickupsOnItsSpawners_ButNoRubies()
+    {
+        using var t = new GameTestRuntime();
+        SceneManager.LoadScene(WorldScenes.Polygon);
+        t.Step();
+        PickupItem[] pickups = EngineObject.FindObjectsOfType<PickupItem>();
+        Assert.NotEmpty(pickups);
+        Assert.All(pickups, p => Assert.NotNull(p.ItemTypeCount.Item));
+        Assert.DoesNotContain(pickups, p => p is RubyPickup);
+    }
 }

@@ -1,5 +1,4 @@
 using Valmor.Engine;
-using Valmor.Engine.Tweening;
 using Valmor.Engine.UI;
 
 namespace Valmor.UI;
@@ -11,17 +10,27 @@ public sealed class UIDamageIndicator : Behaviour
 
     public Image[] indicators = Array.Empty<Image>();
     [NonSerialized] public int ind;
-    [NonSerialized] private Sequence? sequence;
+    [NonSerialized] private HudFlash[] flashes = Array.Empty<HudFlash>();
     [NonSerialized] private _Health? _health;
 
     protected override void Start()
     {
-        _health = Spectator.LivePlayer?.Health;
-        _health?.OnGetHitDirection.AddListener(ShowIndicator);
+        _Player? player = Spectator.LivePlayer;
+        _health = player ? player!.Health : null;
+        if (_health) _health!.OnGetHitDirection.AddListener(ShowIndicator);
         foreach (Image image in indicators) image.Color = new Color(1f, 1f, 1f, 0f);
+        flashes = new HudFlash[indicators.Length];
     }
 
-    protected override void OnDestroy() => _health?.OnGetHitDirection.RemoveListener(ShowIndicator);
+    protected override void OnDestroy()
+    {
+        if (_health) _health!.OnGetHitDirection.RemoveListener(ShowIndicator);
+    }
+
+    protected override void Update()
+    {
+        for (int i = 0; i < flashes.Length; i++) flashes[i].Apply(indicators[i]);
+    }
 
     public void ShowIndicator(float angle)
     {
@@ -29,6 +38,7 @@ public sealed class UIDamageIndicator : Behaviour
         ind = (ind + 1) % indicators.Length;
         Image image = indicators[ind];
         image.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
-        sequence = HudFades.FlashAlpha(image, 1f, FadeTime, this);
+        if (flashes.Length != indicators.Length) Array.Resize(ref flashes, indicators.Length);
+        flashes[ind].Start(image.Color.A, 1f, FadeTime);
     }
 }

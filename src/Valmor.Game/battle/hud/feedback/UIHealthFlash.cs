@@ -1,6 +1,5 @@
 using Valmor.Engine;
 using Valmor.Engine.Input;
-using Valmor.Engine.Tweening;
 using Valmor.Engine.UI;
 
 namespace Valmor.UI;
@@ -14,35 +13,40 @@ public sealed class UIHealthFlash : Behaviour
     public Image? decreaseHealthImage;
     public float fadeStr = 0.5f;
     public float fadeDuration = 1f;
-    [NonSerialized] private Sequence? sequence;
+    [NonSerialized] private HudFlash increaseFlash, decreaseFlash;
     [NonSerialized] private _Health? _health;
 
     protected override void Start()
     {
-        _health = Spectator.LivePlayer?.Health;
-        _health?.OnActorIncreaseHealth.AddListener(IncreaseHealth);
-        _health?.OnActorDecreaseHealth.AddListener(DecreaseHealth);
+        _Player? player = Spectator.LivePlayer;
+        _health = player ? player!.Health : null;
+        if (!_health) return;
+        _health!.OnActorIncreaseHealth.AddListener(IncreaseHealth);
+        _health.OnActorDecreaseHealth.AddListener(DecreaseHealth);
     }
 
     protected override void OnDestroy()
     {
-        _health?.OnActorIncreaseHealth.RemoveListener(IncreaseHealth);
-        _health?.OnActorDecreaseHealth.RemoveListener(DecreaseHealth);
+        if (!_health) return;
+        _health!.OnActorIncreaseHealth.RemoveListener(IncreaseHealth);
+        _health.OnActorDecreaseHealth.RemoveListener(DecreaseHealth);
     }
 
     protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.Alpha0)) IncreaseHealth();
+        increaseFlash.Apply(increaseHealthImage);
+        decreaseFlash.Apply(decreaseHealthImage);
     }
 
-    public void IncreaseHealth() => Flash(increaseHealthImage, increaseHealthColor);
+    public void IncreaseHealth() => Flash(increaseHealthImage, increaseHealthColor, ref increaseFlash);
 
-    public void DecreaseHealth() => Flash(decreaseHealthImage, decreaseHealthColor);
+    public void DecreaseHealth() => Flash(decreaseHealthImage, decreaseHealthColor, ref decreaseFlash);
 
-    private void Flash(Image? image, Color color)
+    private void Flash(Image? image, Color color, ref HudFlash flash)
     {
         if (!image) return;
         image!.Color = color;
-        sequence = HudFades.FlashAlpha(image, fadeStr, fadeDuration, this);
+        flash.Start(color.A, fadeStr, fadeDuration);
     }
 }

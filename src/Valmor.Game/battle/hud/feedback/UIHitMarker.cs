@@ -1,5 +1,4 @@
 using Valmor.Engine;
-using Valmor.Engine.Tweening;
 using Valmor.Engine.UI;
 
 namespace Valmor.UI;
@@ -11,7 +10,7 @@ public sealed class UIHitMarker : Behaviour
     public const float HitScale = 0.6f;
 
     [NonSerialized] private Image? image;
-    [NonSerialized] private Sequence? sequence;
+    [NonSerialized] private HudFlash flash;
 
     protected override void Start()
     {
@@ -22,14 +21,19 @@ public sealed class UIHitMarker : Behaviour
 
     protected override void OnDestroy() => BotHealth.OnHitBot.RemoveListener(HitEnemy);
 
+    // Shrinks to HitScale while it fades in, and stays there until the next hit.
+    protected override void Update()
+    {
+        if (!flash.Running) return;
+        float rise = flash.Rise;
+        Transform.LocalScale = Vector3.One * (1f + (HitScale - 1f) * rise);
+        flash.Apply(image);
+    }
+
     public void HitEnemy()
     {
         if (!image) return;
         Transform.LocalScale = Vector3.One;
-        sequence = (Sequence)Tweens.Sequence()
-            .Append(image!.DoFade(1f, FadeTime))
-            .Join(Transform.DoScale(HitScale, FadeTime))
-            .Append(image!.DoFade(0f, FadeTime))
-            .SetTarget(this);
+        flash.Start(image!.Color.A, 1f, FadeTime);
     }
 }

@@ -19,6 +19,7 @@ public sealed class GameZoneNotification : Behaviour
         GameZone.OnActived.AddListener(Remind);
         GameZone.OnEndedShrinking.AddListener(Remind);
         GameZone.OnStartedShrinking.AddListener(Alert);
+        AiMobZone.OnMobZoneCleared.AddListener(OnMobZoneCleared);
     }
 
     protected override void OnDisable()
@@ -26,6 +27,8 @@ public sealed class GameZoneNotification : Behaviour
         GameZone.OnActived.RemoveListener(Remind);
         GameZone.OnEndedShrinking.RemoveListener(Remind);
         GameZone.OnStartedShrinking.RemoveListener(Alert);
+        // Only its own listener: the mob zones' reward may listen to the same event.
+        AiMobZone.OnMobZoneCleared.RemoveListener(OnMobZoneCleared);
     }
 
     private void Remind()

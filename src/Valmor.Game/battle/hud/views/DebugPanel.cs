@@ -32,7 +32,7 @@ public sealed class DebugPanel : UIViewS
     protected override void OnDisable()
     {
         foreach (Button? b in new[] { debugButton, timeScale005, timeScale1, timeScale3, timeScale7, fps5, fps15, fps30, fps60 })
-            b?.OnClick.RemoveAllListeners();
+            if (b) b!.OnClick.RemoveAllListeners();
     }
 
     public static void SetFps(byte fps) => Application.TargetFrameRate = fps;

@@ -3,6 +3,8 @@ using Valmor.Items;
 namespace ItemData;
 
 /// <summary>A stack in a battle inventory: an item and how many.</summary>
+// Serializable, so each pickup copied from a template holds its own stack, not its template's.
+[Serializable]
 public sealed class ItemTypeCount
 {
     public _Item? itemType;
