@@ -27,8 +27,7 @@ internal sealed class NavMeshPathfinder
     public NavMeshPathfinder(NavMeshData data)
     {
         _d = data;
-        int n = data.Width * data.Depth;
-        _nodes = new Node[n];
+        _nodes = new Node[data.CellCount];
     }
 
     /// <summary>Node expansions of the last search.</summary>
@@ -56,14 +55,15 @@ internal sealed class NavMeshPathfinder
         float hScale = d.CellSize * minCost * HeuristicWeight;
         Node[] nodes = _nodes;
         float cs = d.CellSize;
-        int gx = goal >= 0 ? goal % w : (int)MathF.Floor((goalPosition.X - d.Origin.X) / cs);
-        int gz = goal >= 0 ? goal / w : (int)MathF.Floor((goalPosition.Z - d.Origin.Z) / cs);
+        int[] columns = d.Columns;
+        int gx = goal >= 0 ? columns[goal] % w : (int)MathF.Floor((goalPosition.X - d.Origin.X) / cs);
+        int gz = goal >= 0 ? columns[goal] / w : (int)MathF.Floor((goalPosition.Z - d.Origin.Z) / cs);
 
         _heapCount = 0;
         Touch(start, gen);
         nodes[start].G = 0f;
         nodes[start].Parent = -1;
-        float h0 = Heuristic(start % w, start / w, gx, gz) * hScale;
+        float h0 = Heuristic(columns[start] % w, columns[start] / w, gx, gz) * hScale;
         Push(h0, h0, start);
         int best = start;
         float bestH = h0;
@@ -85,14 +85,16 @@ internal sealed class NavMeshPathfinder
                 break;
             }
             if (++expansions > maxExpansions) break;
-            int cx = c % w, cz = c / w;
+            int col = columns[c];
+            int cx = col % w, cz = col / w;
             byte links = d.Links[c];
+            uint layers = d.LinkLayers[c];
             float gc = nodes[c].G;
             for (int k = 0; k < 8; k++)
             {
                 if ((links & (1 << k)) == 0) continue;
                 int nx = cx + NavMeshData.Dx[k], nz = cz + NavMeshData.Dz[k];
-                int ni = nz * w + nx;
+                int ni = d.ColumnStart[nz * w + nx] + (int)((layers >> (4 * k)) & 15u);
                 byte area = d.Areas[ni];
                 if ((areaMask & (1 << area)) == 0) continue;
                 ref Node node = ref nodes[ni];
@@ -186,7 +188,7 @@ internal sealed class NavMeshPathfinder
             while (lo < n - 1)
             {
                 int probe = Math.Min(lo + step, n - 1);
-                if (Visible(anchor, probe, cells, end, areaMask))
+                if (Visible(anchor, cells[i], probe, cells, end, areaMask))
                 {
                     lo = probe;
                     step *= 2;
@@ -200,7 +202,7 @@ internal sealed class NavMeshPathfinder
             while (hi - lo > 1)
             {
                 int mid = (lo + hi) >> 1;
-                if (Visible(anchor, mid, cells, end, areaMask)) lo = mid;
+                if (Visible(anchor, cells[i], mid, cells, end, areaMask)) lo = mid;
                 else hi = mid;
             }
             if (lo >= n - 1) break;
@@ -211,10 +213,11 @@ internal sealed class NavMeshPathfinder
         if (Vector3.Distance(corners[^1], end) > 1E-4f) corners.Add(end);
     }
 
-    private bool Visible(Vector3 from, int index, List<int> cells, Vector3 end, int areaMask)
+    // Visible when a straight walk from the anchor's cell arrives on the path's own cell, not on another storey.
+    private bool Visible(Vector3 from, int fromCell, int index, List<int> cells, Vector3 end, int areaMask)
     {
         Vector3 to = index == cells.Count - 1 ? end : _d.CellCenter(cells[index]);
-        return _d.LineWalkable(from, to, areaMask);
+        return _d.Walk(fromCell, from, to, areaMask) == cells[index];
     }
 
     public List<int> CellBuffer => _cells;
