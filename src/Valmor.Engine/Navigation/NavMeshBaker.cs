@@ -13,6 +13,9 @@ public static class NavMeshBaker
     // Heights closer than this are the same surface.
     private const float Same = 1E-3f;
 
+    // A surface seen from two points of a column is one surface when it is this close to where its slope predicts.
+    private const float SameSurface = 0.1f;
+
     private readonly struct Span
     {
         public readonly float Bottom;
@@ -57,12 +60,15 @@ public static class NavMeshBaker
         private readonly Vector3 _origin;
         private readonly IReadOnlyList<NavSolid> _solids;
         private readonly List<int>[] _tiles;
+        private readonly Bounds[] _bounds;
         private readonly int _tilesX;
         private readonly float _cosMax;
         private readonly float _tanMax;
         private readonly List<Span> _exact = new(8);
         private readonly List<Span> _grown = new(8);
-        private readonly List<(float H, Vector3 N)> _found = new(4);
+        private readonly List<Span> _probe = new(8);
+        private readonly List<(float H, Vector3 N, byte Spot)> _found = new(4);
+        private readonly List<(float H, Vector3 N, byte Spot)> _quarter = new(4);
 
         public Baking(INavBakeSource source, NavMeshBakeSettings s, int width, int depth, Vector3 origin)
         {
@@ -73,6 +79,8 @@ public static class NavMeshBaker
             _origin = origin;
             _solids = source.Solids;
             _tilesX = (width + TileCells - 1) / TileCells;
+            _bounds = new Bounds[_solids.Count];
+            for (int i = 0; i < _bounds.Length; i++) _bounds[i] = _solids[i].Bounds;
             _tiles = BinSolids();
             _cosMax = MathF.Cos(s.MaxSlope * Mathf.Deg2Rad);
             _tanMax = MathF.Tan(s.MaxSlope * Mathf.Deg2Rad);
@@ -84,6 +92,7 @@ public static class NavMeshBaker
             var columnStart = new int[_width * _depth + 1];
             var heights = new List<float>(_width * _depth);
             var normals = new List<Vector3>(_width * _depth);
+            var spots = new List<byte>(_width * _depth);
             bool capped = false;
             for (int z = 0; z < _depth; z++)
             {
@@ -92,7 +101,8 @@ public static class NavMeshBaker
                 {
                     float px = _origin.X + (x + 0.5f) * cs;
                     Spans(px, pz, exactOnly: false);
-                    ColumnSurfaces(px, pz);
+                    ColumnSurfaces(px, pz, 0, _found);
+                    if (_grown.Count > 0) Quarters(px, pz);
                     int n = _found.Count;
                     if (n > NavMeshData.MaxLayers)
                     {
@@ -103,6 +113,7 @@ public static class NavMeshBaker
                     {
                         heights.Add(_found[l].H);
                         normals.Add(_found[l].N);
+                        spots.Add(_found[l].Spot);
                     }
                     int c = z * _width + x;
                     columnStart[c + 1] = columnStart[c] + n;
@@ -115,6 +126,7 @@ public static class NavMeshBaker
                 Vector3 normal = normals[i];
                 float ny = MathF.Max(normal.Y, 1E-3f);
                 data.Heights[i] = heights[i];
+                data.Spots[i] = spots[i];
                 data.GradX[i] = -normal.X / ny;
                 data.GradZ[i] = -normal.Z / ny;
                 data.Areas[i] = 0;
@@ -123,33 +135,64 @@ public static class NavMeshBaker
             return data;
         }
 
-        private void Spans(float px, float pz, bool exactOnly)
+        private void Spans(float px, float pz, bool exactOnly) => Spans(px, pz, _exact, exactOnly ? null : _grown);
+
+        private void Spans(float px, float pz, List<Span> exact, List<Span>? grown)
         {
-            _exact.Clear();
-            _grown.Clear();
+            exact.Clear();
+            grown?.Clear();
             int tx = (int)MathF.Floor((px - _origin.X) / _s.CellSize), tz = (int)MathF.Floor((pz - _origin.Z) / _s.CellSize);
             if ((uint)tx >= (uint)_width || (uint)tz >= (uint)_depth) return;
+            float reach = grown is null ? 0f : _s.AgentRadius;
             foreach (int si in _tiles[(tz / TileCells) * _tilesX + tx / TileCells])
             {
+                Bounds sb = _bounds[si];
+                if (px < sb.Min.X - reach || px > sb.Max.X + reach || pz < sb.Min.Z - reach || pz > sb.Max.Z + reach) continue;
                 NavSolid solid = _solids[si];
-                if (solid.Column(px, pz, 0f, out float b0, out float t0, out Vector3 n0)) _exact.Add(new Span(b0, t0, n0));
-                if (!exactOnly && solid.Column(px, pz, _s.AgentRadius, out float b1, out float t1, out Vector3 n1)) _grown.Add(new Span(b1, t1, n1));
+                if (solid.Column(px, pz, 0f, out float b0, out float t0, out Vector3 n0)) exact.Add(new Span(b0, t0, n0));
+                if (grown is not null && solid.Column(px, pz, _s.AgentRadius, out float b1, out float t1, out Vector3 n1)) grown.Add(new Span(b1, t1, n1));
             }
         }
 
-        // Every surface a standing agent finds in the column, lowest first: the ground and the top of each solid,
-        // each raised onto anything within a step, kept when it is not inside a solid, has head room, is not too
-        // steep and has nothing rising beside it within the agent's radius.
-        private void ColumnSurfaces(float px, float pz)
+        // With something near the centre, a surface the agent fits on only off it (a flight of stairs along a wall,
+        // the floor beside it) is kept at the quarter of the column where it fits.
+        private void Quarters(float px, float pz)
         {
-            _found.Clear();
-            bool hasGround = _source.TryGetGround(px, pz, out float ground, out Vector3 groundNormal);
-            if (hasGround) Consider(ground, groundNormal, hasGround, ground);
-            foreach (Span sp in _exact) Consider(sp.Top, sp.Normal, hasGround, ground);
+            float cs = _s.CellSize;
+            for (byte q = 1; q < NavMeshData.SpotX.Length; q++)
+            {
+                Spans(px + NavMeshData.SpotX[q] * cs, pz + NavMeshData.SpotZ[q] * cs, exactOnly: false);
+                ColumnSurfaces(px + NavMeshData.SpotX[q] * cs, pz + NavMeshData.SpotZ[q] * cs, q, _quarter);
+                foreach (var f in _quarter)
+                {
+                    // The same surface as one already kept when its slope carries it to this height (a tread
+                    // beside a landing is another one, though it be lower by less than a step).
+                    bool known = false;
+                    foreach (var g in _found)
+                    {
+                        float gy = MathF.Max(g.N.Y, 1E-3f);
+                        float ox = (NavMeshData.SpotX[q] - NavMeshData.SpotX[g.Spot]) * cs, oz = (NavMeshData.SpotZ[q] - NavMeshData.SpotZ[g.Spot]) * cs;
+                        known |= MathF.Abs(g.H - g.N.X / gy * ox - g.N.Z / gy * oz - f.H) <= _s.StepHeight;
+                    }
+                    if (!known) _found.Add(f);
+                }
+            }
             _found.Sort(static (a, b) => a.H.CompareTo(b.H));
         }
 
-        private void Consider(float h, Vector3 normal, bool hasGround, float ground)
+        // Every surface a standing agent finds at the point, lowest first: the ground and the top of each solid,
+        // each raised onto anything within a step, kept when it is not inside a solid, has head room, is not too
+        // steep and has nothing rising beside it within the agent's radius.
+        private void ColumnSurfaces(float px, float pz, byte spot, List<(float H, Vector3 N, byte Spot)> into)
+        {
+            into.Clear();
+            bool hasGround = _source.TryGetGround(px, pz, out float ground, out Vector3 groundNormal);
+            if (hasGround) Consider(px, pz, ground, groundNormal, hasGround, ground, spot, into);
+            foreach (Span sp in _exact) Consider(px, pz, sp.Top, sp.Normal, hasGround, ground, spot, into);
+            into.Sort(static (a, b) => a.H.CompareTo(b.H));
+        }
+
+        private void Consider(float px, float pz, float h, Vector3 normal, bool hasGround, float ground, byte spot, List<(float H, Vector3 N, byte Spot)> into)
         {
             if (!float.IsFinite(h) || (hasGround && h < ground - Same)) return;
             float step = _s.StepHeight;
@@ -167,7 +210,7 @@ public static class NavMeshBaker
                     }
                 }
             }
-            foreach ((float H, Vector3 _) f in _found)
+            foreach (var f in into)
                 if (MathF.Abs(f.H - h) < Same) return;
             foreach (Span sp in _exact)
             {
@@ -183,18 +226,30 @@ public static class NavMeshBaker
                 // overhangs beside it (the floor above the stairs) do not.
                 if (sp.Top > h + step + Same && sp.Bottom < h + step + Same) return;
             }
-            _found.Add((h, normal));
+            if (!(hasGround && MathF.Abs(h - ground) < Same) && !Supported(px, pz, h)) return;
+            into.Add((h, normal, spot));
+        }
+
+        // A raised surface carries the agent when it goes on under its body on at least three sides: wall tops,
+        // posts and trunks do not, a roof's edge or a flight of stairs beside a drop does.
+        private bool Supported(float px, float pz, float h)
+        {
+            float r = _s.AgentRadius;
+            int sides = 0;
+            for (int k = 0; k < 4; k++)
+                if (SurfaceNear(px + NavMeshData.Dx[k] * r, pz + NavMeshData.Dz[k] * r, h, out _)) sides++;
+            return sides >= 3;
         }
 
         /// <summary>The highest surface at a point within a step of the height from; false when there is none.</summary>
         private bool SurfaceNear(float px, float pz, float from, out float h)
         {
-            Spans(px, pz, exactOnly: true);
+            Spans(px, pz, _probe, null);
             bool hasGround = _source.TryGetGround(px, pz, out float ground, out _);
             float step = _s.StepHeight + Same;
             h = float.NegativeInfinity;
             if (hasGround && MathF.Abs(ground - from) <= step && !Buried(ground)) h = ground;
-            foreach (Span sp in _exact)
+            foreach (Span sp in _probe)
             {
                 float t = sp.Top;
                 if (t <= h || MathF.Abs(t - from) > step || (hasGround && t < ground - Same) || Buried(t)) continue;
@@ -203,9 +258,17 @@ public static class NavMeshBaker
             return h > float.NegativeInfinity;
         }
 
+        // Something in the body's way at the last probed point: a wall between two cells.
+        private bool Blocked(float h)
+        {
+            foreach (Span sp in _probe)
+                if (sp.Top > h + _s.StepHeight + Same && sp.Bottom < h + _s.AgentHeight) return true;
+            return false;
+        }
+
         private bool Buried(float h)
         {
-            foreach (Span sp in _exact)
+            foreach (Span sp in _probe)
                 if (sp.Bottom < h - Same && sp.Top > h + Same) return true;
             return false;
         }
@@ -218,7 +281,7 @@ public static class NavMeshBaker
             float grow = _s.AgentRadius, cs = _s.CellSize;
             for (int si = 0; si < _solids.Count; si++)
             {
-                Bounds b = _solids[si].Bounds;
+                Bounds b = _bounds[si];
                 if (!float.IsFinite(b.Min.X) || !float.IsFinite(b.Max.X) || !float.IsFinite(b.Min.Z) || !float.IsFinite(b.Max.Z)) continue;
                 int x0 = Math.Clamp((int)MathF.Floor((b.Min.X - grow - _origin.X) / cs), 0, _width - 1);
                 int z0 = Math.Clamp((int)MathF.Floor((b.Min.Z - grow - _origin.Z) / cs), 0, _depth - 1);
@@ -273,7 +336,7 @@ public static class NavMeshBaker
                             if ((d.Links[ix] & (1 << kz)) == 0 || (d.Links[iz] & (1 << kx)) == 0) continue;
                             int j = d.Neighbour(ix, kz);
                             if (j != d.Neighbour(iz, kx)) continue;
-                            if (Steppable(d, i, j, k) < float.PositiveInfinity || Walks(d, i, j)) Join(d, i, j, k);
+                            if (Steps(d, i, j) || Walks(d, i, j)) Join(d, i, j, k);
                         }
                     }
                 }
@@ -301,8 +364,8 @@ public static class NavMeshBaker
             float bestMiss = float.PositiveInfinity;
             for (int j = d.ColumnStart[nc]; j < d.ColumnStart[nc + 1]; j++)
             {
-                if (d.Areas[j] == NavMeshData.NoArea) continue;
-                float miss = Steppable(d, i, j, k);
+                if (d.Areas[j] == NavMeshData.NoArea || !Steps(d, i, j)) continue;
+                float miss = Steppable(d, i, j);
                 if (miss < bestMiss)
                 {
                     bestMiss = miss;
@@ -315,11 +378,15 @@ public static class NavMeshBaker
             return -1;
         }
 
+        // Centres clear of everything by the agent's radius, a cell apart, have no wall between them; a cell kept at a
+        // quarter of its column may, so its links are walked.
+        private bool Steps(NavMeshData d, int i, int j) => d.Spots[i] == 0 && d.Spots[j] == 0 && Steppable(d, i, j) < float.PositiveInfinity;
+
         // How far the height change misses what the slopes predict, when within a step; infinity otherwise.
-        private float Steppable(NavMeshData d, int i, int j, int k)
+        private float Steppable(NavMeshData d, int i, int j)
         {
-            float cs = d.CellSize;
-            float ox = NavMeshData.Dx[k] * cs, oz = NavMeshData.Dz[k] * cs;
+            Vector3 a = d.CellCenter(i), b = d.CellCenter(j);
+            float ox = b.X - a.X, oz = b.Z - a.Z;
             float predicted = 0.5f * ((d.GradX[i] + d.GradX[j]) * ox + (d.GradZ[i] + d.GradZ[j]) * oz);
             float miss = MathF.Abs(d.Heights[j] - d.Heights[i] - predicted);
             return miss <= _s.StepHeight + 1E-4f ? miss : float.PositiveInfinity;
@@ -336,7 +403,7 @@ public static class NavMeshBaker
             for (int s = 1; s < n; s++)
             {
                 float t = s / (float)n;
-                if (!SurfaceNear(a.X + (b.X - a.X) * t, a.Z + (b.Z - a.Z) * t, h, out h)) return false;
+                if (!SurfaceNear(a.X + (b.X - a.X) * t, a.Z + (b.Z - a.Z) * t, h, out h) || Blocked(h)) return false;
             }
             return MathF.Abs(b.Y - h) <= step + 1E-4f;
         }

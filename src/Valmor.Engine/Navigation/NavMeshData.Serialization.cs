@@ -54,6 +54,7 @@ public sealed partial class NavMeshData
         var counts = new byte[Width * Depth];
         for (int c = 0; c < counts.Length; c++) counts[c] = (byte)(ColumnStart[c + 1] - ColumnStart[c]);
         w.Write(counts);
+        w.Write(Spots);
         WriteFloats(w, Heights);
         WriteFloats(w, GradX);
         WriteFloats(w, GradZ);
@@ -93,6 +94,7 @@ public sealed partial class NavMeshData
         }
         if (columnStart[^1] != cells) throw new InvalidDataException($"the columns hold {columnStart[^1]} cells, the header says {cells}");
         var d = new NavMeshData(width, depth, cs, new Vector3(ox, 0f, oz), settings, columnStart) { WalkableCount = walkable };
+        ReadBytes(r, d.Spots);
         ReadFloats(r, d.Heights);
         ReadFloats(r, d.GradX);
         ReadFloats(r, d.GradZ);
@@ -113,6 +115,7 @@ public sealed partial class NavMeshData
         {
             if (Areas[i] == NoArea) continue;
             if (Areas[i] >= 32) throw new InvalidDataException($"cell {i} has area {Areas[i]}");
+            if (Spots[i] >= SpotX.Length) throw new InvalidDataException($"cell {i} has spot {Spots[i]}");
             if (!float.IsFinite(Heights[i]) || !float.IsFinite(GradX[i]) || !float.IsFinite(GradZ[i]))
                 throw new InvalidDataException($"walkable cell {i} has no finite height");
             int col = Columns[i], x = col % Width, z = col / Width;

@@ -23,6 +23,15 @@ public sealed partial class NavMeshData
     /// <summary>The column of each cell.</summary>
     internal readonly int[] Columns;
 
+    /// <summary>
+    /// Where in its column each cell's point lies: 0 the centre, 1-4 the centres of the column's quarters. A
+    /// surface the agent's body fits on only off the centre (a stair flight along a wall) is kept at its quarter.
+    /// </summary>
+    internal readonly byte[] Spots;
+
+    internal static readonly float[] SpotX = { 0f, -0.25f, 0.25f, -0.25f, 0.25f };
+    internal static readonly float[] SpotZ = { 0f, -0.25f, -0.25f, 0.25f, 0.25f };
+
     internal readonly float[] Heights;
     internal readonly float[] GradX;
     internal readonly float[] GradZ;
@@ -50,6 +59,7 @@ public sealed partial class NavMeshData
         Columns = new int[n];
         for (int c = 0; c < width * depth; c++)
             for (int i = columnStart[c]; i < columnStart[c + 1]; i++) Columns[i] = c;
+        Spots = new byte[n];
         Heights = new float[n];
         GradX = new float[n];
         GradZ = new float[n];
@@ -143,14 +153,14 @@ public sealed partial class NavMeshData
         z1 = Math.Clamp((int)MathF.Floor((maxZ - Origin.Z) / CellSize), 0, Depth - 1);
     }
 
-    /// <summary>The centre of a column's lowest walkable surface (height 0 when it has none).</summary>
+    /// <summary>The point of a column's lowest walkable surface (its centre at height 0 when it has none).</summary>
     public Vector3 CellCenter(int x, int z)
     {
         int i = LowestWalkable(x, z);
-        return new Vector3(Origin.X + (x + 0.5f) * CellSize, i >= 0 ? Heights[i] : 0f, Origin.Z + (z + 0.5f) * CellSize);
+        return i >= 0 ? CellCenter(i) : new Vector3(Origin.X + (x + 0.5f) * CellSize, 0f, Origin.Z + (z + 0.5f) * CellSize);
     }
 
-    /// <summary>The centre of one surface of a column (0 = lowest), or of the lowest walkable one when there is no such layer.</summary>
+    /// <summary>The point of one surface of a column (0 = lowest), or of the lowest walkable one when there is no such layer.</summary>
     public Vector3 CellCenter(int x, int z, int layer)
     {
         if (layer < 0 || layer >= LayerCount(x, z)) return CellCenter(x, z);
@@ -160,7 +170,8 @@ public sealed partial class NavMeshData
     internal Vector3 CellCenter(int i)
     {
         int c = Columns[i];
-        return new Vector3(Origin.X + (c % Width + 0.5f) * CellSize, Heights[i], Origin.Z + (c / Width + 0.5f) * CellSize);
+        int spot = Spots[i];
+        return new Vector3(Origin.X + (c % Width + 0.5f + SpotX[spot]) * CellSize, Heights[i], Origin.Z + (c / Width + 0.5f + SpotZ[spot]) * CellSize);
     }
 
     private int LowestWalkable(int x, int z)
@@ -204,7 +215,8 @@ public sealed partial class NavMeshData
     internal float SurfaceHeight(int i, float px, float pz)
     {
         int c = Columns[i];
-        float cx = Origin.X + (c % Width + 0.5f) * CellSize, cz = Origin.Z + (c / Width + 0.5f) * CellSize;
+        int spot = Spots[i];
+        float cx = Origin.X + (c % Width + 0.5f + SpotX[spot]) * CellSize, cz = Origin.Z + (c / Width + 0.5f + SpotZ[spot]) * CellSize;
         return Heights[i] + GradX[i] * (px - cx) + GradZ[i] * (pz - cz);
     }
 

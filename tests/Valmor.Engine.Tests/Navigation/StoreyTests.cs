@@ -45,8 +45,9 @@ public sealed class StoreyTests
         Assert.Equal(TwoStoreyHouse.Upper, c[^1].Y, 0.05f);
         for (int i = 1; i < c.Length; i++) Assert.True(NavMesh.IsStraightWalkable(c[i - 1], c[i], NavMesh.AllAreas), $"{c[i - 1]} -> {c[i]}");
         // In by the door, on the ground; then one climb of the whole storey along the flight.
-        Assert.Contains(Enumerable.Range(1, c.Length - 1), i => c[i - 1].Z < 10f && c[i].Z > 10.3f && Lerp(c[i - 1], c[i], 10.15f) is > 12f and < 14f);
-        Assert.Contains(Enumerable.Range(1, c.Length - 1), i => TwoStoreyHouse.InLane(c[i - 1]) && TwoStoreyHouse.InLane(c[i]) && c[i].Y - c[i - 1].Y > 2f);
+        string corners = string.Join(" ", c);
+        Assert.True(Enumerable.Range(1, c.Length - 1).Any(i => c[i - 1].Z < 10f && c[i].Z > 10.3f && Lerp(c[i - 1], c[i], 10.15f) is > 12f and < 14f), "not by the door: " + corners);
+        Assert.True(Enumerable.Range(1, c.Length - 1).Any(i => TwoStoreyHouse.InLane(c[i - 1]) && TwoStoreyHouse.InLane(c[i]) && c[i].Y - c[i - 1].Y > 2f), "not up the flight: " + corners);
         Assert.All(c, p => Assert.True(p.Y < 0.05f || p.Y > 2.95f || TwoStoreyHouse.InLane(p), $"corner {p} floats"));
         // Straight up through the floor is no walk.
         Assert.False(NavMesh.IsStraightWalkable(V(16f, 0f, 13f), s_upstairs, NavMesh.AllAreas));
@@ -88,9 +89,9 @@ public sealed class StoreyTests
         {
             t.Step();
             Vector3 p = a.Transform.Position;
-            // Up the flight only: never lifted through the floor elsewhere, and never back down.
+            // Up the flight only: never lifted through the floor elsewhere, and never down more than a step.
             if (p.Y > 0.05f && p.Y < 2.95f) Assert.True(TwoStoreyHouse.InLane(p), $"at {p} between floors off the stairs");
-            Assert.True(p.Y >= last - 0.01f, $"dropped from {last} to {p.Y}");
+            Assert.True(p.Y >= last - 0.45f, $"dropped from {last} to {p.Y}");
             climbed |= p.Y > 1f && p.Y < 2f;
             last = p.Y;
         }

@@ -130,14 +130,22 @@ public static class BattleMapNav
             if (chests.Count == 0) layout.MobZones.RemoveAt(i);
             else layout.MobZones[i] = z with { Chests = chests };
         }
+        // Loot indoors stays on its storey's floor, kept where a path reaches it; outdoors it is moved onto the ground.
+        int unreached = 0;
         for (int i = layout.ItemSpawners.Count - 1; i >= 0; i--)
         {
             ItemSpawnPoint s = layout.ItemSpawners[i];
-            if (s.Indoors) continue;
-            if (NavMesh.SamplePosition(s.Position, out NavMeshHit h, 3f, NavMesh.AllAreas)) layout.ItemSpawners[i] = s with { Position = h.Position };
-            else layout.ItemSpawners.RemoveAt(i);
-            if (i % SamplesPerStep == 0) yield return true;
+            bool near = NavMesh.SamplePosition(s.Position, out NavMeshHit h, s.Indoors ? 1f : 3f, NavMesh.AllAreas);
+            if (s.Indoors && near && Reach(s.Position) && Vector3.Distance(path.CornerView[^1], s.Position) <= 1f) continue;
+            if (!s.Indoors && near) layout.ItemSpawners[i] = s with { Position = h.Position };
+            else
+            {
+                layout.ItemSpawners.RemoveAt(i);
+                if (s.Indoors) unreached++;
+            }
+            if (i % (s.Indoors ? PathsPerStep : SamplesPerStep) == 0) yield return true;
         }
+        if (unreached > 0) Log.Info($"Map {layout.SceneName}: {unreached} indoor item spawners no path reaches were left out.");
         for (int i = layout.DamagingAreas.Count - 1; i >= 0; i--)
         {
             DamagingAreaPlacement a = layout.DamagingAreas[i];
