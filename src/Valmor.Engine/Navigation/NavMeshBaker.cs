@@ -172,7 +172,7 @@ public static class NavMeshBaker
                     {
                         float gy = MathF.Max(g.N.Y, 1E-3f);
                         float ox = (NavMeshData.SpotX[q] - NavMeshData.SpotX[g.Spot]) * cs, oz = (NavMeshData.SpotZ[q] - NavMeshData.SpotZ[g.Spot]) * cs;
-                        known |= MathF.Abs(g.H - g.N.X / gy * ox - g.N.Z / gy * oz - f.H) <= _s.StepHeight;
+                        known |= MathF.Abs(g.H - g.N.X / gy * ox - g.N.Z / gy * oz - f.H) <= _s.StepHeight + 1E-3f;
                     }
                     if (!known) _found.Add(f);
                 }
@@ -310,7 +310,7 @@ public static class NavMeshBaker
                         // +x and +z; the opposite links are set from the far cell's side.
                         for (int k = 0; k < 2; k++)
                         {
-                            int j = Best(d, i, x + NavMeshData.Dx[k], z + NavMeshData.Dz[k], k);
+                            int j = Best(d, i, x + NavMeshData.Dx[k], z + NavMeshData.Dz[k]);
                             if (j >= 0) Join(d, i, j, k);
                         }
                     }
@@ -336,7 +336,7 @@ public static class NavMeshBaker
                             if ((d.Links[ix] & (1 << kz)) == 0 || (d.Links[iz] & (1 << kx)) == 0) continue;
                             int j = d.Neighbour(ix, kz);
                             if (j != d.Neighbour(iz, kx)) continue;
-                            if (Steps(d, i, j) || Walks(d, i, j)) Join(d, i, j, k);
+                            if (Score(d, i, j) < float.PositiveInfinity) Join(d, i, j, k);
                         }
                     }
                 }
@@ -355,32 +355,56 @@ public static class NavMeshBaker
             d.LinkLayers[j] = (d.LinkLayers[j] & ~(15u << (4 * back))) | ((uint)lj << (4 * back));
         }
 
-        // The neighbouring column's cell this one steps to: the best slope match, else one a walk reaches.
-        private int Best(NavMeshData d, int i, int nx, int nz, int k)
+        // The neighbouring column's cell this one steps to: the best slope match, else the nearest in height a walk reaches.
+        private int Best(NavMeshData d, int i, int nx, int nz)
         {
             if (!d.InGrid(nx, nz)) return -1;
             int nc = nz * d.Width + nx;
             int best = -1;
-            float bestMiss = float.PositiveInfinity;
+            float bestScore = float.PositiveInfinity;
             for (int j = d.ColumnStart[nc]; j < d.ColumnStart[nc + 1]; j++)
             {
-                if (d.Areas[j] == NavMeshData.NoArea || !Steps(d, i, j)) continue;
-                float miss = Steppable(d, i, j);
-                if (miss < bestMiss)
+                if (d.Areas[j] == NavMeshData.NoArea) continue;
+                float score = Score(d, i, j);
+                if (score < bestScore)
                 {
-                    bestMiss = miss;
+                    bestScore = score;
                     best = j;
                 }
             }
-            if (best >= 0) return best;
-            for (int j = d.ColumnStart[nc]; j < d.ColumnStart[nc + 1]; j++)
-                if (d.Areas[j] != NavMeshData.NoArea && Walks(d, i, j)) return j;
-            return -1;
+            return best;
         }
 
-        // Centres clear of everything by the agent's radius, a cell apart, have no wall between them; a cell kept at a
-        // quarter of its column may, so its links are walked.
-        private bool Steps(NavMeshData d, int i, int j) => d.Spots[i] == 0 && d.Spots[j] == 0 && Steppable(d, i, j) < float.PositiveInfinity;
+        // How well two cells join (lower is better), infinity when they do not. With no solid beside the line between
+        // their points nothing stands between them and their slopes decide, else a walk; with a solid beside it the
+        // line is walked, step by step and with the body clear of every solid.
+        private float Score(NavMeshData d, int i, int j)
+        {
+            Vector3 a = d.CellCenter(i), b = d.CellCenter(j);
+            float miss = Steppable(d, i, j);
+            bool beside = SolidBeside(a, b);
+            if (!beside && miss < float.PositiveInfinity) return miss;
+            if ((beside || miss == float.PositiveInfinity) && Walks(d, i, j)) return MathF.Min(miss, 10f + MathF.Abs(b.Y - a.Y));
+            return float.PositiveInfinity;
+        }
+
+        private bool SolidBeside(Vector3 a, Vector3 b)
+        {
+            float minX = MathF.Min(a.X, b.X), maxX = MathF.Max(a.X, b.X), minZ = MathF.Min(a.Z, b.Z), maxZ = MathF.Max(a.Z, b.Z);
+            int tx = (int)MathF.Floor((a.X - _origin.X) / _s.CellSize) / TileCells, tz = (int)MathF.Floor((a.Z - _origin.Z) / _s.CellSize) / TileCells;
+            int ux = (int)MathF.Floor((b.X - _origin.X) / _s.CellSize) / TileCells, uz = (int)MathF.Floor((b.Z - _origin.Z) / _s.CellSize) / TileCells;
+            for (int z = Math.Min(tz, uz); z <= Math.Max(tz, uz); z++)
+                for (int x = Math.Min(tx, ux); x <= Math.Max(tx, ux); x++)
+                {
+                    if ((uint)x >= (uint)_tilesX || z < 0 || z * _tilesX + x >= _tiles.Length) continue;
+                    foreach (int si in _tiles[z * _tilesX + x])
+                    {
+                        Bounds sb = _bounds[si];
+                        if (sb.Max.X >= minX && sb.Min.X <= maxX && sb.Max.Z >= minZ && sb.Min.Z <= maxZ) return true;
+                    }
+                }
+            return false;
+        }
 
         // How far the height change misses what the slopes predict, when within a step; infinity otherwise.
         private float Steppable(NavMeshData d, int i, int j)

@@ -74,7 +74,7 @@ public sealed class BattleMapNavSource : INavBakeSource
 /// <summary>Bakes (or reads from the cache) the battle map's grid and settles the placements onto it.</summary>
 public static class BattleMapNav
 {
-    public static NavMeshBakeSettings Settings => new() { CellSize = 1f, AgentRadius = 0.5f, AgentHeight = 2f, MaxSlope = 45f, StepHeight = 0.4f };
+    public static NavMeshBakeSettings Settings => new() { CellSize = 1f, AgentRadius = 0.35f, AgentHeight = 2f, MaxSlope = 45f, StepHeight = 0.4f };
 
     /// <summary>Bumped whenever the generator makes different maps from the same seed, so old cached grids are not reused.</summary>
     public const ulong GeneratorVersion = 2;

@@ -30,6 +30,6 @@ public sealed class MapReachabilityTests
         // The settling leaves out loot no path reaches; the stairs must still carry bots up in most houses.
         BuildingPlan[] multi = map.Buildings.Where(BuildingKit.HasStairs).ToArray();
         int climbed = multi.Count(b => spawners.Any(s => s.Indoors && s.Building == b.Index && s.Storey > 0));
-        Assert.True(climbed >= multi.Length * 0.6f, $"loot upstairs in {climbed} of {multi.Length} houses with stairs");
+        Assert.True(climbed >= multi.Length * 0.9f, $"loot upstairs in {climbed} of {multi.Length} houses with stairs");
     }
 }
