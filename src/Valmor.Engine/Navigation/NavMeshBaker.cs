@@ -67,6 +67,9 @@ public static class NavMeshBaker
         private readonly List<Span> _exact = new(8);
         private readonly List<Span> _grown = new(8);
         private readonly List<Span> _probe = new(8);
+
+        // Set when a surface at the point was refused for a solid in or beside the body: then the quarters are tried.
+        private bool _blocked;
         private readonly List<(float H, Vector3 N, byte Spot)> _found = new(4);
         private readonly List<(float H, Vector3 N, byte Spot)> _quarter = new(4);
 
@@ -101,8 +104,9 @@ public static class NavMeshBaker
                 {
                     float px = _origin.X + (x + 0.5f) * cs;
                     Spans(px, pz, exactOnly: false);
+                    _blocked = false;
                     ColumnSurfaces(px, pz, 0, _found);
-                    if (_grown.Count > 0) Quarters(px, pz);
+                    if (_blocked) Quarters(px, pz);
                     int n = _found.Count;
                     if (n > NavMeshData.MaxLayers)
                     {
@@ -215,8 +219,11 @@ public static class NavMeshBaker
             foreach (Span sp in _exact)
             {
                 // Inside a solid, or something overhead lower than the agent is tall.
-                if (sp.Bottom < h - Same && sp.Top > h + Same) return;
-                if (sp.Bottom >= h - Same && sp.Bottom < h + _s.AgentHeight && sp.Top > h + Same) return;
+                if ((sp.Bottom < h - Same && sp.Top > h + Same) || (sp.Bottom >= h - Same && sp.Bottom < h + _s.AgentHeight && sp.Top > h + Same))
+                {
+                    _blocked = true;
+                    return;
+                }
             }
             if (normal.SqrMagnitude < 1E-8f) normal = Vector3.Up;
             if (normal.Y + 1E-5f < _cosMax) return;
@@ -224,7 +231,11 @@ public static class NavMeshBaker
             {
                 // Something rising from the floor beside the agent (walls, stair flights, trunks) keeps its body clear;
                 // overhangs beside it (the floor above the stairs) do not.
-                if (sp.Top > h + step + Same && sp.Bottom < h + step + Same) return;
+                if (sp.Top > h + step + Same && sp.Bottom < h + step + Same)
+                {
+                    _blocked = true;
+                    return;
+                }
             }
             if (!(hasGround && MathF.Abs(h - ground) < Same) && !Supported(px, pz, h)) return;
             into.Add((h, normal, spot));
@@ -388,8 +399,10 @@ public static class NavMeshBaker
             return float.PositiveInfinity;
         }
 
+        // Floors under both ends and ceilings over the body's reach stand beside every line indoors yet block none.
         private bool SolidBeside(Vector3 a, Vector3 b)
         {
+            float low = MathF.Min(a.Y, b.Y) + _s.StepHeight, high = MathF.Max(a.Y, b.Y) + _s.AgentHeight;
             float minX = MathF.Min(a.X, b.X), maxX = MathF.Max(a.X, b.X), minZ = MathF.Min(a.Z, b.Z), maxZ = MathF.Max(a.Z, b.Z);
             int tx = (int)MathF.Floor((a.X - _origin.X) / _s.CellSize) / TileCells, tz = (int)MathF.Floor((a.Z - _origin.Z) / _s.CellSize) / TileCells;
             int ux = (int)MathF.Floor((b.X - _origin.X) / _s.CellSize) / TileCells, uz = (int)MathF.Floor((b.Z - _origin.Z) / _s.CellSize) / TileCells;
@@ -400,7 +413,7 @@ public static class NavMeshBaker
                     foreach (int si in _tiles[z * _tilesX + x])
                     {
                         Bounds sb = _bounds[si];
-                        if (sb.Max.X >= minX && sb.Min.X <= maxX && sb.Max.Z >= minZ && sb.Min.Z <= maxZ) return true;
+                        if (sb.Max.X >= minX && sb.Min.X <= maxX && sb.Max.Z >= minZ && sb.Min.Z <= maxZ && sb.Max.Y > low && sb.Min.Y < high) return true;
                     }
                 }
             return false;

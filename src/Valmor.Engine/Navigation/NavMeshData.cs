@@ -380,6 +380,8 @@ public sealed partial class NavMeshData
         float tmz = sz > 0 ? (z + 1 - oz) * tdz : sz < 0 ? (oz - z) * tdz : float.PositiveInfinity;
         int i = start;
         int guard = Math.Abs(bx - x) + Math.Abs(bz - z) + 2;
+        int kx = DirectionOf(sx, 0), kz = DirectionOf(0, sz), kd = DirectionOf(sx, sz);
+        int[] columnStart = ColumnStart;
         while ((x != bx || z != bz) && guard-- > 0)
         {
             int k;
@@ -390,24 +392,24 @@ public sealed partial class NavMeshData
             if (MathF.Abs(mx - mz) < Tie)
             {
                 // Through a corner: a diagonal step, which needs both sides open.
-                k = DirectionOf(sx, sz);
+                k = kd;
                 tmx += tdx;
                 tmz += tdz;
             }
             else if (mx < mz)
             {
-                k = DirectionOf(sx, 0);
+                k = kx;
                 tmx += tdx;
             }
             else
             {
-                k = DirectionOf(0, sz);
+                k = kz;
                 tmz += tdz;
             }
             if ((Links[i] & (1 << k)) == 0) return -1;
-            i = Neighbour(i, k);
             x += Dx[k];
             z += Dz[k];
+            i = columnStart[z * Width + x] + (int)((LinkLayers[i] >> (4 * k)) & 15u);
             if (!Allowed(i, areaMask)) return -1;
         }
         return x == bx && z == bz ? i : -1;

@@ -4,6 +4,7 @@ namespace Valmor.Engine.Navigation;
 internal sealed class NavMeshPathfinder
 {
     private const float Sqrt2 = 1.41421356f;
+    private const int MaxStraight = 96;
 
     // Inflating the estimate trades a few percent of path length for far fewer expansions around obstacles;
     // string-pulling straightens the result anyway.
@@ -184,10 +185,12 @@ internal sealed class NavMeshPathfinder
         {
             // Galloping search for the farthest visible cell, then a binary search inside the last stride.
             // The next cell of the path is a linked neighbour, so it counts as visible.
-            int lo = i + 1, hi = -1, step = 1;
-            while (lo < n - 1)
+            // Probes reach at most MaxStraight cells ahead: a corner on a straight run costs nothing, a walk across
+            // the whole map on every probe does.
+            int lo = i + 1, hi = -1, step = 1, far = Math.Min(n - 1, i + MaxStraight);
+            while (lo < far)
             {
-                int probe = Math.Min(lo + step, n - 1);
+                int probe = Math.Min(lo + step, far);
                 if (Visible(anchor, cells[i], probe, cells, end, areaMask))
                 {
                     lo = probe;
@@ -206,6 +209,7 @@ internal sealed class NavMeshPathfinder
                 else hi = mid;
             }
             if (lo >= n - 1) break;
+            if (lo == far && hi < 0 && Visible(anchor, cells[i], n - 1, cells, end, areaMask)) break;
             anchor = _d.CellCenter(cells[lo]);
             corners.Add(anchor);
             i = lo;
