@@ -246,9 +246,12 @@ public static class NavMeshBaker
         private bool Supported(float px, float pz, float h)
         {
             float r = _s.AgentRadius;
-            int sides = 0;
-            for (int k = 0; k < 4; k++)
+            int sides = 0, missing = 0;
+            for (int k = 0; k < 4 && sides < 3 && missing < 2; k++)
+            {
                 if (SurfaceNear(px + NavMeshData.Dx[k] * r, pz + NavMeshData.Dz[k] * r, h, out _)) sides++;
+                else missing++;
+            }
             return sides >= 3;
         }
 
