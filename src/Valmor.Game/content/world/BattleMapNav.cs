@@ -136,13 +136,16 @@ public static class BattleMapNav
         {
             ItemSpawnPoint s = layout.ItemSpawners[i];
             bool near = NavMesh.SamplePosition(s.Position, out NavMeshHit h, s.Indoors ? 1f : 3f, NavMesh.AllAreas);
-            if (s.Indoors && near && Reach(s.Position) && Vector3.Distance(path.CornerView[^1], s.Position) <= 1f) continue;
-            if (!s.Indoors && near) layout.ItemSpawners[i] = s with { Position = h.Position };
-            else
+            if (s.Indoors)
             {
-                layout.ItemSpawners.RemoveAt(i);
-                if (s.Indoors) unreached++;
+                if (!(near && Reach(s.Position) && Vector3.Distance(path.CornerView[^1], s.Position) <= 1f))
+                {
+                    layout.ItemSpawners.RemoveAt(i);
+                    unreached++;
+                }
             }
+            else if (near) layout.ItemSpawners[i] = s with { Position = h.Position };
+            else layout.ItemSpawners.RemoveAt(i);
             if (i % (s.Indoors ? PathsPerStep : SamplesPerStep) == 0) yield return true;
         }
         if (unreached > 0) Log.Info($"Map {layout.SceneName}: {unreached} indoor item spawners no path reaches were left out.");
