@@ -210,12 +210,10 @@ public sealed class NavMeshAgent : Behaviour
     {
         NavMeshData? d = NavMesh.Data;
         if (d is null || _path.Status != NavMeshPathStatus.Complete || _path.CornerList.Count < 2) return false;
-        Vector3 end = _path.CornerList[^1];
-        d.CellOf(end, out int ex, out int ez);
-        d.CellOf(target, out int tx, out int tz);
-        if (ex != tx || ez != tz || !d.IsWalkable(tx, tz)) return false;
+        int cell = d.CellAt(_path.CornerList[^1], AreaMask);
+        if (cell < 0 || d.CellAt(target, AreaMask) != cell) return false;
         Vector3 prev = _path.CornerList[^2];
-        Vector3 q = d.NearestInCell(tz * d.Width + tx, target);
+        Vector3 q = d.NearestInCell(cell, target);
         if (!d.LineWalkable(prev, q, AreaMask)) return false;
         _path.CornerList[^1] = q;
         return true;
@@ -297,18 +295,27 @@ public sealed class NavMeshAgent : Behaviour
         NavMeshData? d = NavMesh.Data;
         if (d is null) return;
         Vector3 p = _position;
-        Vector3 next;
-        if (d.LineWalkable(p, target, AreaMask)) next = target;
-        else if (d.LineWalkable(p, new Vector3(target.X, p.Y, p.Z), AreaMask)) next = new Vector3(target.X, p.Y, p.Z);
-        else if (d.LineWalkable(p, new Vector3(p.X, p.Y, target.Z), AreaMask)) next = new Vector3(p.X, p.Y, target.Z);
-        else
+        int from = d.CellAt(p, AreaMask);
+        if (from < 0) return;
+        // Straight on, else sliding along x or z; the walk says which storey the agent ends on.
+        Vector3 next = target;
+        int cell = d.Walk(from, p, next, AreaMask);
+        if (cell < 0)
+        {
+            next = new Vector3(target.X, p.Y, p.Z);
+            cell = d.Walk(from, p, next, AreaMask);
+        }
+        if (cell < 0)
+        {
+            next = new Vector3(p.X, p.Y, target.Z);
+            cell = d.Walk(from, p, next, AreaMask);
+        }
+        if (cell < 0)
         {
             _velocity = Vector3.Zero;
             return;
         }
-        d.CellOf(next, out int x, out int z);
-        int i = z * d.Width + x;
-        next.Y = d.SurfaceHeight(i, next.X, next.Z);
+        next.Y = d.SurfaceHeight(cell, next.X, next.Z);
         _position = next;
     }
 

@@ -5,7 +5,8 @@ namespace Valmor.Engine.Navigation;
 public sealed partial class NavMeshData
 {
     private const uint Magic = 0x56414E56; // "VNAV"
-    private const int FormatVersion = 2;
+    // 3: several surfaces per column, each link naming the neighbour's surface.
+    private const int FormatVersion = 3;
     private const int ChecksumLength = 32; // SHA-256 of everything before it
 
     /// <summary>The grid as the cache stores it: header, body, then a checksum of both.</summary>
@@ -49,11 +50,17 @@ public sealed partial class NavMeshData
         w.Write(Settings.MaxSlope);
         w.Write(Settings.StepHeight);
         w.Write(WalkableCount);
+        w.Write(CellCount);
+        var counts = new byte[Width * Depth];
+        for (int c = 0; c < counts.Length; c++) counts[c] = (byte)(ColumnStart[c + 1] - ColumnStart[c]);
+        w.Write(counts);
+        w.Write(Spots);
         WriteFloats(w, Heights);
         WriteFloats(w, GradX);
         WriteFloats(w, GradZ);
         w.Write(Areas);
         w.Write(Links);
+        w.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(LinkLayers.AsSpan()));
         w.Write(Magic);
     }
 
@@ -75,19 +82,32 @@ public sealed partial class NavMeshData
             MaxSlope = r.ReadSingle(),
             StepHeight = r.ReadSingle(),
         };
-        var d = new NavMeshData(width, depth, cs, new Vector3(ox, 0f, oz), settings) { WalkableCount = r.ReadInt32() };
+        int walkable = r.ReadInt32(), cells = r.ReadInt32();
+        if (cells < 0 || (long)cells > (long)width * depth * MaxLayers) throw new InvalidDataException($"{cells} cells");
+        var counts = new byte[width * depth];
+        ReadBytes(r, counts);
+        var columnStart = new int[counts.Length + 1];
+        for (int c = 0; c < counts.Length; c++)
+        {
+            if (counts[c] > MaxLayers) throw new InvalidDataException($"column {c} has {counts[c]} surfaces");
+            columnStart[c + 1] = columnStart[c] + counts[c];
+        }
+        if (columnStart[^1] != cells) throw new InvalidDataException($"the columns hold {columnStart[^1]} cells, the header says {cells}");
+        var d = new NavMeshData(width, depth, cs, new Vector3(ox, 0f, oz), settings, columnStart) { WalkableCount = walkable };
+        ReadBytes(r, d.Spots);
         ReadFloats(r, d.Heights);
         ReadFloats(r, d.GradX);
         ReadFloats(r, d.GradZ);
         ReadBytes(r, d.Areas);
         ReadBytes(r, d.Links);
+        ReadExactly(r, System.Runtime.InteropServices.MemoryMarshal.AsBytes(d.LinkLayers.AsSpan()));
         if (r.ReadUInt32() != Magic) throw new InvalidDataException("truncated");
         d.CheckCells();
         d.BuildComponents();
         return d;
     }
 
-    // A walkable cell needs a real height and slope; unwalkable cells hold NaN by design.
+    // A walkable cell needs a real height and slope and links to surfaces that exist.
     private void CheckCells()
     {
         int walkable = 0;
@@ -95,8 +115,17 @@ public sealed partial class NavMeshData
         {
             if (Areas[i] == NoArea) continue;
             if (Areas[i] >= 32) throw new InvalidDataException($"cell {i} has area {Areas[i]}");
+            if (Spots[i] >= SpotX.Length) throw new InvalidDataException($"cell {i} has spot {Spots[i]}");
             if (!float.IsFinite(Heights[i]) || !float.IsFinite(GradX[i]) || !float.IsFinite(GradZ[i]))
                 throw new InvalidDataException($"walkable cell {i} has no finite height");
+            int col = Columns[i], x = col % Width, z = col / Width;
+            for (int k = 0; k < 8; k++)
+            {
+                if ((Links[i] & (1 << k)) == 0) continue;
+                // A link must lead to a surface that exists in a column inside the grid.
+                int layer = (int)((LinkLayers[i] >> (4 * k)) & 15u);
+                if (layer >= LayerCount(x + Dx[k], z + Dz[k])) throw new InvalidDataException($"cell {i} links to a missing surface");
+            }
             walkable++;
         }
         if (walkable != WalkableCount) throw new InvalidDataException($"{walkable} walkable cells, the header says {WalkableCount}");

@@ -4,6 +4,7 @@ namespace Valmor.Engine.Navigation;
 internal sealed class NavMeshPathfinder
 {
     private const float Sqrt2 = 1.41421356f;
+    private const int MaxStraight = 96;
 
     // Inflating the estimate trades a few percent of path length for far fewer expansions around obstacles;
     // string-pulling straightens the result anyway.
@@ -27,8 +28,7 @@ internal sealed class NavMeshPathfinder
     public NavMeshPathfinder(NavMeshData data)
     {
         _d = data;
-        int n = data.Width * data.Depth;
-        _nodes = new Node[n];
+        _nodes = new Node[data.CellCount];
     }
 
     /// <summary>Node expansions of the last search.</summary>
@@ -56,14 +56,15 @@ internal sealed class NavMeshPathfinder
         float hScale = d.CellSize * minCost * HeuristicWeight;
         Node[] nodes = _nodes;
         float cs = d.CellSize;
-        int gx = goal >= 0 ? goal % w : (int)MathF.Floor((goalPosition.X - d.Origin.X) / cs);
-        int gz = goal >= 0 ? goal / w : (int)MathF.Floor((goalPosition.Z - d.Origin.Z) / cs);
+        int[] columns = d.Columns;
+        int gx = goal >= 0 ? columns[goal] % w : (int)MathF.Floor((goalPosition.X - d.Origin.X) / cs);
+        int gz = goal >= 0 ? columns[goal] / w : (int)MathF.Floor((goalPosition.Z - d.Origin.Z) / cs);
 
         _heapCount = 0;
         Touch(start, gen);
         nodes[start].G = 0f;
         nodes[start].Parent = -1;
-        float h0 = Heuristic(start % w, start / w, gx, gz) * hScale;
+        float h0 = Heuristic(columns[start] % w, columns[start] / w, gx, gz) * hScale;
         Push(h0, h0, start);
         int best = start;
         float bestH = h0;
@@ -85,14 +86,16 @@ internal sealed class NavMeshPathfinder
                 break;
             }
             if (++expansions > maxExpansions) break;
-            int cx = c % w, cz = c / w;
+            int col = columns[c];
+            int cx = col % w, cz = col / w;
             byte links = d.Links[c];
+            uint layers = d.LinkLayers[c];
             float gc = nodes[c].G;
             for (int k = 0; k < 8; k++)
             {
                 if ((links & (1 << k)) == 0) continue;
                 int nx = cx + NavMeshData.Dx[k], nz = cz + NavMeshData.Dz[k];
-                int ni = nz * w + nx;
+                int ni = d.ColumnStart[nz * w + nx] + (int)((layers >> (4 * k)) & 15u);
                 byte area = d.Areas[ni];
                 if ((areaMask & (1 << area)) == 0) continue;
                 ref Node node = ref nodes[ni];
@@ -182,11 +185,13 @@ internal sealed class NavMeshPathfinder
         {
             // Galloping search for the farthest visible cell, then a binary search inside the last stride.
             // The next cell of the path is a linked neighbour, so it counts as visible.
-            int lo = i + 1, hi = -1, step = 1;
-            while (lo < n - 1)
+            // Probes reach at most MaxStraight cells ahead: a corner on a straight run costs nothing, a walk across
+            // the whole map on every probe does.
+            int lo = i + 1, hi = -1, step = 1, far = Math.Min(n - 1, i + MaxStraight);
+            while (lo < far)
             {
-                int probe = Math.Min(lo + step, n - 1);
-                if (Visible(anchor, probe, cells, end, areaMask))
+                int probe = Math.Min(lo + step, far);
+                if (Visible(anchor, cells[i], probe, cells, end, areaMask))
                 {
                     lo = probe;
                     step *= 2;
@@ -200,10 +205,11 @@ internal sealed class NavMeshPathfinder
             while (hi - lo > 1)
             {
                 int mid = (lo + hi) >> 1;
-                if (Visible(anchor, mid, cells, end, areaMask)) lo = mid;
+                if (Visible(anchor, cells[i], mid, cells, end, areaMask)) lo = mid;
                 else hi = mid;
             }
             if (lo >= n - 1) break;
+            if (lo == far && hi < 0 && Visible(anchor, cells[i], n - 1, cells, end, areaMask)) break;
             anchor = _d.CellCenter(cells[lo]);
             corners.Add(anchor);
             i = lo;
@@ -211,10 +217,11 @@ internal sealed class NavMeshPathfinder
         if (Vector3.Distance(corners[^1], end) > 1E-4f) corners.Add(end);
     }
 
-    private bool Visible(Vector3 from, int index, List<int> cells, Vector3 end, int areaMask)
+    // Visible when a straight walk from the anchor's cell arrives on the path's own cell, not on another storey.
+    private bool Visible(Vector3 from, int fromCell, int index, List<int> cells, Vector3 end, int areaMask)
     {
         Vector3 to = index == cells.Count - 1 ? end : _d.CellCenter(cells[index]);
-        return _d.LineWalkable(from, to, areaMask);
+        return _d.Walk(fromCell, from, to, areaMask) == cells[index];
     }
 
     public List<int> CellBuffer => _cells;

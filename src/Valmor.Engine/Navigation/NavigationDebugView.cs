@@ -53,20 +53,24 @@ public static class NavigationDebugView
         Vector3 c = cam ? cam!.Transform.Position : Vector3.Zero;
         float r = Radius;
         d.CellRange(c.X - r, c.Z - r, c.X + r, c.Z + r, out int x0, out int z0, out int x1, out int z1);
-        // One line per link towards +x and +z: a mesh of the walkable ground, coloured by area.
+        // One line per link towards +x and +z, on every storey: a mesh of the walkable ground, coloured by area.
+        Vector3 lift = new(0f, Lift, 0f);
         for (int z = z0; z <= z1; z++)
         {
             for (int x = x0; x <= x1; x++)
             {
-                int i = z * d.Width + x;
-                byte area = d.Areas[i];
-                if (area == NavMeshData.NoArea) continue;
-                Vector3 p = d.CellCenter(x, z) + new Vector3(0f, Lift, 0f);
-                Color col = s_areaColors[area % s_areaColors.Length];
-                byte links = d.Links[i];
-                if ((links & 1) != 0) q.Line(p, d.CellCenter(x + 1, z) + new Vector3(0f, Lift, 0f), col);
-                if ((links & 2) != 0) q.Line(p, d.CellCenter(x, z + 1) + new Vector3(0f, Lift, 0f), col);
-                if (links == 0) q.Line(p, p + new Vector3(0f, 0.3f, 0f), col);
+                int col = z * d.Width + x;
+                for (int i = d.ColumnStart[col]; i < d.ColumnStart[col + 1]; i++)
+                {
+                    byte area = d.Areas[i];
+                    if (area == NavMeshData.NoArea) continue;
+                    Vector3 p = d.CellCenter(i) + lift;
+                    Color tint = s_areaColors[area % s_areaColors.Length];
+                    byte links = d.Links[i];
+                    if ((links & 1) != 0) q.Line(p, d.CellCenter(d.Neighbour(i, 0)) + lift, tint);
+                    if ((links & 2) != 0) q.Line(p, d.CellCenter(d.Neighbour(i, 1)) + lift, tint);
+                    if (links == 0) q.Line(p, p + new Vector3(0f, 0.3f, 0f), tint);
+                }
             }
         }
     }

@@ -74,7 +74,7 @@ public sealed class BattleMapNavSource : INavBakeSource
 /// <summary>Bakes (or reads from the cache) the battle map's grid and settles the placements onto it.</summary>
 public static class BattleMapNav
 {
-    public static NavMeshBakeSettings Settings => new() { CellSize = 1f, AgentRadius = 0.5f, AgentHeight = 2f, MaxSlope = 45f, StepHeight = 0.4f };
+    public static NavMeshBakeSettings Settings => new() { CellSize = 1f, AgentRadius = 0.35f, AgentHeight = 2f, MaxSlope = 45f, StepHeight = 0.4f };
 
     /// <summary>Bumped whenever the generator makes different maps from the same seed, so old cached grids are not reused.</summary>
     public const ulong GeneratorVersion = 2;
@@ -130,14 +130,25 @@ public static class BattleMapNav
             if (chests.Count == 0) layout.MobZones.RemoveAt(i);
             else layout.MobZones[i] = z with { Chests = chests };
         }
+        // Loot indoors stays on its storey's floor, kept where a path reaches it; outdoors it is moved onto the ground.
+        int unreached = 0;
         for (int i = layout.ItemSpawners.Count - 1; i >= 0; i--)
         {
             ItemSpawnPoint s = layout.ItemSpawners[i];
-            if (s.Indoors) continue;
-            if (NavMesh.SamplePosition(s.Position, out NavMeshHit h, 3f, NavMesh.AllAreas)) layout.ItemSpawners[i] = s with { Position = h.Position };
+            bool near = NavMesh.SamplePosition(s.Position, out NavMeshHit h, s.Indoors ? 1f : 3f, NavMesh.AllAreas);
+            if (s.Indoors)
+            {
+                if (!(near && Reach(s.Position) && Vector3.Distance(path.CornerView[^1], s.Position) <= 1f))
+                {
+                    layout.ItemSpawners.RemoveAt(i);
+                    unreached++;
+                }
+            }
+            else if (near) layout.ItemSpawners[i] = s with { Position = h.Position };
             else layout.ItemSpawners.RemoveAt(i);
-            if (i % SamplesPerStep == 0) yield return true;
+            if (i % (s.Indoors ? PathsPerStep : SamplesPerStep) == 0) yield return true;
         }
+        if (unreached > 0) Log.Info($"Map {layout.SceneName}: {unreached} indoor item spawners no path reaches were left out.");
         for (int i = layout.DamagingAreas.Count - 1; i >= 0; i--)
         {
             DamagingAreaPlacement a = layout.DamagingAreas[i];
