@@ -1,0 +1,98 @@
+using Valmor.Engine;
+
+namespace Valmor.Vehicles;
+
+/// <summary>
+/// A vehicle with room for one driver: getting in hides the driver inside it, getting out puts the driver
+/// back on foot three metres above it. Health, fuel and the rest sit beside it on the same object.
+/// </summary>
+public abstract class Vehicle : Behaviour
+{
+    public readonly GameEvent OnOwnedEvent = new();
+    public readonly GameEvent OnReleasedEvent = new();
+
+    [NonSerialized] private bool isOwned;
+    [NonSerialized] private IVehicleOccupant? owner;
+    [NonSerialized] private VehicleHealth? health;
+    [NonSerialized] private VehicleFuel? fuel;
+    public Transform? cameraTarget;
+    public VehicleModel? model;
+
+    public bool IsOwned => isOwned;
+    public IVehicleOccupant? Owner => owner;
+    public VehicleHealth? Health => health;
+    public VehicleFuel? Fuel => fuel;
+    public VehicleModel Model => model ? model! : model = VehicleModel.Load();
+
+    /// <summary>Speed in miles per hour.</summary>
+    public abstract float CurrentSpeed { get; }
+
+    protected override void Awake()
+    {
+        health = GetComponent<VehicleHealth>();
+        fuel = GetComponent<VehicleFuel>();
+    }
+
+    public virtual void OnEnter(IVehicleOccupant actor)
+    {
+        if (!actor.IsAlive) return;
+        if (isOwned)
+        {
+            Log.Error("Trying to enter to the vehicle, but it's already owned.");
+            return;
+        }
+        SceneObject.Layer = Layers.Vehicle;
+        PutCharacter(actor);
+        if (actor.IsPlayer) OnPlayerEnter(actor);
+        OnOwned();
+        OnOwnedEvent.Invoke();
+        VehicleEventHub.Of(actor.SceneObject).Raise(VehicleEventHub.OnCharacterEnterExitVehicle, this, true);
+    }
+
+    public virtual void OnExit()
+    {
+        if (!isOwned || owner == null)
+        {
+            Log.Error("Trying to exit from the vehicle, but it's not owned.");
+            return;
+        }
+        IVehicleOccupant former = owner;
+        SceneObject.Layer = Layers.Default;
+        if (former.IsPlayer) OnPlayerExit(former);
+        DropCharacter(former);
+        OnReleased();
+        OnReleasedEvent.Invoke();
+        VehicleEventHub.Of(former.SceneObject).Raise(VehicleEventHub.OnCharacterEnterExitVehicle, this, false);
+    }
+
+    protected virtual void OnOwned() { }
+
+    protected virtual void OnReleased() { }
+
+    protected virtual void OnPlayerEnter(IVehicleOccupant player) => EnableOrDisablePlayerInput(true);
+
+    protected virtual void OnPlayerExit(IVehicleOccupant player) => EnableOrDisablePlayerInput(false);
+
+    protected virtual void PutCharacter(IVehicleOccupant actor)
+    {
+        owner = actor;
+        isOwned = true;
+        Transform t = actor.SceneObject.Transform;
+        t.SetParent(Transform, true);
+        t.Rotation = Transform.Rotation;
+        actor.SceneObject.SetActive(false);
+    }
+
+    protected virtual void DropCharacter(IVehicleOccupant actor)
+    {
+        owner = null;
+        isOwned = false;
+        Transform t = actor.SceneObject.Transform;
+        t.SetParent(null, true);
+        t.Position = Transform.Position + Vector3.Up * 3f;
+        t.Rotation = Quaternion.Identity;
+        actor.SceneObject.SetActive(true);
+    }
+
+    public abstract void EnableOrDisablePlayerInput(bool enable);
+}
