@@ -26,7 +26,8 @@ public static class CarTemplate
         body.Mass = Mass;
         body.AngularDrag = 0.5f;
         CarController controller = root.AddComponent<CarController>();
-        controller.GroundMask = Layers.MaskOf(Layers.Ground) | Layers.MaskOf(Layers.Default) | Layers.MaskOf(Layers.Obstacle);
+        // Not the default layer: the parked car's own body is on it, and a wheel's ray starts inside that body.
+        controller.GroundMask = Layers.MaskOf(Layers.Ground) | Layers.MaskOf(Layers.Obstacle);
         for (int i = 0; i < VehicleArt.WheelNames.Length; i++)
         {
             Transform? w = root.Transform.Find(VehicleArt.WheelNames[i]);

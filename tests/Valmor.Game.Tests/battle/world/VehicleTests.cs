@@ -64,9 +64,9 @@ public sealed class VehicleTests
 
         float yaw = w.Car.Transform.EulerAngles.Y;
         w.Input.Press(KeyCode.D);
-        w.Frames(50);
+        w.Frames(20);
         w.Input.Release(KeyCode.D);
-        Assert.InRange(Mathf.DeltaAngle(yaw, w.Car.Transform.EulerAngles.Y), 10f, 180f);
+        Assert.InRange(Mathf.DeltaAngle(yaw, w.Car.Transform.EulerAngles.Y), 10f, 150f);
 
         w.Input.Release(KeyCode.W).Press(KeyCode.S);
         w.Frames(1);
