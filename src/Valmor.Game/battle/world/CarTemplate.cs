@@ -1,6 +1,7 @@
 using Valmor.Content;
 using Valmor.Engine;
 using Valmor.Engine.Audio;
+using Valmor.Engine.Package;
 using Valmor.Engine.Physics;
 using Valmor.Engine.Rendering;
 
@@ -45,6 +46,7 @@ public static class CarTemplate
 
         Car car = root.AddComponent<Car>();
         car.cameraTarget = root.Transform.Find("camera_target");
+        root.AddComponent<AttributeManager>();
         root.AddComponent<CarPlayerControl>();
         root.AddComponent<CarFuel>();
         root.AddComponent<VehicleHealth>();

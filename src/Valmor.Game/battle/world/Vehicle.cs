@@ -1,4 +1,5 @@
 using Valmor.Engine;
+using Valmor.Engine.Package;
 
 namespace Valmor.Vehicles;
 
@@ -46,7 +47,7 @@ public abstract class Vehicle : Behaviour
         if (actor.IsPlayer) OnPlayerEnter(actor);
         OnOwned();
         OnOwnedEvent.Invoke();
-        VehicleEventHub.Of(actor.SceneObject).Raise(VehicleEventHub.OnCharacterEnterExitVehicle, this, true);
+        PackageEvents.ExecuteEvent(actor.SceneObject, VehicleEvents.OnCharacterEnterExitVehicle, (Vehicle)this, true);
     }
 
     public virtual void OnExit()
@@ -62,7 +63,7 @@ public abstract class Vehicle : Behaviour
         DropCharacter(former);
         OnReleased();
         OnReleasedEvent.Invoke();
-        VehicleEventHub.Of(former.SceneObject).Raise(VehicleEventHub.OnCharacterEnterExitVehicle, this, false);
+        PackageEvents.ExecuteEvent(former.SceneObject, VehicleEvents.OnCharacterEnterExitVehicle, (Vehicle)this, false);
     }
 
     protected virtual void OnOwned() { }

@@ -1,4 +1,5 @@
 using Valmor.Engine;
+using Valmor.Engine.Package;
 using Valmor.Engine.Physics;
 
 namespace Valmor.Vehicles.Car;
@@ -16,7 +17,7 @@ public sealed class VehicleEnter : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (vehicle && vehicle!.Health && !vehicle.Health!.IsAlive) return;
+        if (vehicle && vehicle!.Health && !vehicle.Health!.IsAlive()) return;
         Offer(other, true);
     }
 
@@ -27,6 +28,6 @@ public sealed class VehicleEnter : Behaviour
         if (!vehicle || vehicle!.IsOwned || other.SceneObject.Layer != characterLayer) return;
         IVehicleOccupant? player = other.GetComponentInParent<IVehicleOccupant>();
         if (player == null || !player.IsPlayer) return;
-        VehicleEventHub.Of(player.SceneObject).Raise(VehicleEventHub.OnCharacterEnterVehiclePickup, vehicle, isEnter);
+        PackageEvents.ExecuteEvent(player.SceneObject, VehicleEvents.OnCharacterEnterVehiclePickup, vehicle, isEnter);
     }
 }

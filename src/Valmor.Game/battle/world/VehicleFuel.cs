@@ -1,47 +1,48 @@
 using Valmor.Engine;
+using Valmor.Engine.Package;
 
 namespace Valmor.Vehicles;
 
-/// <summary>A vehicle's fuel, kept within its bounds; a full tank of the model's start fuel at start.</summary>
+/// <summary>A vehicle's fuel: the "Fuel" attribute of its object, kept within its bounds; a full tank of the model's start fuel at start.</summary>
 public class VehicleFuel : Behaviour
 {
+    public const string AttributeName = "Fuel";
+
     [NonSerialized] private Vehicle? vehicle;
-    [NonSerialized] private float value;
-    [NonSerialized] private float maxValue = 100f;
-    [NonSerialized] private bool created;
+    [NonSerialized] private CharacterAttribute? fuelAttribute;
 
     public Vehicle? Vehicle => vehicle;
-    public float MinValue => 0f;
-    public float MaxValue => maxValue;
 
-    public float Value
-    {
-        get => value;
-        set => this.value = Math.Clamp(float.IsFinite(value) ? value : 0f, MinValue, maxValue);
-    }
+    public CharacterAttribute FuelAttribute => fuelAttribute ??= FindAttribute();
+
+    public float Value { get => FuelAttribute.Value; set => FuelAttribute.Value = float.IsFinite(value) ? value : MinValue; }
+    public float MinValue => FuelAttribute.MinValue;
+    public float MaxValue => FuelAttribute.MaxValue;
 
     /// <summary>At or below the bottom of the tank.</summary>
-    public bool IsEmpty => value <= MinValue;
+    public bool IsEmpty => Value <= MinValue;
 
-    protected override void Awake() => EnsureCreated();
-
-    protected void EnsureCreated()
+    protected override void Awake()
     {
-        if (created) return;
-        created = true;
         vehicle = GetComponent<Vehicle>();
         OnCreate();
-        Fill();
+    }
+
+    protected override void Start()
+    {
+        float start = vehicle ? vehicle!.Model.StartFuel : 100f;
+        FuelAttribute.MaxValue = start;
+        FuelAttribute.Value = start;
+    }
+
+    private CharacterAttribute FindAttribute()
+    {
+        AttributeManager? manager = GetComponent<AttributeManager>();
+        if (!manager) manager = SceneObject.AddComponent<AttributeManager>();
+        return manager!.GetAttribute(AttributeName) ?? manager.AddAttribute(AttributeName, 100f, 100f);
     }
 
     protected virtual void OnCreate() { }
-
-    /// <summary>Maximum and value become the model's start fuel.</summary>
-    public void Fill()
-    {
-        maxValue = vehicle ? vehicle!.Model.StartFuel : 100f;
-        value = maxValue;
-    }
 
     protected override void FixedUpdate() => Burn();
 

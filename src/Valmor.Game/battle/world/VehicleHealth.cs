@@ -1,36 +1,32 @@
-using System.Collections;
 using Valmor.Engine;
+using Valmor.Engine.Package;
+using Valmor.Engine.Physics;
 
 namespace Valmor.Vehicles;
 
 /// <summary>
 /// A vehicle's health: every ordinary hit costs the model's fixed damage whatever its size, crashes cost their
 /// full amount; at death it throws the driver out, kills them and switches the vehicle off a moment later.
-/// Bullets reach it as any other target.
+/// Bullets of the battle reach it as any other target.
 /// </summary>
-public sealed class VehicleHealth : Behaviour, ITakeDamage
+public sealed class VehicleHealth : Health, ITakeDamage
 {
-    /// <summary>After the damage: amount taken, where, and who dealt it.</summary>
-    public readonly GameEvent<float, Vector3, SceneObject?> OnDamage = new();
-
-    /// <summary>At death: where, the force's direction, and who dealt the last damage.</summary>
-    public readonly GameEvent<Vector3, Vector3, SceneObject?> OnDeath = new();
-
     public float destroyDelay = 1f;
 
     [NonSerialized] private SceneObject? lastAttacker;
     [NonSerialized] private Vehicle? vehicle;
-    [NonSerialized] private float value;
-    [NonSerialized] private float maxValue;
     [NonSerialized] private bool created;
 
     public SceneObject? LastAttacker => lastAttacker;
     public Vehicle? Vehicle => vehicle;
-    public float Value => value;
-    public float MaxValue => maxValue;
-    public new bool IsAlive => value > 0f;
+    public float Value => HealthAttribute.Value;
+    public float MaxValue => HealthAttribute.MaxValue;
 
-    protected override void Awake() => EnsureCreated();
+    protected override void Awake()
+    {
+        base.Awake();
+        EnsureCreated();
+    }
 
     private void EnsureCreated()
     {
@@ -43,17 +39,17 @@ public sealed class VehicleHealth : Behaviour, ITakeDamage
     public void SetStartHealth()
     {
         float start = vehicle ? vehicle!.Model.StartHealth : 100f;
-        maxValue = start;
-        value = start;
+        HealthAttribute.MaxValue = start;
+        HealthAttribute.Value = start;
     }
 
     /// <summary>An ordinary hit (weapons, blasts, burning): costs the model's fixed damage.</summary>
-    public void Damage(float amount, Vector3 position, Vector3 direction, SceneObject? attacker)
+    public override void Damage(float amount, Vector3 position, Vector3 direction, float forceMagnitude, SceneObject? attacker, Collider? hitCollider)
     {
         EnsureCreated();
         lastAttacker = attacker;
         float fixedDamage = vehicle ? vehicle!.Model.OverriddenHealthDamage : amount;
-        Apply(fixedDamage, position, direction, attacker);
+        base.Damage(fixedDamage, position, direction, forceMagnitude, attacker, hitCollider);
     }
 
     /// <summary>Damage taken as it is (a crash); the driver, if any, is the one to blame.</summary>
@@ -61,23 +57,15 @@ public sealed class VehicleHealth : Behaviour, ITakeDamage
     {
         EnsureCreated();
         if (vehicle && vehicle!.IsOwned && vehicle.Owner != null) lastAttacker = vehicle.Owner.SceneObject;
-        Apply(damage, Transform.Position, Vector3.Zero, null);
+        base.Damage(damage, Transform.Position, Vector3.Zero, 1f, null, null);
     }
 
     void ITakeDamage.TakeDamage(float damage, _Actor attacker) =>
-        Damage(damage, Transform.Position, Vector3.Zero, attacker ? attacker.SceneObject : null);
+        Damage(damage, Transform.Position, Vector3.Zero, 0f, attacker ? attacker.SceneObject : null, null);
 
-    private void Apply(float amount, Vector3 position, Vector3 direction, SceneObject? attacker)
+    public override void Die(Vector3 position, Vector3 force, SceneObject? attacker)
     {
-        if (!IsAlive || amount <= 0f) return;
-        value = MathF.Max(0f, value - amount);
-        OnDamage.Invoke(amount, position, attacker);
-        if (!IsAlive) Die(position, direction, attacker);
-    }
-
-    private void Die(Vector3 position, Vector3 direction, SceneObject? attacker)
-    {
-        OnDeath.Invoke(position, direction, attacker);
+        base.Die(position, force, attacker);
         if (vehicle && vehicle!.IsOwned && vehicle.Owner != null)
         {
             IVehicleOccupant driver = vehicle.Owner;
@@ -86,12 +74,10 @@ public sealed class VehicleHealth : Behaviour, ITakeDamage
             SceneObject? killer = lastAttacker == driver.SceneObject ? null : lastAttacker;
             driver.TakeVehicleDamage(driver.CurrentHealth, position, Transform.Forward, killer);
         }
-        StartRoutine(DeactivateLater());
-    }
-
-    private IEnumerator DeactivateLater()
-    {
-        yield return Wait.Seconds(destroyDelay);
-        SceneObject.SetActive(false);
+        SceneObject self = SceneObject;
+        Scheduler.Schedule(destroyDelay, () =>
+        {
+            if (self) self.SetActive(false);
+        });
     }
 }

@@ -1,6 +1,7 @@
-using System.Collections;
 using Valmor.Engine;
 using Valmor.Engine.Effects;
+using Valmor.Engine.Package;
+using Valmor.Engine.Physics;
 using Valmor.Engine.Rendering;
 
 namespace Valmor.Vehicles;
@@ -23,6 +24,8 @@ public sealed class VehicleHealthGrade : Behaviour
     [NonSerialized] private int currentStateIndex;
     [NonSerialized] private bool isCriticalEnabled;
     [NonSerialized] private VehicleHealth? health;
+    [NonSerialized] private Action<float, Vector3, Vector3, SceneObject?, Collider?>? onDamage;
+    [NonSerialized] private Action<Vector3, Vector3, SceneObject?>? onDeath;
 
     public VehicleHealthGradeState? CurrentState => currentState;
     public Vehicle? Vehicle => vehicle;
@@ -42,23 +45,22 @@ public sealed class VehicleHealthGrade : Behaviour
     protected override void Start()
     {
         health = GetComponent<VehicleHealth>();
-        if (health)
-        {
-            health!.OnDamage.AddListener(OnDamage);
-            health.OnDeath.AddListener(OnDeath);
-        }
+        onDamage ??= OnDamage;
+        onDeath ??= OnDeath;
+        PackageEvents.RegisterEvent(SceneObject, EventNames.OnHealthDamage, onDamage);
+        PackageEvents.RegisterEvent(SceneObject, EventNames.OnDeath, onDeath);
         if (states.Length > 0) SetState(states[currentStateIndex]);
     }
 
     protected override void OnDestroy()
     {
-        if (!health) return;
-        health!.OnDamage.RemoveListener(OnDamage);
-        health.OnDeath.RemoveListener(OnDeath);
+        if (onDamage != null) PackageEvents.UnregisterEvent(SceneObject, EventNames.OnHealthDamage, onDamage);
+        if (onDeath != null) PackageEvents.UnregisterEvent(SceneObject, EventNames.OnDeath, onDeath);
     }
 
-    private void OnDamage(float amount, Vector3 position, SceneObject? attacker)
+    private void OnDamage(float amount, Vector3 position, Vector3 force, SceneObject? attacker, Collider? hit)
     {
+        if (!health) return;
         float h = health!.Value;
         float critical = vehicle ? vehicle!.Model.CriticalHealthValue : 10f;
         if (h <= critical && !isCriticalEnabled)
@@ -86,19 +88,17 @@ public sealed class VehicleHealthGrade : Behaviour
     {
         Show(criticalEffects, true);
         foreach (VehicleHealthGradeState s in states) Show(s.Effects, false);
-        StartRoutine(Burn());
+        Burn();
     }
 
-    private IEnumerator Burn()
+    private void Burn()
     {
-        while (health && health!.IsAlive)
-        {
-            health.Damage(criticalHealthDamage, Transform.Position, Transform.Forward, health.LastAttacker);
-            yield return Wait.Seconds(criticalHealthRate);
-        }
+        if (!this || !health || !health!.IsAlive()) return;
+        health.Damage(criticalHealthDamage, Transform.Position, Transform.Forward, 0f, health.LastAttacker, null);
+        Scheduler.Schedule(criticalHealthRate, Burn);
     }
 
-    private void OnDeath(Vector3 position, Vector3 direction, SceneObject? attacker)
+    private void OnDeath(Vector3 position, Vector3 force, SceneObject? attacker)
     {
         if (!destroyExplosion) return;
         destroyExplosion!.Transform.SetParent(null, true);

@@ -8,7 +8,7 @@ namespace Valmor.Game.Tests.Battle.World;
 
 public sealed class CarAudioAndEntryTests
 {
-    private const string Offer = VehicleEventHub.OnCharacterEnterVehiclePickup;
+    private const string Offer = VehicleEvents.OnCharacterEnterVehiclePickup;
 
     private static AudioSource[] Sources(CarWorld w) => w.Car.GetComponentsInChildren<AudioSource>();
 

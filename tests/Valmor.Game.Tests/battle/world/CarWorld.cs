@@ -1,5 +1,6 @@
 using Valmor.Engine;
 using Valmor.Engine.Input;
+using Valmor.Engine.Package;
 using Valmor.Engine.Physics;
 using Valmor.Game.Tests.Characters;
 using Valmor.Vehicles;
@@ -61,9 +62,8 @@ internal sealed class TestDriver : Behaviour, IVehicleOccupant
         TestDriver d = o.AddComponent<TestDriver>();
         d.Player = player;
         d.Ally = ally || player;
-        VehicleEventHub hub = VehicleEventHub.Of(o);
-        foreach (string e in new[] { VehicleEventHub.OnCharacterEnterExitVehicle, VehicleEventHub.OnCharacterEnterVehiclePickup })
-            hub.Register(e, (v, b) => d.Events.Add((e, v, b)));
+        foreach (string e in new[] { VehicleEvents.OnCharacterEnterExitVehicle, VehicleEvents.OnCharacterEnterVehiclePickup })
+            PackageEvents.RegisterEvent<Vehicle, bool>(o, e, (v, b) => d.Events.Add((e, v, b)));
         return d;
     }
 

@@ -1,5 +1,6 @@
 using Valmor.Engine;
 using Valmor.Engine.Input;
+using Valmor.Engine.Package;
 using Valmor.Engine.Physics;
 using Valmor.Vehicles;
 
@@ -19,7 +20,7 @@ public sealed class VehicleDamageTests
         Assert.Equal(0, w.Grade.CurrentStateIndex);
         Assert.Same(Resources.Load<Engine.Rendering.Sprite>("UI/Vehicle/Grade0"), w.Grade.CurrentState!.Sprite);
 
-        w.Health.Damage(500f, s_at, Vector3.Forward, attacker);
+        w.Health.Damage(500f, s_at, Vector3.Forward, 0f, attacker, null);
         Assert.Equal(99f, w.Health.Value);
         Assert.Same(attacker, w.Health.LastAttacker);
         ((ITakeDamage)w.Health).TakeDamage(25f, null!);
@@ -31,7 +32,7 @@ public sealed class VehicleDamageTests
         Assert.Equal(20f, w.Health.Value);
         Assert.Equal(1, w.Grade.CurrentStateIndex);
         Assert.True(w.Grade.states[1].Effects[0].ActiveSelf, "the dented state's smoke shows");
-        w.Health.Damage(1f, s_at, Vector3.Forward, attacker);
+        w.Health.Damage(1f, s_at, Vector3.Forward, 0f, attacker, null);
         Assert.Equal(2, w.Grade.CurrentStateIndex);
         Assert.Equal(2, changes);
         Assert.False(w.Grade.IsCriticalEnabled);
@@ -47,17 +48,18 @@ public sealed class VehicleDamageTests
         Assert.Equal(11f, w.Health.Value);
         int deaths = 0;
         SceneObject? killer = null;
-        w.Health.OnDeath.AddListener((_, _, a) => { deaths++; killer = a; });
+        PackageEvents.RegisterEvent<Vector3, Vector3, SceneObject?>(w.Car.SceneObject, EventNames.OnDeath, (_, _, a) => { deaths++; killer = a; });
 
-        w.Health.Damage(40f, s_at, Vector3.Forward, shooter);
+        w.Health.Damage(40f, s_at, Vector3.Forward, 0f, shooter, null);
         Assert.True(w.Grade.IsCriticalEnabled);
         Assert.Equal(9f, w.Health.Value);
         Assert.All(w.Grade.criticalEffects, e => Assert.True(e.ActiveSelf));
         Assert.Equal(3, w.Grade.CurrentStateIndex);
 
-        t.RunFor(8.9f, CarWorld.Step);
+        // Each tick is due a second after the one before, so frame rounding may add a frame per tick.
+        t.RunFor(8.8f, CarWorld.Step);
         Assert.Equal(1f, w.Health.Value);
-        t.RunFor(0.2f, CarWorld.Step);
+        t.RunFor(0.4f, CarWorld.Step);
         Assert.Equal(0f, w.Health.Value);
         Assert.Equal(1, deaths);
         Assert.Same(shooter, killer);
@@ -76,7 +78,7 @@ public sealed class VehicleDamageTests
         w.Health.ClearDamage(89f);
         w.Car.OnEnter(w.Driver);
         // The shot sets the fire; the fire's ticks are the shooter's too.
-        w.Health.Damage(5f, s_at, Vector3.Forward, shooter);
+        w.Health.Damage(5f, s_at, Vector3.Forward, 0f, shooter, null);
         t.RunFor(9.5f, CarWorld.Step);
         Assert.False(w.Car.IsOwned);
         Assert.True(w.Driver.SceneObject.ActiveSelf);

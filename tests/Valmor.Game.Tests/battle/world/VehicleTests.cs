@@ -7,7 +7,7 @@ namespace Valmor.Game.Tests.Battle.World;
 
 public sealed class VehicleTests
 {
-    private const string Entered = VehicleEventHub.OnCharacterEnterExitVehicle;
+    private const string Entered = VehicleEvents.OnCharacterEnterExitVehicle;
 
     [Fact]
     public void Entering_HidesTheDriverInside_LeavingPutsThemThreeMetresAbove_AndTheWrongWayRoundOnlyLogs()
