@@ -9,6 +9,8 @@ public class Item : Behaviour
     public ItemType? ItemType;
     /// <summary>The hand slot it is equipped in.</summary>
     public int SlotID;
+    /// <summary>The HUD slot that shows it (primary, secondary, melee).</summary>
+    public int UISlotID;
     /// <summary>The pickup left on the ground when the carrier drops it.</summary>
     public SceneObject? DropPrefab;
 

@@ -19,6 +19,8 @@ public sealed class GameSpectator : Behaviour
         public readonly GameEvent<_Actor, int, bool> OnPlayerKill = new();
         public GameEvent OnActorsSpawned = new();
         public GameEvent OnGameStarted = new();
+        public PlayerEvent OnPlayerSpawned = new();
+        public EnemyEvent OnBotSpawned = new();
     }
 
     private static readonly RuntimeSlot<Events> s_run = new(static _ => new Events());
@@ -34,6 +36,10 @@ public sealed class GameSpectator : Behaviour
 
     /// <summary>Arms the focus rule; nothing in the battle raises it.</summary>
     public static GameEvent OnGameStarted => s_run.Current.OnGameStarted;
+
+    /// <summary>The package stack's player and bots as a scene announces them; the bot pools start on them.</summary>
+    public static PlayerEvent OnPlayerSpawned => s_run.Current.OnPlayerSpawned;
+    public static EnemyEvent OnBotSpawned => s_run.Current.OnBotSpawned;
 
     public const float MinuteSeconds = 60f;
 
@@ -215,5 +221,7 @@ public sealed class GameSpectator : Behaviour
         run.OnGameEnd.RemoveAllListeners();
         run.OnGameStarted = new GameEvent();
         run.OnActorsSpawned = new GameEvent();
+        run.OnPlayerSpawned = new PlayerEvent();
+        run.OnBotSpawned = new EnemyEvent();
     }
 }

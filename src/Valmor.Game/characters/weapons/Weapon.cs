@@ -115,7 +115,7 @@ public abstract class Weapon : Behaviour
     public int DamageFor(_Character? owner)
     {
         if (owner is not _Player || weaponItem == null) return baseDamage;
-        return (int)MathF.Ceiling(baseDamage * weaponItem.GetWeaponDonateDamageBuff());
+        return (int)WeaponExtensions.ApplyDonateDamageBuff(baseDamage, weaponItem.GetWeaponDonateDamageBuff());
     }
 
     /// <summary>The damage buff: scales the damage given to the weapon until <see cref="RestoreDamage"/>.</summary>
