@@ -13,14 +13,14 @@ public abstract class Vehicle : Behaviour
     public readonly GameEvent OnReleasedEvent = new();
 
     [NonSerialized] private bool isOwned;
-    [NonSerialized] private IVehicleOccupant? owner;
+    [NonSerialized] private CharacterActor? owner;
     [NonSerialized] private VehicleHealth? health;
     [NonSerialized] private VehicleFuel? fuel;
     public Transform? cameraTarget;
     public VehicleModel? model;
 
     public bool IsOwned => isOwned;
-    public IVehicleOccupant? Owner => owner;
+    public CharacterActor? Owner => owner;
     public VehicleHealth? Health => health;
     public VehicleFuel? Fuel => fuel;
     public VehicleModel Model => model ? model! : model = VehicleModel.Load();
@@ -34,9 +34,9 @@ public abstract class Vehicle : Behaviour
         fuel = GetComponent<VehicleFuel>();
     }
 
-    public virtual void OnEnter(IVehicleOccupant actor)
+    public virtual void OnEnter(CharacterActor actor)
     {
-        if (!actor.IsAlive) return;
+        if (!actor || !actor.IsAlive) return;
         if (isOwned)
         {
             Log.Error("Trying to enter to the vehicle, but it's already owned.");
@@ -44,7 +44,7 @@ public abstract class Vehicle : Behaviour
         }
         SceneObject.Layer = Layers.Vehicle;
         PutCharacter(actor);
-        if (actor.IsPlayer) OnPlayerEnter(actor);
+        if (actor is Player player) OnPlayerEnter(player);
         OnOwned();
         OnOwnedEvent.Invoke();
         PackageEvents.ExecuteEvent(actor.SceneObject, VehicleEvents.OnCharacterEnterExitVehicle, (Vehicle)this, true);
@@ -52,14 +52,14 @@ public abstract class Vehicle : Behaviour
 
     public virtual void OnExit()
     {
-        if (!isOwned || owner == null)
+        if (!isOwned || !owner)
         {
             Log.Error("Trying to exit from the vehicle, but it's not owned.");
             return;
         }
-        IVehicleOccupant former = owner;
+        CharacterActor former = owner!;
         SceneObject.Layer = Layers.Default;
-        if (former.IsPlayer) OnPlayerExit(former);
+        if (former is Player player) OnPlayerExit(player);
         DropCharacter(former);
         OnReleased();
         OnReleasedEvent.Invoke();
@@ -70,11 +70,11 @@ public abstract class Vehicle : Behaviour
 
     protected virtual void OnReleased() { }
 
-    protected virtual void OnPlayerEnter(IVehicleOccupant player) => EnableOrDisablePlayerInput(true);
+    protected virtual void OnPlayerEnter(Player player) => EnableOrDisablePlayerInput(true);
 
-    protected virtual void OnPlayerExit(IVehicleOccupant player) => EnableOrDisablePlayerInput(false);
+    protected virtual void OnPlayerExit(Player player) => EnableOrDisablePlayerInput(false);
 
-    protected virtual void PutCharacter(IVehicleOccupant actor)
+    protected virtual void PutCharacter(CharacterActor actor)
     {
         owner = actor;
         isOwned = true;
@@ -84,7 +84,7 @@ public abstract class Vehicle : Behaviour
         actor.SceneObject.SetActive(false);
     }
 
-    protected virtual void DropCharacter(IVehicleOccupant actor)
+    protected virtual void DropCharacter(CharacterActor actor)
     {
         owner = null;
         isOwned = false;

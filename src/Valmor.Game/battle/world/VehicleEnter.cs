@@ -26,8 +26,9 @@ public sealed class VehicleEnter : Behaviour
     private void Offer(Collider other, bool isEnter)
     {
         if (!vehicle || vehicle!.IsOwned || other.SceneObject.Layer != characterLayer) return;
-        IVehicleOccupant? player = other.GetComponentInParent<IVehicleOccupant>();
-        if (player == null || !player.IsPlayer) return;
+        CharacterActor? actor = other.GetComponentInParent<CharacterActor>();
+        // Only the body on the character's own object: its other colliders would offer the seat again.
+        if (!actor || actor is not Player player || other.SceneObject != actor.SceneObject) return;
         PackageEvents.ExecuteEvent(player.SceneObject, VehicleEvents.OnCharacterEnterVehiclePickup, vehicle, isEnter);
     }
 }

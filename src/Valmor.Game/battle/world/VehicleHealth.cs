@@ -56,7 +56,7 @@ public sealed class VehicleHealth : Health, ITakeDamage
     public void ClearDamage(float damage)
     {
         EnsureCreated();
-        if (vehicle && vehicle!.IsOwned && vehicle.Owner != null) lastAttacker = vehicle.Owner.SceneObject;
+        if (vehicle && vehicle!.IsOwned && vehicle.Owner) lastAttacker = vehicle.Owner!.SceneObject;
         base.Damage(damage, Transform.Position, Vector3.Zero, 1f, null, null);
     }
 
@@ -66,13 +66,13 @@ public sealed class VehicleHealth : Health, ITakeDamage
     public override void Die(Vector3 position, Vector3 force, SceneObject? attacker)
     {
         base.Die(position, force, attacker);
-        if (vehicle && vehicle!.IsOwned && vehicle.Owner != null)
+        if (vehicle && vehicle!.IsOwned && vehicle.Owner)
         {
-            IVehicleOccupant driver = vehicle.Owner;
+            CharacterActor driver = vehicle.Owner!;
             vehicle.OnExit();
             // The wreck's last attacker gets the kill; a driver who wrecked the car alone gets none.
             SceneObject? killer = lastAttacker == driver.SceneObject ? null : lastAttacker;
-            driver.TakeVehicleDamage(driver.CurrentHealth, position, Transform.Forward, killer);
+            if (driver.Health) driver.Health!.Damage(driver.Health.HealthValue, position, Transform.Forward, 1f, killer, null);
         }
         SceneObject self = SceneObject;
         Scheduler.Schedule(destroyDelay, () =>

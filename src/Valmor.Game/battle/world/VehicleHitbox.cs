@@ -3,7 +3,7 @@ using Valmor.Engine.Physics;
 
 namespace Valmor.Vehicles;
 
-/// <summary>The trigger around a driven vehicle: an enemy it touches is run over and killed, at any speed.</summary>
+/// <summary>The trigger around a driven vehicle: an enemy of the local player it touches is run over and killed, at any speed.</summary>
 public sealed class VehicleHitbox : Behaviour
 {
     public Vehicle? vehicle;
@@ -16,10 +16,10 @@ public sealed class VehicleHitbox : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!vehicle || !vehicle!.IsOwned || vehicle.Owner == null) return;
+        if (!vehicle || !vehicle!.IsOwned || !vehicle.Owner) return;
         if (!Layers.Contains(layerMask, other.SceneObject.Layer)) return;
-        IVehicleOccupant? victim = other.GetComponentInParent<IVehicleOccupant>();
-        if (victim == null || victim.IsAllyOfLocalPlayer || !victim.IsAlive) return;
-        victim.TakeVehicleDamage(victim.CurrentHealth, Transform.Position, Transform.Up, vehicle.Owner.SceneObject);
+        CharacterActor? victim = other.GetComponentInParent<CharacterActor>();
+        if (!victim || victim!.IsAlly || !victim.Health) return;
+        victim.Health!.Damage(victim.Health.HealthValue, Transform.Position, Transform.Up, 0f, vehicle.Owner!.SceneObject, other);
     }
 }

@@ -49,22 +49,22 @@ public sealed class CarAudioAndEntryTests
     {
         using var t = new GameTestRuntime();
         using var w = new CarWorld(t);
-        TestDriver bot = TestDriver.Make("Bot", new Vector3(-8f, 0f, 0f));
+        Watch bot = Watch.Enemy(new Vector3(-8f, 0f, 0f));
         Vector3 side = w.Car.Transform.Position + w.Car.Transform.Right * -1.6f;
 
         w.Driver.Transform.Position = side;
-        bot.Transform.Position = side + new Vector3(0f, 0f, 0.8f);
+        bot.Actor.Transform.Position = side + new Vector3(0f, 0f, 0.8f);
         w.Frames(2);
-        Assert.Equal((Offer, (Vehicle)w.Car, true), Assert.Single(w.Driver.Events));
+        Assert.Equal((Offer, (Vehicle)w.Car, true), Assert.Single(w.DriverWatch.Events));
         Assert.Empty(bot.Events);
         w.Driver.Transform.Position = new Vector3(-12f, 0f, 0f);
         w.Frames(2);
-        Assert.Equal((Offer, (Vehicle)w.Car, false), w.Driver.Events[^1]);
+        Assert.Equal((Offer, (Vehicle)w.Car, false), w.DriverWatch.Events[^1]);
 
         w.Health.ClearDamage(100f);
-        w.Driver.Events.Clear();
+        w.DriverWatch.Events.Clear();
         w.Driver.Transform.Position = side;
         w.Frames(2);
-        Assert.Empty(w.Driver.Events);
+        Assert.Empty(w.DriverWatch.Events);
     }
 }

@@ -8,7 +8,7 @@ using CarVehicle = Valmor.Vehicles.Car.Car;
 
 namespace Valmor.Game.Tests.Battle.World;
 
-/// <summary>A wide ground, the shipped car standing on it, a driver beside it and scripted keys.</summary>
+/// <summary>A wide ground in a solo battle's mode, the shipped car standing on it, the package player beside it and scripted keys.</summary>
 internal sealed class CarWorld : IDisposable
 {
     public const float Step = 0.02f;
@@ -16,14 +16,18 @@ internal sealed class CarWorld : IDisposable
     public readonly GameTestRuntime T;
     public readonly ScriptedInput Input;
     public readonly CarVehicle Car;
-    public readonly TestDriver Driver;
+    public readonly Player Driver;
+    public readonly Watch DriverWatch;
 
     public CarWorld(GameTestRuntime t, float ground = 3000f)
     {
         T = t;
         CharacterWorld.Ground(ground);
+        GameManager.Instance!.GameMode = Resources.Load<GameMode>("GameModes/Mode_Solo")!;
+        Teams.TeamManager.Reset();
         Car = EngineObject.Instantiate(Templates.Get("Vehicles/Car")!).GetComponent<CarVehicle>()!;
-        Driver = TestDriver.Make("Driver", new Vector3(-4f, 0f, 0f), player: true);
+        Driver = PackageActors.CreatePlayer(new Vector3(-4f, 0f, 0f));
+        DriverWatch = new Watch(Driver);
         Input = new ScriptedInput(t.Runtime);
         // The car settles on its wheels.
         t.RunFor(1f, Step);
@@ -42,39 +46,29 @@ internal sealed class CarWorld : IDisposable
     public void Dispose() => Input.Dispose();
 }
 
-/// <summary>A character with a capsule on the character layer, its health, team side and the hits it took.</summary>
-internal sealed class TestDriver : Behaviour, IVehicleOccupant
+/// <summary>A package character and what reached it: the vehicle events on its object and the damage it took.</summary>
+internal sealed class Watch
 {
-    public float Health = 100f;
-    public bool Player;
-    public bool Ally;
-    public readonly List<(float Amount, SceneObject? Attacker)> Hits = new();
+    public readonly CharacterActor Actor;
     public readonly List<(string Name, Vehicle Vehicle, bool Value)> Events = new();
+    public readonly List<(float Amount, SceneObject? Attacker)> Hits = new();
 
-    public static TestDriver Make(string name, Vector3 at, bool player = false, bool ally = false)
+    public Watch(CharacterActor actor)
     {
-        var o = new SceneObject(name) { Layer = Layers.Character };
-        o.Transform.Position = at;
-        CharacterController cc = o.AddComponent<CharacterController>();
-        cc.Height = 1.8f;
-        cc.Radius = 0.35f;
-        cc.Center = new Vector3(0f, 0.9f, 0f);
-        TestDriver d = o.AddComponent<TestDriver>();
-        d.Player = player;
-        d.Ally = ally || player;
+        Actor = actor;
         foreach (string e in new[] { VehicleEvents.OnCharacterEnterExitVehicle, VehicleEvents.OnCharacterEnterVehiclePickup })
-            PackageEvents.RegisterEvent<Vehicle, bool>(o, e, (v, b) => d.Events.Add((e, v, b)));
-        return d;
+            PackageEvents.RegisterEvent<Vehicle, bool>(actor.SceneObject, e, (v, b) => Events.Add((e, v, b)));
+        PackageEvents.RegisterEvent<float, Vector3, Vector3, SceneObject?, Collider?>(actor.SceneObject, EventNames.OnHealthDamage,
+            (amount, _, _, attacker, _) => Hits.Add((amount, attacker)));
     }
 
-    public new bool IsAlive => Health > 0f;
-    public bool IsPlayer => Player;
-    public float CurrentHealth => Health;
-    public bool IsAllyOfLocalPlayer => Ally;
-
-    public void TakeVehicleDamage(float amount, Vector3 position, Vector3 direction, SceneObject? attacker)
+    /// <summary>A package bot at the point, on the local player's side or not.</summary>
+    public static Watch Enemy(Vector3 at, bool ally = false)
     {
-        Hits.Add((amount, attacker));
-        Health = MathF.Max(0f, Health - amount);
+        Enemy bot = PackageActors.CreateEnemy(at);
+        if (ally) bot.TeamMember!.IsAlly = true;
+        return new Watch(bot);
     }
+
+    public float Health => Actor.Health!.HealthValue;
 }

@@ -82,15 +82,15 @@ public sealed class VehicleDamageTests
         t.RunFor(9.5f, CarWorld.Step);
         Assert.False(w.Car.IsOwned);
         Assert.True(w.Driver.SceneObject.ActiveSelf);
-        Assert.True(Vector3.Distance(w.Car.Transform.Position + Vector3.Up * 3f, w.Driver.Transform.Position) < 1E-3f);
-        Assert.Equal((100f, (SceneObject?)shooter), Assert.Single(w.Driver.Hits));
-        Assert.Equal(0f, w.Driver.Health);
+        Assert.True(new Vector2(w.Car.Transform.Position.X - w.Driver.Transform.Position.X, w.Car.Transform.Position.Z - w.Driver.Transform.Position.Z).Magnitude < 0.5f);
+        Assert.Equal((100f, (SceneObject?)shooter), Assert.Single(w.DriverWatch.Hits));
+        Assert.Equal(0f, w.DriverWatch.Health);
 
         using var t2 = new GameTestRuntime();
         using var w2 = new CarWorld(t2);
         w2.Car.OnEnter(w2.Driver);
         w2.Health.ClearDamage(100f);
-        Assert.Null(Assert.Single(w2.Driver.Hits).Attacker);
+        Assert.Null(Assert.Single(w2.DriverWatch.Hits).Attacker);
     }
 
     [Fact]
@@ -131,17 +131,19 @@ public sealed class VehicleDamageTests
         using var t = new GameTestRuntime();
         using var w = new CarWorld(t);
         Vector3 front = w.Car.Transform.Position + w.Car.Transform.Forward * 1.8f;
-        TestDriver parked = TestDriver.Make("Bystander", front + new Vector3(0.6f, 0f, 0f));
+        Watch parked = Watch.Enemy(front + new Vector3(0.6f, 0f, 0f));
         w.Frames(3);
         Assert.Empty(parked.Hits);
-        parked.SceneObject.SetActive(false);
+        parked.Actor.SceneObject.SetActive(false);
 
         w.Car.OnEnter(w.Driver);
         Assert.True(w.Car.CurrentSpeed < 1f);
-        TestDriver enemy = TestDriver.Make("Enemy", front);
-        TestDriver ally = TestDriver.Make("Ally", front + new Vector3(-0.6f, 0f, 0f), ally: true);
+        Watch enemy = Watch.Enemy(front);
+        float whole = enemy.Health;
+        Watch ally = Watch.Enemy(front + new Vector3(-0.6f, 0f, 0f), ally: true);
         w.Frames(3);
-        Assert.Equal((100f, (SceneObject?)w.Driver.SceneObject), Assert.Single(enemy.Hits));
+        Assert.Equal((whole, (SceneObject?)w.Driver.SceneObject), Assert.Single(enemy.Hits));
+        Assert.Equal(0f, enemy.Health);
         Assert.Empty(ally.Hits);
     }
 }

@@ -21,11 +21,11 @@ public sealed class VehicleTests
         Assert.Same(w.Car.Transform, w.Driver.Transform.Parent);
         Assert.Equal(Layers.Vehicle, w.Car.SceneObject.Layer);
         Assert.True(w.Car.CarUserControl!.Enabled);
-        Assert.Equal((Entered, (Vehicle)w.Car, true), Assert.Single(w.Driver.Events));
+        Assert.Equal((Entered, (Vehicle)w.Car, true), Assert.Single(w.DriverWatch.Events));
 
-        TestDriver other = TestDriver.Make("Other", new Vector3(4f, 0f, 0f), player: true);
+        Watch other = Watch.Enemy(new Vector3(4f, 0f, 0f));
         t.ExpectError("Trying to enter to the vehicle, but it's already owned.");
-        w.Car.OnEnter(other);
+        w.Car.OnEnter(other.Actor);
         Assert.Same(w.Driver, w.Car.Owner);
         Assert.Empty(other.Events);
 
@@ -38,13 +38,13 @@ public sealed class VehicleTests
         Assert.Equal(Quaternion.Identity, w.Driver.Transform.Rotation);
         Assert.False(w.Car.CarUserControl!.Enabled);
         Assert.Equal(Layers.Default, w.Car.SceneObject.Layer);
-        Assert.Equal((Entered, (Vehicle)w.Car, false), w.Driver.Events[^1]);
+        Assert.Equal((Entered, (Vehicle)w.Car, false), w.DriverWatch.Events[^1]);
 
         t.ExpectError("Trying to exit from the vehicle, but it's not owned.");
         w.Car.OnExit();
-        Assert.Equal(2, w.Driver.Events.Count);
+        Assert.Equal(2, w.DriverWatch.Events.Count);
 
-        w.Driver.Health = 0f;
+        w.Driver.Health!.Damage(1000f);
         w.Car.OnEnter(w.Driver);
         Assert.False(w.Car.IsOwned);
     }

@@ -70,8 +70,8 @@ public sealed class UIButtonEnterVehicle : CharacterMonitor
         button!.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(() =>
         {
-            IVehicleOccupant? actor = Character ? Character!.GetComponent<IVehicleOccupant>() : null;
-            if (actor != null) offered.OnEnter(actor);
+            CharacterActor? actor = Character ? Character!.GetComponent<CharacterActor>() : null;
+            if (actor) offered.OnEnter(actor!);
             SceneObject.SetActive(isEnter);
             StopListeningToDeath();
         });
