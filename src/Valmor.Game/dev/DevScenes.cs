@@ -39,5 +39,6 @@ public static class DevScenes
         LevelTools.Register(runtime);
         MetaScreensScene.Register(runtime);
         StoreShots.Register(runtime);
+        VehicleTest.Register(runtime);
     }
 }

@@ -19,6 +19,7 @@ public sealed class UIButtonEnterVehicle : CharacterMonitor
     [NonSerialized] private Action<Vehicle, bool>? onEnterPickup, onEnterExitVehicle;
     [NonSerialized] private Action<Vector3, Vector3, SceneObject?>? onVehicleDeath;
     [NonSerialized] private SceneObject? deathSource;
+    [NonSerialized] private bool offered;
 
     public Button? Button => button;
     public Vehicle? Vehicle => vehicle;
@@ -26,7 +27,8 @@ public sealed class UIButtonEnterVehicle : CharacterMonitor
     protected override void Awake()
     {
         button = GetComponent<Button>();
-        SceneObject.SetActive(false);
+        // Hidden at creation; a creation put off until an offer first shows it keeps it shown.
+        if (!offered) SceneObject.SetActive(false);
     }
 
     protected override void Attach(SceneObject character)
@@ -56,6 +58,8 @@ public sealed class UIButtonEnterVehicle : CharacterMonitor
 
     private void OnEnterPickup(Vehicle offered, bool isEnter)
     {
+        this.offered = true;
+        if (!button) button = GetComponent<Button>();
         if (isEnter)
         {
             StopListeningToDeath();

@@ -15,7 +15,13 @@ public sealed class UIVehicleControls : CharacterMonitor
 
     public Vehicle? CurrentVehicle => currentVehicle;
 
-    protected override void Awake() => SceneObject.SetActive(false);
+    [NonSerialized] private bool entered;
+
+    // Hidden at creation; a creation put off until the first entry shows the set keeps it shown.
+    protected override void Awake()
+    {
+        if (!entered) SceneObject.SetActive(false);
+    }
 
     protected override void Attach(SceneObject character)
     {
@@ -34,6 +40,7 @@ public sealed class UIVehicleControls : CharacterMonitor
     private void OnEnter(Vehicle vehicle, bool isEnter)
     {
         currentVehicle = vehicle;
+        entered = true;
         UIControls? controls = GetComponentInParent<UIControls>(true);
         if (!controls) return;
         if (isEnter) controls!.EnableVehicleControls();

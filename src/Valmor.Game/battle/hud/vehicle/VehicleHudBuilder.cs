@@ -26,7 +26,7 @@ public static class VehicleHudBuilder
     public static void Fill(UIBuilder v)
     {
         UIVehicleControls controls = v.Object.AddComponent<UIVehicleControls>();
-        v.Button("GET OUT  (F)", null).At(Place.TopCenter(220f, 60f, -90f)).Get(out SceneObject exit);
+        v.Button("GET OUT  (F)", null).At(Place.TopCenter(220f, 56f, 20f)).Get(out SceneObject exit);
         exit.AddComponent<UIButtonExitVehicle>().vehicleControls = controls;
 
         UIVehicleSteering hands = v.Object.AddComponent<UIVehicleSteering>();
@@ -51,14 +51,14 @@ public static class VehicleHudBuilder
         hands.brake = UIControlsBuilder.Button<FixedButton>(v, "Brake", "BRAKE", "S", Place.BottomRight(180f, 40f, 110f, 110f), Mode.Held, BrakeColor);
         hands.handBrake = UIControlsBuilder.Button<FixedButton>(v, "HandBrake", "HAND\nBRAKE", "Space", Place.BottomRight(40f, 210f, 120f, 90f), Mode.Held, KeyColor);
 
-        v.Button("WHEEL / KEYS", null).At(Place.TopCenter(220f, 48f, -160f)).Get(out SceneObject switcher);
+        v.Button("WHEEL / KEYS", null).At(Place.TopCenter(220f, 44f, 84f)).Get(out SceneObject switcher);
         UIButtonVehicleSteeringSwitcher sw = switcher.AddComponent<UIButtonVehicleSteeringSwitcher>();
         sw.button = switcher.GetComponent<Button>();
         sw.steering = steering;
         sw.wheel = wheel;
         sw.SetWheelActive(sw.SteeringIsWheel);
 
-        v.Image(null, Color.White, img => img.RaycastTarget = false).At(Place.BottomCenter(96f, 96f, 150f)).Get(out SceneObject icon);
+        v.Image(null, Color.White, img => img.RaycastTarget = false).At(new Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-140f, 30f), new Vector2(84f, 84f))).Get(out SceneObject icon);
         UIVehicleHealthGrade grade = icon.AddComponent<UIVehicleHealthGrade>();
         grade.vehicleControls = controls;
         grade.gradeImage = icon.GetComponent<Image>();
@@ -66,12 +66,12 @@ public static class VehicleHudBuilder
         Transform needle = null!;
         v.Group("FuelGauge", Place.BottomCenter(150f, 150f, 0f), g => g
             .Image(UISprites.Current.Disc, DialColor, img => Stretch(img.RectTransform))
-            .Label("E", 16f, TextAnchor.MiddleCenter, null, t => Mark(t.RectTransform, -48f))
-            .Label("F", 16f, TextAnchor.MiddleCenter, null, t => Mark(t.RectTransform, 48f))
+            .Label("E", 16f, TextAnchor.MiddleCenter, null, t => Mark(t.RectTransform, -50f, -14f))
+            .Label("F", 16f, TextAnchor.MiddleCenter, null, t => Mark(t.RectTransform, 50f, -14f))
             .Label("FUEL", 13f, TextAnchor.MiddleCenter, null, t => Mark(t.RectTransform, 0f, -34f))
             .Image(UISprites.Current.Rounded, new Color(1f, 0.55f, 0.2f, 1f), img =>
             {
-                img.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(8f, 58f));
+                img.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(8f, 46f));
                 needle = img.Transform;
             }));
         UIVehicleIndicatorFuel fuel = v.Last!.AddComponent<UIVehicleIndicatorFuel>();
