@@ -15,7 +15,8 @@ namespace Valmor.Dev;
 /// "--scene VehicleTest" (with --debug): the package player beside two cars on an open field with a wall of
 /// crates, and the bot pools bringing package bots in around the player. WASD walks or drives, F gets in and
 /// out, Space is the hand brake; the driving controls show the damage icon and the fuel gauge.
-/// With VALMOR_DRIVE=1 the player gets in at once and drives a circle by itself (for screenshots).
+/// With VALMOR_DRIVE=1 the player gets in at once and drives a circle by itself, with VALMOR_DRIVE=door it starts at the
+/// first car's door (for screenshots).
 /// </summary>
 public static class VehicleTest
 {
@@ -114,11 +115,18 @@ public sealed class VehicleTestDirector : Behaviour, Vehicles.IVehicleInput
         VehicleHudBuilder.Attach(Controls, Player.SceneObject);
         var bots = new List<Enemy>();
         for (int i = 0; i < VehicleTest.Bots; i++) bots.Add(PackageActors.CreateEnemy(new Vector3(150f + 3f * i, 0f, 150f)));
-        PackageActors.CreateBotPools();
+        SceneObject pools = PackageActors.CreateBotPools();
+        // Sooner than in a battle, so the pools' work shows within seconds.
+        BotPoolManagerData data = pools.GetComponent<BotPoolManagerData>()!;
+        data.InitialDelay = new MinMaxByteByte(1, 2);
+        data.Cooldown = new MinMaxByteByte(1, 2);
         PackageActors.Announce(Player, bots);
 
-        autoDrive = Environment.GetEnvironmentVariable("VALMOR_DRIVE") == "1";
-        if (!autoDrive || Cars.Count == 0) return;
+        string drive = Environment.GetEnvironmentVariable("VALMOR_DRIVE") ?? "";
+        autoDrive = drive == "1";
+        if (Cars.Count == 0) return;
+        if (drive == "door") Player.Transform.Position = Cars[0].Transform.Position + Cars[0].Transform.Right * -1.7f;
+        if (!autoDrive) return;
         Cars[0].OnEnter(Player);
         Cars[0].CarUserControl!.SetPlayerInput(this);
     }
