@@ -73,6 +73,20 @@ public sealed class BotPoolTests
     }
 
     [Fact]
+    public void BotsAnnouncedAfterThePoolRanDry_AreStillPlaced()
+    {
+        using var t = new GameTestRuntime();
+        var f = new PoolField(t, "Solo", bots: 2);
+        PackageActors.Announce(f.Player, Array.Empty<Enemy>());
+        t.RunFor(6f, 0.1f);
+        Assert.Empty(f.Enemies.Pool.Used);
+
+        foreach (Enemy bot in f.Bots) GameSpectator.OnBotSpawned.Invoke(bot);
+
+        Assert.True(Until(t, () => f.Enemies.Pool.Used.Count == 2, limit: 4f) > 0f);
+    }
+
+    [Fact]
     public void StrayBot_IsParkedAtTheNextCheck_AndADeadOneLeaves_BothReplaced()
     {
         using var t = new GameTestRuntime();

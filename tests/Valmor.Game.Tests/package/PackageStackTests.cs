@@ -31,6 +31,27 @@ public sealed class PackageStackTests
     }
 
     [Fact]
+    public void EachCharacter_WearsOneSkin_TheSavedOneForThePlayer_ElseTheFirst()
+    {
+        using var t = new GameTestRuntime();
+        PackageWorld.Mode("Solo");
+        int savedSkin = SaveManager.SavedSkinID;
+        Player saved = PackageActors.CreatePlayer(Vector3.Zero);
+        int[] carried = saved.GetComponentsInChildren<ActorSkinMesh>(true).Select(m => (int)m.Skin!.Index).ToArray();
+        SaveManager.SavedSkinID = GameManager.Data.Skins.First(s => !carried.Contains(s.Index)).Index;
+        Player unknown = PackageActors.CreatePlayer(Vector3.One);
+        Enemy bot = PackageActors.CreateEnemy(Vector3.One * 2f);
+
+        foreach (CharacterActor c in new CharacterActor[] { saved, unknown, bot })
+        {
+            ActorSkinMesh worn = Assert.Single(c.GetComponentsInChildren<ActorSkinMesh>());
+            Assert.Same(c.Skin, worn.Skin);
+        }
+        Assert.Equal(savedSkin, saved.Skin!.Index);
+        Assert.Equal(carried[0], unknown.Skin!.Index);
+    }
+
+    [Fact]
     public void PlayersKill_WritesTheCounters_AndTheBotDropsGoesLimpAndSwitchesOff()
     {
         using var t = new GameTestRuntime();
@@ -73,6 +94,10 @@ public sealed class PackageStackTests
         Assert.True(dropper.SceneObject.ActiveSelf);
         t.RunFor(0.3f, 0.1f);
         Assert.False(dropper.SceneObject.ActiveSelf);
+
+        player.Health!.Damage(1000f, Vector3.Zero, Vector3.Forward, 0f, bare.SceneObject, null);
+        Assert.Equal(1, Counters()[events.BattleEvent_Death]);
+        Assert.Equal(1, Counters()[events.BattleEvent_Kill]);
     }
 
     public static TheoryData<string, bool, bool> Filter => new()

@@ -77,17 +77,20 @@ public abstract class CharacterActor : Actor
         ActorSkinMesh[] meshes = GetComponentsInChildren<ActorSkinMesh>(true);
         if (meshes.Length == 0) return;
         int index = GetCharacterSkinIndex(meshes);
-        bool shown = false;
-        foreach (ActorSkinMesh mesh in meshes)
+        ActorSkinMesh? shown = Array.Find(meshes, m => m.Skin != null && m.Skin.Index == index);
+        if (shown == null)
         {
-            if (mesh.Skin == null) continue;
-            bool match = !shown && mesh.Skin.Index == index;
-            mesh.SceneObject.SetActive(match);
-            if (!match) continue;
-            shown = true;
-            Skin = mesh.Skin;
-            mesh.Transform.SetAsFirstSibling();
-            SkinnedMeshRenderer = mesh.GetComponentInChildren<SkinnedMeshRenderer>(true);
+            // A skin this character has no mesh for: wear the first one rather than nothing.
+            shown = Array.Find(meshes, static m => m.Skin != null);
+            if (shown != null) Log.Warning($"{Name} has no mesh for skin {index}; it wears {shown.Skin!.Name}.");
+        }
+        foreach (ActorSkinMesh mesh in meshes)
+            if (mesh.Skin != null) mesh.SceneObject.SetActive(ReferenceEquals(mesh, shown));
+        if (shown != null)
+        {
+            Skin = shown.Skin;
+            shown.Transform.SetAsFirstSibling();
+            SkinnedMeshRenderer = shown.GetComponentInChildren<SkinnedMeshRenderer>(true);
         }
         Animator?.Rebind();
     }

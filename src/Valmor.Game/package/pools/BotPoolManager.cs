@@ -29,6 +29,8 @@ public abstract class BotPoolManager : Behaviour
     [NonSerialized] private bool isInitialized;
     [NonSerialized] private BotPool? pool;
     [NonSerialized] private Player? player;
+    // Activations that found the pool empty: each bot announced later takes one of them up again.
+    [NonSerialized] private int starvedActivations;
     [NonSerialized] private readonly Dictionary<Enemy, Action<Actor?>> deathListeners = new(ReferenceEqualityComparer.Instance);
 
     public byte MaxActiveBots { get => maxActiveBots; protected set => maxActiveBots = value; }
@@ -84,6 +86,12 @@ public abstract class BotPoolManager : Behaviour
             Pool.Avaliable.RemoveAt(i);
             Pool.Used.Add(taken);
             taken.SceneObject.SetActive(true);
+            return;
+        }
+        if (starvedActivations > 0)
+        {
+            starvedActivations--;
+            ScheduleNewBot();
         }
     }
 
@@ -118,7 +126,11 @@ public abstract class BotPoolManager : Behaviour
         if (!this || Pool.Used.Count >= MaxActiveBots) return;
         if (Player != null)
         {
-            if (Pool.Avaliable.Count == 0) return;
+            if (Pool.Avaliable.Count == 0)
+            {
+                starvedActivations++;
+                return;
+            }
             Enemy bot = Pool.Avaliable[0];
             Pool.Avaliable.RemoveAt(0);
             Pool.Used.Add(bot);
