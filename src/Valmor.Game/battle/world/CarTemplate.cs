@@ -52,6 +52,7 @@ public static class CarTemplate
         root.AddComponent<VehicleHealth>();
         AddGrade(root);
         root.AddComponent<VehicleCrashDetection>();
+        root.AddComponent<VehicleTeamMember>();
         AddHitbox(root, car);
         Transform? entry = root.Transform.Find("entry");
         if (entry != null) entry.SceneObject.AddComponent<VehicleEnter>().vehicle = car;

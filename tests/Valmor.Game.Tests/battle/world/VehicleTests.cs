@@ -22,6 +22,7 @@ public sealed class VehicleTests
         Assert.Equal(Layers.Vehicle, w.Car.SceneObject.Layer);
         Assert.True(w.Car.CarUserControl!.Enabled);
         Assert.Equal((Entered, (Vehicle)w.Car, true), Assert.Single(w.DriverWatch.Events));
+        Assert.Equal(w.Driver.TeamMember!.TeamID, w.Car.GetComponent<VehicleTeamMember>()!.TeamID);
 
         Watch other = Watch.Enemy(new Vector3(4f, 0f, 0f));
         t.ExpectError("Trying to enter to the vehicle, but it's already owned.");
