@@ -21,6 +21,7 @@ public static class Program
         ("hazards", HazardsBench.Run),
         ("package", PackageBench.Run),
         ("skills", SkillBench.Run),
+        ("vehicles", VehicleBench.Run),
     };
 
     public static int Main(string[] args)

@@ -109,7 +109,7 @@ public static class ContentRegistry
         {
             string n = name;
             Color p = paint;
-            Template(res, "Vehicles/" + n, () => VehicleArt.Car(n, p));
+            Template(res, "Vehicles/" + n, () => Vehicles.Car.CarTemplate.Build(n, p));
         }
 
         Template(res, "SkillEffects/Drone", SkillArt.Drone);

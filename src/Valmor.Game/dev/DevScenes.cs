@@ -43,5 +43,6 @@ public static class DevScenes
         LobbyShots.Register(runtime);
         GatchaShots.Register(runtime);
         SkillRange.Register(runtime);
+        VehicleTest.Register(runtime);
     }
 }

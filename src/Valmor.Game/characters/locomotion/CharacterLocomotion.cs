@@ -47,6 +47,7 @@ public sealed class CharacterLocomotion : Behaviour, ICharacterStep
     [NonSerialized] private AnimController? _anim;
     [NonSerialized] private NavMeshAgent? _agent;
     [NonSerialized] private _Health? _subscribedHealth;
+    [NonSerialized] private Footsteps? footsteps;
 
     public CharacterStep Step => CharacterStep.Locomotion;
     public bool IsActorHitNavMesh => isActorHitNavMesh;
@@ -70,6 +71,7 @@ public sealed class CharacterLocomotion : Behaviour, ICharacterStep
         gravityOriginal = gravity;
         _anim = GetComponent<AnimController>();
         if (!_anim) _anim = GetComponentInParent<AnimController>(true);
+        footsteps = GetComponent<Footsteps>();
     }
 
     public void Initialize(_Character character)
@@ -194,6 +196,15 @@ public sealed class CharacterLocomotion : Behaviour, ICharacterStep
         y = Math.Clamp(y, -movementSideBias, 1f);
         Transform t = actor ? actor!.Transform : Transform;
         velocity = (t.Right * x + t.Forward * y) * moveSpeed * speedBias;
+        OfferFootstep(velocity);
+    }
+
+    /// <summary>A step sound while moving on the ground, at this speed, on what is underfoot.</summary>
+    private void OfferFootstep(Vector3 move)
+    {
+        if (!isGrounded || !footsteps) return;
+        float speed = new Vector2(move.X, move.Z).Magnitude;
+        if (speed > 0f) footsteps!.PlayFootstepSound(speed, hit.Collider);
     }
 
     public void Sprint(bool isOn, Vector3 forward)
@@ -206,6 +217,7 @@ public sealed class CharacterLocomotion : Behaviour, ICharacterStep
         velocity = forward * runSpeed * speedBias;
         if (_anim) _anim!.Sprint(true);
         isSprint = true;
+        OfferFootstep(velocity);
     }
 
     public void Crouch(bool isCrouch)
@@ -235,6 +247,7 @@ public sealed class CharacterLocomotion : Behaviour, ICharacterStep
         }
         isSprint = false;
         velocity = new Vector3(Math.Clamp(velocity.X, -movementSideBias, movementSideBias), velocity.Y, Math.Clamp(velocity.Z, -movementSideBias, 1f));
+        OfferFootstep(_agent.DesiredVelocity);
     }
 
     public void SprintBot()
@@ -242,6 +255,7 @@ public sealed class CharacterLocomotion : Behaviour, ICharacterStep
         if (!_agent) return;
         _agent!.Speed = runSpeed;
         if (_anim) _anim!.Sprint(true);
+        OfferFootstep(_agent.DesiredVelocity);
     }
 
     /// <summary>Glides along the direction the bot's agent gives.</summary>

@@ -1,4 +1,6 @@
+using Valmor.Content;
 using Valmor.Engine;
+using Valmor.Engine.Audio;
 using Valmor.Engine.Cameras;
 using Valmor.Engine.Navigation;
 using Valmor.Engine.Physics;
@@ -31,6 +33,32 @@ public static class CharacterControlRig
     {
         model.AddComponent<AnimController>();
         model.AddComponent<CharacterLocomotion>();
+        AddFootsteps(model);
+    }
+
+    /// <summary>The step player beside the locomotion, with its own source and a clip set per surface.</summary>
+    private static void AddFootsteps(SceneObject model)
+    {
+        AudioSource source = model.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.SpatialBlend = 1f;
+        source.MaxDistance = 40f;
+        Footsteps steps = model.AddComponent<Footsteps>();
+        steps.footstepAudioSource = source;
+        steps.footstepSounds = Clips("Step");
+        steps.hardSounds = Clips("Hard");
+        steps.metalSounds = Clips("Metal");
+    }
+
+    private static AudioClip[] Clips(string kind)
+    {
+        var clips = new List<AudioClip>();
+        for (int i = 1; i <= GameSounds.FootstepVariants; i++)
+        {
+            AudioClip? c = Resources.Load<AudioClip>($"Sounds/Footsteps/{kind}{i}");
+            if (c != null) clips.Add(c);
+        }
+        return clips.ToArray();
     }
 
     public static void AddToPlayer(SceneObject root)

@@ -9,6 +9,9 @@ namespace Valmor.Content;
 /// </summary>
 public static class GameSounds
 {
+    /// <summary>Clips per footstep surface ("Sounds/Footsteps/Step1" ... and the same for "Hard" and "Metal").</summary>
+    public const int FootstepVariants = 4;
+
     /// <summary>Samples per second: plenty for effects, and half the work of CD rate.</summary>
     public const int Rate = 22050;
 
@@ -32,11 +35,13 @@ public static class GameSounds
         yield return ("Sounds/Impacts/Ground", () => Noise(0.2f, NoiseColor.Pink, 22).BandPass(1500f, 0.7f).Decay(0.03f).Normalize(0.7f).ToClip("ImpactGround"));
         yield return ("Sounds/Impacts/Metal", () => Ring(2100f, 0.45f).Mix(Ring(3370f, 0.3f), 0.6f).Mix(Noise(0.03f, NoiseColor.White, 23).Decay(0.006f), 0.5f).Normalize(0.7f).ToClip("ImpactMetal"));
         yield return ("Sounds/Impacts/Melee", () => Noise(0.18f, NoiseColor.Brown, 24).LowPass(500f).Decay(0.04f).Mix(Sweep(120f, 50f, 0.15f).Decay(0.05f)).Distort(2f).Normalize(0.85f).ToClip("ImpactMelee"));
-        for (int i = 1; i <= 4; i++)
+        for (int i = 1; i <= FootstepVariants; i++)
         {
             ulong seed = (ulong)(30 + i);
             float tone = 1f + (i - 2.5f) * 0.06f;
             yield return ($"Sounds/Footsteps/Step{i}", () => Noise(0.16f, NoiseColor.Brown, seed).LowPass(900f * tone).Decay(0.028f).Mix(Noise(0.05f, NoiseColor.White, seed + 9).HighPass(3000f).Decay(0.01f), 0.2f).Normalize(0.55f).ToClip("Step"));
+            yield return ($"Sounds/Footsteps/Hard{i}", () => Click(1400f * tone, 0.05f, seed + 40).Mix(Noise(0.12f, NoiseColor.Pink, seed + 41).BandPass(1800f * tone, 1.2f).Decay(0.02f), 0.6f).Normalize(0.55f).ToClip("StepHard"));
+            yield return ($"Sounds/Footsteps/Metal{i}", () => Ring(620f * tone, 0.22f).Mix(Ring(1510f * tone, 0.12f), 0.5f).Mix(Noise(0.04f, NoiseColor.White, seed + 42).Decay(0.008f), 0.5f).Normalize(0.5f).ToClip("StepMetal"));
         }
         yield return ("Sounds/Jump", () => Noise(0.18f, NoiseColor.Pink, 41).BandPass(900f, 0.8f).Envelope(0.02f, 0.05f, 0.5f, 0.1f).Mix(Sweep(180f, 320f, 0.12f, Waveform.Triangle, 0.3f).Decay(0.05f)).Normalize(0.5f).ToClip("Jump"));
         yield return ("Sounds/Land", () => Noise(0.25f, NoiseColor.Brown, 42).LowPass(600f).Decay(0.05f).Mix(Sweep(110f, 50f, 0.18f).Decay(0.05f), 0.7f).Normalize(0.7f).ToClip("Land"));

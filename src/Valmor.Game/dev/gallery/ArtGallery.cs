@@ -67,6 +67,14 @@ public static class ArtGallery
 
     private const int IconsPerStep = 4;
 
+    /// <summary>A drivable car held where it is shown (the stage has no ground to stand on).</summary>
+    private static SceneObject Parked(SceneObject car)
+    {
+        Valmor.Engine.Physics.Rigidbody? body = car.GetComponent<Valmor.Engine.Physics.Rigidbody>();
+        if (body != null) body.IsKinematic = true;
+        return car;
+    }
+
     private static SceneObject Place(string template, Transform parent, Vector3 at, float yaw = 180f, float scale = 1f)
     {
         SceneObject? t = Templates.Get(template);
@@ -220,11 +228,11 @@ public static class ArtGallery
         float cx = -7f;
         foreach (var (car, _) in ContentRegistry.Cars)
         {
-            Place("Vehicles/" + car, stage, origin + new Vector3(cx, 0f, 12f), 145f);
+            Parked(Place("Vehicles/" + car, stage, origin + new Vector3(cx, 0f, 12f), 145f));
             cx += 5f;
             yield return true;
         }
-        SceneObject wreck = Place("Vehicles/Car", stage, origin + new Vector3(cx, 0f, 12f), 215f);
+        SceneObject wreck = Parked(Place("Vehicles/Car", stage, origin + new Vector3(cx, 0f, 12f), 215f));
         foreach (string state in new[] { "Burning", "Wrecked" })
         {
             Transform? s = wreck.Transform.Find("Damage/" + state);

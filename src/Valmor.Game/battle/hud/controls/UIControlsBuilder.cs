@@ -14,7 +14,7 @@ public static class UIControlsBuilder
     private static readonly Color PressColor = new(1f, 0.82f, 0.3f, 0.85f);
 
     /// <summary>The flags of a button, as the readers of its pressed state need them.</summary>
-    private enum Mode { Held, Pulse, PulseAndHide }
+    internal enum Mode { Held, Pulse, PulseAndHide }
 
     public static UIControls Build(string name = "UIControls")
     {
@@ -48,8 +48,13 @@ public static class UIControlsBuilder
                 controls.weaponSlot1 = Button(d, "Slot1", "SLOT", "1", Slot(-100f), Mode.Pulse);
                 controls.weaponSlot2 = Button(d, "Slot2", "SLOT", "2", Slot(0f), Mode.Pulse);
                 controls.weaponSlot3 = Button(d, "Slot3", "SLOT", "3", Slot(100f), Mode.Pulse);
+                VehicleHudBuilder.EnterButton(d);
             });
-            ui.Group("VehicleControls", Place.Fill(), v => controls.vehicleControls = v.Object);
+            ui.Group("VehicleControls", Place.Fill(), v =>
+            {
+                controls.vehicleControls = v.Object;
+                VehicleHudBuilder.Fill(v);
+            });
             controls.vehicleControls!.SetActive(false);
             controls.airplaneJump = Button(ui, "AirplaneJump", "JUMP OUT", "Space", Place.Center(180f, 72f, 0f, -160f), Mode.PulseAndHide);
             ui.Toggle("Auto fire (V)", SaveManager.IsAutoShootingEnabled)
@@ -72,7 +77,7 @@ public static class UIControlsBuilder
     private static FixedButton Button(UIBuilder parent, string name, string label, string key, Place place, Mode mode, Color? color = null) =>
         Button<FixedButton>(parent, name, label, key, place, mode, color ?? ButtonColor);
 
-    private static T Button<T>(UIBuilder parent, string name, string label, string key, Place place, Mode mode, Color color,
+    internal static T Button<T>(UIBuilder parent, string name, string label, string key, Place place, Mode mode, Color color,
         Action<UIBuilder>? overlay = null)
         where T : FixedButton, new()
     {
