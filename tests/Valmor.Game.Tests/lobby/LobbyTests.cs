@@ -243,6 +243,50 @@ public sealed class LobbyTests
         Assert.Equal(("1500", "7"), (money.textValue!.Value, ruby.textValue!.Value));
     }
 
+    [Theory]
+    [InlineData("Al", "Mara", 0)]
+    [InlineData("   ", "Mara", 0)]
+    [InlineData("Mara", "Mara", 0)]
+    [InlineData("Zed", "Zed", 1)]
+    public void NicknameEditor_RefusesShortOrBlankNames_AndCountsOnlyARealChange(string typed, string kept, int changes)
+    {
+        using var t = new GameTestRuntime();
+        Enter(t, saved: () => SaveManager.SavedName = "Mara");
+        InputField field = EngineObject.FindObjectOfType<UINicknameInputField>()!.InputField!;
+        Assert.Equal("Mara", field.Value);
+        string key = EventsHolderConfig.Instance.MetaEvent_ChangeName;
+        int before = PlayerData.Inventory.GetConsumableCount(key);
+
+        field.ActivateInputField();
+        field.Value = typed;
+        field.DeactivateInputField();
+
+        Assert.Equal((kept, kept), (SaveManager.SavedName, field.Value));
+        Assert.Equal(before + changes, PlayerData.Inventory.GetConsumableCount(key));
+    }
+
+    [Fact]
+    public void PlayerIcon_ShowsTheLevel_AndFillsTheExperienceBarFromEmptyOnEveryEnable()
+    {
+        using var t = new GameTestRuntime();
+        Enter(t, saved: () =>
+        {
+            SaveManager.SavedLevel = 2;
+            SaveManager.SavedExp = 0;
+        });
+        UIPlayerIcon icon = EngineObject.FindObjectOfType<UIPlayerIcon>()!;
+        float need = PlayerLevelSettings.Load()!.CurrentData.levelExperience;
+        SaveManager.SavedExp = (int)(need / 2f);
+        icon.Enabled = false;
+        icon.Enabled = true;
+        Assert.Equal(0f, icon.expFiller!.FillAmount);
+        t.RunFor(icon.expFillDuration + 0.1f);
+        Assert.Equal(SaveManager.SavedExp / need, icon.expFiller.FillAmount, 3);
+        Assert.Equal("2", icon.levelText!.Value);
+        ActorItem skin = GameManager.Data.Skins.First(s => s.Index == SaveManager.SavedSkinID);
+        Assert.Same(skin.ItemSprite, icon.image!.Sprite);
+    }
+
     [Fact]
     public void Vip_BoughtForCoins_BlocksTheOffersUntilItEnds_AndTooFewCoinsOpenTheStore()
     {

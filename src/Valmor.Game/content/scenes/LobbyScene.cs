@@ -48,11 +48,12 @@ public static partial class LobbyScene
     }
 
     public static string PlayerName => PlayerData.Nickname.Length > 0 ? PlayerData.Nickname : "Player";
-    public static string LevelText => "Level " + SaveManager.SavedLevel.ToString(CultureInfo.InvariantCulture);
 
     public static Shell BuildShell()
     {
-        SceneObject viewsLayer = null!, popupsLayer = null!, hub = null!, board = null!, empty = null!, topBar = null!;
+        SceneObject viewsLayer = null!, popupsLayer = null!, hub = null!, board = null!, empty = null!, topBar = null!, nameField = null!;
+        Image skinIcon = null!, expBar = null!;
+        Text levelNumber = null!;
         Button leaderboardButton = null!, close = null!;
         Button coinsButton = null!, rubyButton = null!, airdropButton = null!, vipButton = null!, settingsButton = null!;
         Button toGatcha = null!, toObjectives = null!, toEquipment = null!, toStore = null!, toDaily = null!, play = null!, share = null!;
@@ -82,11 +83,23 @@ public static partial class LobbyScene
             .Get(out viewsLayer)
             .Panel("Top Bar", Place.Top(76, 16), bar => bar
                 .Row(r => r
-                    .Image(UISprites.Current.Disc, ScreenKit.Accent).Size(44, 44)
+                    .Image(UISprites.Current.Disc, ScreenKit.Accent, img => img.PreserveAspect = true).Size(44, 44).Get(out skinIcon)
                     .Column(col => col
-                        .Label(() => PlayerName, 24).Height(28)
-                        .Label(() => LevelText, 16, TextAnchor.MiddleLeft, UIStyle.Current.TextMuted).Height(20),
-                        spacing: 0, alignment: TextAnchor.MiddleLeft).Flex()
+                        .Field("Your name", PlayerName, null, f =>
+                        {
+                            f.ContentType = ContentType.Name;
+                            f.CharacterLimit = 16;
+                        }).Height(30).Width(230).Get(out nameField)
+                        .Row(lr => lr
+                            .Label("Level", 15, TextAnchor.MiddleLeft, UIStyle.Current.TextMuted).Width(42)
+                            .Label("1", 15, TextAnchor.MiddleLeft, UIStyle.Current.TextMuted).Width(30).Get(out levelNumber)
+                            .Image(null, ScreenKit.Accent, img =>
+                            {
+                                img.Type = ImageType.Filled;
+                                img.FillMethod = FillMethod.Horizontal;
+                                img.FillAmount = 0f;
+                            }).Size(140, 6).Get(out expBar), spacing: 4).Height(18),
+                        spacing: 2, alignment: TextAnchor.MiddleLeft).Flex()
                     .Button("VIP", null).Width(110).Get(out vipButton)
                     .Button("+ Airdrops", null).Width(150).Get(out airdropButton)
                     .Button("", null, b => b.SceneObject.Name = "Coins").Width(170).Get(out coinsButton)
@@ -127,6 +140,11 @@ public static partial class LobbyScene
 
         AddWallet<UIMoney>(coinsButton, coin, ScreenKit.Gold);
         AddWallet<UIRuby>(rubyButton, ruby, ScreenKit.Ruby);
+        nameField.AddComponent<UINicknameInputField>();
+        var icon = topBar.AddComponent<UIPlayerIcon>();
+        icon.image = skinIcon;
+        icon.levelText = levelNumber;
+        icon.expFiller = expBar;
         var top = topBar.AddComponent<UITopPanel>();
         top.btnCreditsToStore = coinsButton;
         top.btnRubyToStore = rubyButton;
