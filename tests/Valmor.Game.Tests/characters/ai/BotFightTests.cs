@@ -1,0 +1,20 @@
+using Valmor.Engine;
+
+namespace Valmor.Game.Tests.Characters.Ai;
+
+public sealed class BotFightTests
+{
+    [Fact]
+    public void TwoBotsFacingEachOther_SeeAndShoot_UntilOneFalls()
+    {
+        using var t = new GameTestRuntime();
+        BotWorld.Ground();
+        _Bot a = BotWorld.Bot(new Vector3(-4f, 0f, 0f), Vector3.Right, 10);
+        _Bot b = BotWorld.Bot(new Vector3(4f, 0f, 0f), Vector3.Left, 11);
+        t.RunFor(1.6f);
+        Assert.Same(b, a.Sensor!.ActorTarget);
+        float before = a.Health!.HealthValue + a.Health.ShieldValue + b.Health!.HealthValue + b.Health.ShieldValue;
+        t.RunFor(20f);
+        Assert.True(a.Health.IsDie || b.Health.IsDie, $"a {a.Health.HealthValue}/{a.Health.ShieldValue} b {b.Health.HealthValue}/{b.Health.ShieldValue}, from {before}");
+    }
+}
