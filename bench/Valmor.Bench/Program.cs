@@ -18,6 +18,7 @@ public static class Program
         ("loot", LootBench.Run),
         ("players", PlayersBench.Run),
         ("hud", HudBench.Run),
+        ("bots", BotsBench.Run),
     };
 
     public static int Main(string[] args)
