@@ -35,6 +35,7 @@ public static class BattleScene
         BattleCamera.Build();
         new SceneObject("BattleMapSetup").AddComponent<BattleMapSetup>();
         new SceneObject("GameBehavior").AddComponent<GameBehavior>();
+        if (Dev.DevScenes.IsDebugRun(Runtime.Current)) new SceneObject("AiDebugView").AddComponent<AiDebugView>();
 
         // Opened directly (no loader bringing the pre-battle area along), the scene asks for it itself.
         LoadScene? loader = LoadScene.Instance;

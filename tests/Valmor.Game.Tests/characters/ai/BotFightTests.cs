@@ -17,4 +17,18 @@ public sealed class BotFightTests
         t.RunFor(20f);
         Assert.True(a.Health.IsDie || b.Health.IsDie, $"a {a.Health.HealthValue}/{a.Health.ShieldValue} b {b.Health.HealthValue}/{b.Health.ShieldValue}, from {before}");
     }
+
+    [Fact]
+    public void DebugView_NamesEachBotsTaskTargetAndPath()
+    {
+        using var t = new GameTestRuntime();
+        BotWorld.Ground();
+        _Bot a = BotWorld.Bot(new Vector3(-4f, 0f, 0f), Vector3.Right, 10);
+        _Bot b = BotWorld.Bot(new Vector3(4f, 0f, 0f), Vector3.Left, 11);
+        t.RunFor(2f);
+        string text = new SceneObject("View").AddComponent<AiDebugView>().Describe(Vector3.Zero);
+        Assert.Contains("2 standing", text);
+        Assert.Contains($"{a.ActorName}: {AiDebug.CurrentTask(a.GetComponent<Engine.BehaviourTrees.BehaviourTree>())!.Name}, target {b.ActorName}", text);
+        Assert.Contains("path Complete", text);
+    }
 }
