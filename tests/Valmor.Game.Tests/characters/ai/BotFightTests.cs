@@ -1,5 +1,7 @@
 using Valmor.Engine;
 
+using Valmor.Game.Tests.Characters;
+
 namespace Valmor.Game.Tests.Characters.Ai;
 
 public sealed class BotFightTests
@@ -30,5 +32,21 @@ public sealed class BotFightTests
         Assert.Contains("2 standing", text);
         Assert.Contains($"{a.ActorName}: {AiDebug.CurrentTask(a.GetComponent<Engine.BehaviourTrees.BehaviourTree>())!.Name}, target {b.ActorName}", text);
         Assert.Contains("path Complete", text);
+    }
+
+    [Fact]
+    public void AMob_RunsAtABotItSees_AndSwingsAtIt()
+    {
+        using var t = new GameTestRuntime();
+        BotWorld.Ground();
+        _Mob mob = CharacterWorld.Spawn<_Mob>(CharacterTemplates.MobPrefix + "Zombie", new Vector3(0f, 0f, -3f));
+        mob.Transform.Rotation = Quaternion.LookRotation(Vector3.Forward, Vector3.Up);
+        _Bot bot = BotWorld.Bot(new Vector3(0f, 0f, 4f), Vector3.Forward, 10);
+        bot.GetComponent<Engine.BehaviourTrees.BehaviourTree>()!.Enabled = false;
+        t.RunFor(15f);
+        Assert.Same(bot, mob.Sensor!.ActorTarget);
+        Assert.True(Vector3.Distance(mob.Position, bot.Position) <= 2f, $"mob at {mob.Position}, bot at {bot.Position}");
+        Assert.Equal("Attack", AiDebug.CurrentTask(mob.GetComponent<Engine.BehaviourTrees.BehaviourTree>())!.Name);
+        Assert.True(mob.GetComponent<_WeaponBehavior>()!.IsAttacking);
     }
 }
