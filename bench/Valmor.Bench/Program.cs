@@ -22,6 +22,7 @@ public static class Program
         ("package", PackageBench.Run),
         ("skills", SkillBench.Run),
         ("vehicles", VehicleBench.Run),
+        ("bots", BotsBench.Run),
     };
 
     public static int Main(string[] args)

@@ -338,11 +338,14 @@ public sealed partial class PhysicsWorld
         SyncForQuery();
         CollectOverlaps(support, ori, center.ToJ(), filter);
         _sortCenter = center;
-        _overlaps.Sort(CompareByNearness);
+        // One comparison delegate for the world's life: a method group here is a new one per query.
+        _overlaps.Sort(_byNearness ??= CompareByNearness);
         int count = Math.Min(_overlaps.Count, results.Length);
         for (int i = 0; i < count; i++) results[i] = _overlaps[i].Collider;
         return count;
     }
+
+    private Comparison<ColliderEntry>? _byNearness;
 
     private int CompareByNearness(ColliderEntry a, ColliderEntry b)
     {

@@ -34,8 +34,9 @@ public static class BattleScene
         Valmor.UI.BattleHudBuilder.Build();
         BattleCamera.Build();
         new SceneObject("BattleMapSetup").AddComponent<BattleMapSetup>();
-        // A development run (--debug) opens the debug panel with the battle.
+        // A development run (--debug) opens the debug panel with the battle, and the bots' state beside it.
         new SceneObject("GameBehavior").AddComponent<GameBehavior>().showDebugPanel = Dev.DevScenes.IsDebugRun(Runtime.Current);
+        if (Dev.DevScenes.IsDebugRun(Runtime.Current)) new SceneObject("AiDebugView").AddComponent<AiDebugView>();
 
         // Opened directly (no loader bringing the pre-battle area along), the scene asks for it itself.
         LoadScene? loader = LoadScene.Instance;

@@ -26,6 +26,7 @@ public sealed class AiSensor : Behaviour
     [NonSerialized] private _Character? actorTarget;
     [NonSerialized] private _WeaponPickup? weaponPickup;
     [NonSerialized] private bool canSeePlayer;
+    [NonSerialized] private PickupItem? ammoPickup;
     public float minValue;
     [NonSerialized] private readonly Collider?[] weaponPickupChecks = new Collider?[BufferSize];
     [NonSerialized] private _Character? actor;
@@ -45,6 +46,9 @@ public sealed class AiSensor : Behaviour
 
     public _WeaponPickup? WeaponPickup { get => weaponPickup ? weaponPickup : null; set => weaponPickup = value; }
     public bool CanSeePlayer { get => canSeePlayer; set => canSeePlayer = value; }
+
+    /// <summary>Rounds for the empty gun in hand, found by the weapon search; none once taken.</summary>
+    public PickupItem? AmmoPickup => ammoPickup && !ammoPickup!.IsCollected ? ammoPickup : null;
     public _Character? Actor => actor;
     public Vector3 ActorTargetPosition => ActorTarget is { } t ? t.Position : Vector3.Zero;
     public Vector3 SensorPosition => Transform.Position + Vector3.Up * sensorHeight;
@@ -131,6 +135,7 @@ public sealed class AiSensor : Behaviour
     {
         Array.Clear(weaponPickupChecks);
         Physics.OverlapSphere(Transform.Position, weaponFindRadius, weaponPickupChecks!, weaponTargetMask);
+        FindAmmo();
         // A pick the owner can no longer take (its slot was filled meanwhile) would hold the bot at it for ever.
         if (WeaponPickup is { } held && CanTake(held)) return;
         weaponPickup = null;
@@ -138,6 +143,24 @@ public sealed class AiSensor : Behaviour
         if (!c) return;
         _WeaponPickup? p = c!.GetComponentInParent<_WeaponPickup>();
         if (p && p!.SceneObject.Tag == _WeaponPickup.WeaponTag && p.IsPickupOnNav && CanTake(p)) weaponPickup = p;
+    }
+
+    // A gun with nothing left in reserve makes the nearest rounds for it (the buffer is nearest first) the pick.
+    private void FindAmmo()
+    {
+        if (AmmoPickup is not null) return;
+        ammoPickup = null;
+        _WeaponBehavior? w = actor ? actor!.GetComponent<_WeaponBehavior>() : null;
+        Weapon? held = w ? w!.Weapon : null;
+        if (!held || held is MeleeWeapon || held!.AmmoCountTotal > 0 || held.ConsumableName.Length == 0) return;
+        foreach (Collider? c in weaponPickupChecks)
+        {
+            PickupItem? p = c ? c!.GetComponentInParent<PickupItem>() : null;
+            if (p is null || !p || p is _WeaponPickup || p.IsCollected) continue;
+            if (!string.Equals(p.ItemTypeCount.GetName(), held.ConsumableName, StringComparison.OrdinalIgnoreCase)) continue;
+            ammoPickup = p;
+            return;
+        }
     }
 
     /// <summary>The pickup's weapon goes into a hand slot the owner has free.</summary>

@@ -32,6 +32,7 @@ public static class BotTrees
     public const float MobWanderRadius = 4f;
     public const float PickupReach = 1f;
     public const float ZoneReach = 3f;
+    public const float HuntReach = 4f;
 
     private static SharedCharacter Character => new(CharacterVar);
     private static SharedTransform ActorTarget => new(ActorTargetVar);
@@ -119,8 +120,19 @@ public static class BotTrees
                     .Do(new Parashute { character = Character })
                 .End()
                 .Add(b => Fight(b, "Fight", Shoot))
+                // A target the sensor holds but cannot see (behind the bot, say): turn to it and close in. The fight
+                // above wrote it into "actorTarget" while answering that it is not seen.
+                .Sequence(AbortType.LowerPriority, "Hunt")
+                    .Do(new IsArmed { character = Character })
+                    .Do(new IsActorTargetReachable { character = Character })
+                    .Do(new Chase { character = Character, target = ActorTarget, distance = HuntReach })
+                .End()
                 .Sequence(AbortType.Both, "Loot")
                     .Do(new GetWeaponTarget { character = Character, weaponTarget = new SharedVector3(WeaponTargetVar) })
+                    .Do(new Move { character = Character, target = new SharedVector3(WeaponTargetVar), distance = PickupReach, isRun = true })
+                .End()
+                .Sequence(AbortType.Both, "Ammo")
+                    .Do(new GetAmmoTarget { character = Character, ammoTarget = new SharedVector3(WeaponTargetVar) })
                     .Do(new Move { character = Character, target = new SharedVector3(WeaponTargetVar), distance = PickupReach, isRun = true })
                 .End()
                 .Sequence(AbortType.LowerPriority, "Zone")

@@ -20,12 +20,20 @@ public static class NavMeshUtils
 
     public static Vector3 GetRandomPoint(Transform origin, float distance) => GetRandomPoint(origin.Position, distance);
 
-    /// <summary>A mesh point near a random point of the sphere round the position; the position itself when none lies within the distance.</summary>
+    private const int RandomPointTries = 3;
+
+    /// <summary>
+    /// A mesh point near a random point of the sphere round the position. A failed sample would send the bot
+    /// to the world's origin: another point is drawn, and after a few the position itself is the answer.
+    /// </summary>
     public static Vector3 GetRandomPoint(Vector3 position, float distance)
     {
-        Vector3 p = position + Random.InsideUnitSphere * distance;
-        // A failed sample would send the bot to the world's origin: stay at the centre instead.
-        return NavMesh.SamplePosition(p, out NavMeshHit hit, distance, WalkableMask) ? hit.Position : position;
+        for (int i = 0; i < RandomPointTries; i++)
+        {
+            Vector3 p = position + Random.InsideUnitSphere * distance;
+            if (NavMesh.SamplePosition(p, out NavMeshHit hit, distance, WalkableMask)) return hit.Position;
+        }
+        return position;
     }
 
     /// <summary>The mesh point under (or over) the point along the agent's up, then its down.</summary>

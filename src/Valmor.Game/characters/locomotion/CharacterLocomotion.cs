@@ -295,6 +295,8 @@ public sealed class CharacterLocomotion : Behaviour, ICharacterStep
         {
             gravity = gravityOriginal;
             moveSpeed = moveSpeedOriginal;
+            // The touchdown just before saw the air speed: the landing slow-down must not bring it back.
+            _moveSpeedAtTouchdown = moveSpeedOriginal;
         }
         else
         {

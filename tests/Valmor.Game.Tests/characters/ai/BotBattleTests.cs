@@ -1,68 +1,81 @@
 using Valmor.Engine;
-using Valmor.Engine.BehaviourTrees;
-using Xunit.Abstractions;
+using Valmor.World;
 
 namespace Valmor.Game.Tests.Characters.Ai;
 
-public sealed class BotBattleTests(ITestOutputHelper output)
+public sealed class BotBattleTests
 {
+    private const float Dt = 1f / 20f;
+    private const float StuckSeconds = 30f;
+
     [Fact]
-    public void SeededBattle_BotsLootFightAndDie_UntilOneBotIsLeft()
+    public void SeededBattle_BotsLandLootFightAndDie_UntilOneBotIsLeft()
     {
         using var t = new GameTestRuntime(seed: 3);
         FakePlatform.Install(t);
-        const float dt = 1f / 20f;
         SceneManager.LoadScene(GameData.Game);
-        bool Until(Func<bool> done, float seconds)
-        {
-            for (float s = 0f; s < seconds && !done(); s += dt) t.Step(dt);
-            return done();
-        }
-        Assert.True(Until(() => SceneManager.GetSceneByName(GameData.GameMapNamePolygon) is { IsLoaded: true }, 60f));
-        t.RunFor(3f, dt);
+        Assert.True(Until(t, () => SceneManager.GetSceneByName(GameData.GameMapNamePolygon) is { IsLoaded: true }, 60f));
+        t.RunFor(3f, Dt);
         GameBehavior.Instance!.StartBattleRoyale();
-        Assert.True(Until(() => SceneManager.GetSceneByName(GameData.GameMapName) is { IsLoaded: true }, 120f));
-        var sw = System.Diagnostics.Stopwatch.StartNew();
+        Assert.True(Until(t, () => SceneManager.GetSceneByName(GameData.GameMapName) is { IsLoaded: true }, 120f));
+
         ActorsSpawner spawner = ActorsSpawner.Instance!;
-        int shots = 0, hits = 0;
-        Weapon.OnShoot.AddListener((w, a) => shots++);
-        GameSpectator.OnActorKill.AddListener((v, a) => { if (a is _Bot) hits++; });
-        spawner.Player!.Health!.SetImmortal(true);
-        bool moved = false;
         _Bot[] bots = spawner.Bots;
-        for (float s = 0f; s < 900f; s += dt)
+        _Player player = spawner.Player!;
+        player.Health!.SetImmortal(true);
+        int botKills = 0, looted = 0;
+        GameSpectator.OnActorKill.AddListener((_, a) => { if (a is _Bot) botKills++; });
+        var stillSince = new float[bots.Length];
+        var stillAt = new Vector3[bots.Length];
+        bool playerParked = false;
+        int fewestLeft = bots.Length;
+
+        for (float now = 0f; now < 900f && GameSpectator.Instance != null && fewestLeft > 1; now += Dt)
         {
-            t.Step(dt);
-            _Player pl = spawner.Player!;
-            if (!moved && pl.SceneObject.ActiveSelf && pl.GetComponent<Descent>() is { IsGliding: false })
+            t.Step(Dt);
+            if (!playerParked && player.SceneObject.ActiveSelf && player.GetComponent<Descent>() is { IsGliding: false })
             {
-                moved = true;
-                pl.Transform.Position = new Vector3(-600f, 40f, -600f);
+                // The player stands still far from everyone, out of the fight.
+                playerParked = true;
+                BattleMapData map = BattleMap.Current!.Data!;
+                float x = -map.Half + 30f, z = -map.Half + 30f;
+                player.Transform.Position = new Vector3(x, map.HeightAt(x, z), z);
             }
-            if (GameSpectator.Instance == null) { output.WriteLine($"referee gone at {s}"); break; }
-            if (((int)(s / dt)) % 1200 == 0)
+            int left = 0;
+            for (int i = 0; i < bots.Length; i++)
             {
-                int alive = GameSpectator.Instance!.AliveActorsCount;
-                output.WriteLine($"t={s:F0} alive={alive} wall={sw.Elapsed.TotalSeconds:F1}s shots={shots} hits={hits} player={spawner.Player!.Position} zone={GameZone.IsActive} r={GameZone.Radius:F0} next={GameZone.NextRadius:F0}");
-                var tasks = new Dictionary<string, int>();
-                foreach (_Bot b in bots)
+                _Bot b = bots[i];
+                Vector3 p = b.Position;
+                Assert.False(float.IsNaN(p.X) || float.IsNaN(p.Y) || float.IsNaN(p.Z), $"{b.ActorName} at {p}");
+                if (!b.SceneObject.ActiveSelf || b.Health!.IsDie) continue;
+                left++;
+                if (b.GetComponent<_WeaponBehavior>()!.Weapons.Values.Count(w => w) > 1) looted |= 1 << i;
+                // The last circle closes on a point: from then on there is nowhere left to walk to.
+                bool moving = b.HoverboardController!.IsLanding && !(GameZone.IsActive && GameZone.NextRadius <= 0f);
+                if (!moving || Vector3.Distance(p, stillAt[i]) > 1f)
                 {
-                    if (!b.SceneObject.ActiveSelf) continue;
-                    string tn = AiDebug.CurrentTask(b.GetComponent<BehaviourTree>())?.Name ?? "-";
-                    tasks[tn] = tasks.GetValueOrDefault(tn) + 1;
+                    stillAt[i] = p;
+                    stillSince[i] = now;
                 }
-                output.WriteLine("  tasks: " + string.Join(", ", tasks.Select(kv => kv.Key + "=" + kv.Value)));
-                foreach (_Bot b in bots)
-                {
-                    if (AiDebug.CurrentTask(b.GetComponent<BehaviourTree>()) is null && b.SceneObject.ActiveSelf && !b.Health!.IsDie && s > 200f) output.WriteLine(b.GetComponent<BehaviourTree>()!.Dump());
-                    if (s < 3000f) continue;
-                    BehaviourTree? tree = b.GetComponent<BehaviourTree>();
-                    string task = AiDebug.CurrentTask(tree)?.Name ?? "-";
-                    _WeaponBehavior w = b.GetComponent<_WeaponBehavior>()!;
-                    output.WriteLine($"  {b.ActorName,-14} act={b.SceneObject.ActiveSelf} die={b.Health!.IsDie} hp={b.Health.HealthValue:F0}/{b.Health.ShieldValue:F0} pos={b.Position} task={task} w={(w.Weapon ? w.Weapon!.Name + ":" + w.Weapon.AmmoCount + "/" + w.Weapon.AmmoCountTotal : "-")} tgt={(b.Sensor!.ActorTarget ? b.Sensor.ActorTarget!.ActorName : "-")} see={b.Sensor.CanSeePlayer}");
-                }
-                if (alive <= 2 && s > 120f) break;
+                Assert.True(now - stillSince[i] <= StuckSeconds, $"{b.ActorName} has stood at {p} since {stillSince[i]:F0} s, doing {AiDebug.CurrentTask(b.GetComponent<Engine.BehaviourTrees.BehaviourTree>())?.Name} {Agent(b)}");
             }
+            if (now > 60f) fewestLeft = Math.Min(fewestLeft, left);
         }
+
+        Assert.True(fewestLeft <= 1, $"{fewestLeft} bots still standing");
+        Assert.True(botKills >= 1, $"bots killed {botKills}");
+        Assert.True(System.Numerics.BitOperations.PopCount((uint)looted) >= 2, "no bot took a weapon");
+    }
+
+    private static string Agent(_Bot b)
+    {
+        var n = b.GetComponent<Engine.Navigation.NavMeshAgent>()!;
+        return $"on={n.IsOnNavMesh} en={n.Enabled} dest={n.Destination} has={n.HasPath} pend={n.PathPending} st={n.PathStatus} rem={n.RemainingDistance} v={n.Velocity} want={n.DesiredVelocity} speed={n.Speed} pos={n.NextPosition} corners={string.Join(";", n.Path.CornerView)}";
+    }
+
+    private static bool Until(GameTestRuntime t, Func<bool> done, float seconds)
+    {
+        for (float s = 0f; s < seconds && !done(); s += Dt) t.Step(Dt);
+        return done();
     }
 }

@@ -43,15 +43,16 @@ internal static class AiTaskSupport
     }
 
     /// <summary>
-    /// Success once within the distance; Failure when the agent's path ends short of the target and the
-    /// agent stands at that end (a walk that can never arrive); otherwise Running.
+    /// Success once within the distance; Failure when the agent stands at the end of its path still out of
+    /// reach (a walk that can never arrive); otherwise Running.
     /// </summary>
     public static TaskStatus Arrive(AiAgent agent, Vector3 target, float distance)
     {
         if (agent.CheckDistance(target, distance)) return TaskStatus.Success;
         NavMeshAgent? n = agent.NavAgent;
         if (n is null || !n || !n.IsActiveAndEnabled) return TaskStatus.Failure;
-        if (!n.PathPending && (!n.HasPath || n.PathStatus != NavMeshPathStatus.Complete) && n.RemainingDistance < GaveUp) return TaskStatus.Failure;
+        // At the end of its path (one that stops short, or on another storey than the target) it can go no further.
+        if (!n.PathPending && n.RemainingDistance < GaveUp) return TaskStatus.Failure;
         return TaskStatus.Running;
     }
 

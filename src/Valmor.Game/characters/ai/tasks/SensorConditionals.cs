@@ -97,6 +97,21 @@ public sealed class GetWeaponTarget : ConditionalTask
     private static bool IsEmpty(_WeaponBehavior w, int slot) => !(w.Weapons.TryGetValue(slot, out Weapon? held) && held);
 }
 
+/// <summary>Rounds for the empty gun in hand that the sensor has found, when they lie inside the zone.</summary>
+public sealed class GetAmmoTarget : ConditionalTask
+{
+    public SharedCharacter character = new();
+    public SharedVector3 ammoTarget = new();
+
+    protected override TaskStatus OnUpdate()
+    {
+        PickupItem? p = Sensor(character)?.AmmoPickup;
+        if (p is null) return TaskStatus.Failure;
+        ammoTarget.Value = p.Transform.Position;
+        return Result(GameZone.IsInsideZone(ammoTarget.Value));
+    }
+}
+
 /// <summary>The sensor's target stands on the navigation mesh.</summary>
 public sealed class IsActorTargetReachable : ConditionalTask
 {
