@@ -56,10 +56,12 @@ internal static class FigureBody
             case RigBones.UpperArmL:
             case RigBones.UpperArmR:
                 m.Box(new Vector3(0f, -0.13f * s, 0f), new Vector3(0.11f * s * t, 0.29f * s, 0.11f * s * t), mob ? Palette.Shade(top, 0.9f) : top);
+                Joint(m, 0.125f * s * t, mob ? Palette.Shade(top, 0.9f) : top);
                 break;
             case RigBones.LowerArmL:
             case RigBones.LowerArmR:
                 m.Box(new Vector3(0f, -0.12f * s, 0f), new Vector3(0.095f * s * t, 0.26f * s, 0.095f * s * t), mob ? look.Skin : Palette.Shade(top, 0.85f));
+                Joint(m, 0.105f * s * t, mob ? look.Skin : Palette.Shade(top, 0.85f));
                 if (!mob) m.Box(new Vector3(0f, -0.225f * s, 0f), new Vector3(0.105f * s * t, 0.04f * s, 0.105f * s * t), accent);
                 break;
             case RigBones.HandL:
@@ -71,6 +73,7 @@ internal static class FigureBody
             case RigBones.UpperLegL:
             case RigBones.UpperLegR:
                 m.Box(new Vector3(0f, -0.21f * s, 0f), new Vector3(0.15f * s * t, 0.44f * s, 0.16f * s * t), bottom);
+                Joint(m, 0.165f * s * t, bottom);
                 if (bone == RigBones.UpperLegR && !mob)
                     m.Box(new Vector3(0.085f * s * t, -0.2f * s, 0f), new Vector3(0.03f, 0.12f * s, 0.1f * s), Palette.Shade(bottom, 0.75f));
                 if (look.Build == BodyBuild.Hunched && bone == RigBones.UpperLegL)
@@ -79,6 +82,7 @@ internal static class FigureBody
             case RigBones.LowerLegL:
             case RigBones.LowerLegR:
                 m.Box(new Vector3(0f, -0.2f * s, 0f), new Vector3(0.125f * s * t, 0.42f * s, 0.135f * s * t), Palette.Shade(bottom, 0.88f));
+                Joint(m, 0.145f * s * t, Palette.Shade(bottom, 0.88f));
                 if (!mob) m.Box(new Vector3(0f, -0.34f * s, 0f), new Vector3(0.135f * s * t, 0.14f * s, 0.145f * s * t), look.Shoes);
                 break;
             case RigBones.FootL:
@@ -88,6 +92,10 @@ internal static class FigureBody
         }
         return m;
     }
+
+    // A ball at the bone's pivot as wide as the limb: boxes hinged at their ends open a wedge on the
+    // outside of a bent knee or elbow, which the ball fills at any bend.
+    private static void Joint(ModelBuilder m, float width, Color color) => m.Ball(Vector3.Zero, new Vector3(width, width, width), color);
 
     private static void Chest(ModelBuilder m, SkinLook look, Proportions p)
     {
