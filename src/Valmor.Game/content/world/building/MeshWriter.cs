@@ -16,6 +16,9 @@ public sealed class MeshWriter
 
     public int VertexCount => _v.Count;
 
+    /// <summary>The positions written so far.</summary>
+    public IReadOnlyList<Vector3> Positions => _v;
+
     public void Clear()
     {
         _v.Clear();
