@@ -3,7 +3,7 @@ using Valmor.World;
 
 namespace Valmor.Game.Tests.content.world;
 
-public sealed class RoadAndRiverTests
+public sealed class WorldGroundTests
 {
     public static TheoryData<ulong> Seeds => new() { BattleMapGenerator.DefaultSeed, 7UL, 42UL };
 
@@ -61,5 +61,27 @@ public sealed class RoadAndRiverTests
             }
         }
         Assert.True(looked > 100, $"{looked} banks looked at");
+    }
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void EveryBuilding_StandsOnLevelGround_NeitherOverAGapNorSunkIntoTheHill(ulong seed)
+    {
+        using var t = new GameTestRuntime();
+        BattleMapData map = BattleMapGenerator.Generate(seed);
+        TerrainMesher mesher = BattleMapBuilder.Mesher(map);
+        foreach (BuildingPlan b in map.Buildings)
+            for (int i = -2; i <= 2; i++)
+                for (int j = -2; j <= 2; j++)
+                {
+                    // The footprint's corners, edges and middle; the foundation reaches 0.3 m down.
+                    Vector3 p = b.ToWorld(new Vector3(i * b.Width * 0.24f, 0f, j * b.Depth * 0.24f));
+                    // Both the height walkers stand on and the near ground's drawn triangles.
+                    foreach (float ground in new[] { map.HeightAt(p.X, p.Z), mesher.SurfaceAt(p.X, p.Z, BattleMapBuilder.NearStep) })
+                    {
+                        float below = b.Center.Y - ground;
+                        Assert.True(below is > -0.02f and < 0.3f, $"building {b.Index} at {b.Center}: the ground at {p} is {below:F2} m under its floor");
+                    }
+                }
     }
 }
