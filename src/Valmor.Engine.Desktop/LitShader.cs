@@ -80,6 +80,22 @@ internal sealed unsafe class LitShader : IDisposable
             float b = mix(shadowTap(j + ivec2(0, 1), square, size, s.z), shadowTap(j + ivec2(1, 1), square, size, s.z), g.x);
             return mix(a, b, g.y);
         }
+        // Near the eye a texel covers many pixels: a tent over 3x3 texels, weighted by where the point
+        // falls between them, ramps the edge over two texels and hides the texels' steps.
+        float shadowTent(vec3 s, int square)
+        {
+            int size = int(shadowParams.z);
+            vec2 p = s.xy * shadowParams.z;
+            vec2 g = fract(p);
+            ivec2 j = ivec2(floor(p)) - 1;
+            vec3 wx = vec3(1.0 - g.x, 1.0, g.x) * 0.5;
+            vec3 wy = vec3(1.0 - g.y, 1.0, g.y) * 0.5;
+            float hit = 0.0;
+            for (int y = 0; y < 3; y++)
+                for (int x = 0; x < 3; x++)
+                    hit += wx[x] * wy[y] * shadowTap(j + ivec2(x, y), square, size, s.z);
+            return hit;
+        }
         // 0 lit, 1 fully in the sun's shadow. The point is pushed off its surface along the normal by a
         // texel or two, more the more it turns from the sun, so a surface never shadows itself (acne);
         // the near square where it holds the point, the far one beyond, fading out at the far one's rim.
@@ -92,7 +108,7 @@ internal sealed unsafe class LitShader : IDisposable
             vec4 pn = shadowMatNear * vec4(wp + n * nearTexel * (0.6 + 1.4 * slope), 1.0);
             vec3 sn = pn.xyz / pn.w;
             if (sn.x > 0.02 && sn.x < 0.98 && sn.y > 0.02 && sn.y < 0.98 && sn.z < 1.0)
-                return shadowBilinear(vec3(sn.xy, sn.z - 0.00005), 0);
+                return shadowTent(vec3(sn.xy, sn.z - 0.00005), 0);
             vec4 pf = shadowMat * vec4(wp + n * farTexel * (0.6 + 1.4 * slope), 1.0);
             vec3 s = pf.xyz / pf.w;
             if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 0.0;

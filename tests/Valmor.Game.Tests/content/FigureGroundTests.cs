@@ -54,4 +54,26 @@ public sealed class FigureGroundTests
         }
         Assert.True(lowest < 0.05f, $"{pose}: the body floats {lowest:F2} m above the ground");
     }
+
+    [Fact]
+    public void TheContactDisc_ShowsUnderAFigure_OnlyWhileTheSunCastsNoShadowMap()
+    {
+        using var t = new GameTestRuntime();
+        RenderSettings.ShadowMapSize = 1024;
+        SceneObject fig = EngineObject.Instantiate(Templates.Get("Characters/Skin_" + SkinLooks.Skins[0].Name)!);
+        MeshRenderer disc = fig.Transform.Find(ContactShadow.DiscName)!.SceneObject.GetComponent<MeshRenderer>()!;
+        t.Step();
+        Assert.False(disc.Enabled);
+        Assert.False(disc.CastShadows);
+
+        RenderSettings.ShadowMapSize = 0;
+        t.Step();
+        Assert.True(disc.Enabled);
+        Assert.InRange(disc.Transform.Position.Y - fig.Transform.Position.Y, 0f, 0.05f);
+
+        // A projector's request for a map counts as shadows.
+        Shader.SetGlobalFloat("_ShadowMapRealtimeSize", 512f);
+        t.Step();
+        Assert.False(disc.Enabled);
+    }
 }

@@ -7,13 +7,19 @@ public sealed class WorldGroundTests
 {
     public static TheoryData<ulong> Seeds => new() { BattleMapGenerator.DefaultSeed, 7UL, 42UL };
 
+    // The map and the terrain mesher its chunks are drawn with.
+    private static (BattleMapData Map, TerrainMesher Mesher) Generate(ulong seed)
+    {
+        BattleMapData map = BattleMapGenerator.Generate(seed);
+        return (map, BattleMapBuilder.Mesher(map));
+    }
+
     [Theory]
     [MemberData(nameof(Seeds))]
     public void EveryRoadVertex_LiesOnOrAboveTheGroundUnderIt_AtEveryLevelOfDetail(ulong seed)
     {
         using var t = new GameTestRuntime();
-        BattleMapData map = BattleMapGenerator.Generate(seed);
-        TerrainMesher mesher = BattleMapBuilder.Mesher(map);
+        var (map, mesher) = Generate(seed);
         float cs = map.Ground.CellSize;
         foreach (int step in new[] { BattleMapBuilder.NearStep, BattleMapBuilder.MidStep, BattleMapBuilder.FarStep })
         {
@@ -68,8 +74,7 @@ public sealed class WorldGroundTests
     public void EveryBuilding_StandsOnLevelGround_NeitherOverAGapNorSunkIntoTheHill(ulong seed)
     {
         using var t = new GameTestRuntime();
-        BattleMapData map = BattleMapGenerator.Generate(seed);
-        TerrainMesher mesher = BattleMapBuilder.Mesher(map);
+        var (map, mesher) = Generate(seed);
         foreach (BuildingPlan b in map.Buildings)
             for (int i = -2; i <= 2; i++)
                 for (int j = -2; j <= 2; j++)
