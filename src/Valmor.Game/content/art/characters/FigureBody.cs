@@ -56,7 +56,6 @@ internal static class FigureBody
             case RigBones.UpperArmL:
             case RigBones.UpperArmR:
                 m.Box(new Vector3(0f, -0.13f * s, 0f), new Vector3(0.11f * s * t, 0.29f * s, 0.11f * s * t), mob ? Palette.Shade(top, 0.9f) : top);
-                Joint(m, 0.125f * s * t, mob ? Palette.Shade(top, 0.9f) : top);
                 break;
             case RigBones.LowerArmL:
             case RigBones.LowerArmR:
@@ -93,9 +92,15 @@ internal static class FigureBody
         return m;
     }
 
-    // A ball at the bone's pivot as wide as the limb: boxes hinged at their ends open a wedge on the
-    // outside of a bent knee or elbow, which the ball fills at any bend.
-    private static void Joint(ModelBuilder m, float width, Color color) => m.Ball(Vector3.Zero, new Vector3(width, width, width), color);
+    // An eight-sided hinge across the bone's pivot, as wide as the limb: boxes hinged at their ends open
+    // a wedge on the outside of a bent knee, elbow or hip, which the hinge fills at any bend. Two boxes,
+    // one turned an eighth, cost a fraction of a ball's triangles on a hundred figures.
+    private static void Joint(ModelBuilder m, float width, Color color)
+    {
+        var size = new Vector3(width, width * 0.92f, width * 0.92f);
+        m.Box(Vector3.Zero, size, color);
+        m.Box(Vector3.Zero, size, color, Quaternion.Euler(45f, 0f, 0f));
+    }
 
     private static void Chest(ModelBuilder m, SkinLook look, Proportions p)
     {
