@@ -58,24 +58,62 @@ internal sealed unsafe class LitShader : IDisposable
         uniform int unlit;
         uniform sampler2D shadowMap;
         uniform mat4 shadowMat;
+        uniform mat4 shadowMatNear;
         uniform vec4 shadowParams;
         out vec4 finalColor;
         float unpackDepth(vec4 c) { return dot(c, vec4(1.0, 1.0 / 255.0, 1.0 / 65025.0, 1.0 / 16581375.0)); }
-        // 0 lit, 1 fully in the sun's shadow; four taps soften the edge, and it fades out at the map's rim.
-        float shadowAt(vec3 wp)
+        float shadowTap(ivec2 t, int square, int size, float z)
         {
-            vec4 p = shadowMat * vec4(wp, 1.0);
-            vec3 s = p.xyz / p.w;
-            if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 0.0;
-            float t = shadowParams.w * 0.75;
-            float z = s.z - 0.0004;
+            t = clamp(t, ivec2(0), ivec2(size - 1));
+            t.x += square * size;
+            return z > unpackDepth(texelFetch(shadowMap, t, 0)) ? 1.0 : 0.0;
+        }
+        // The four texels around the point, weighted by where it falls between them: an edge ramps
+        // smoothly over a texel in place of the texels' staircase.
+        float shadowBilinear(vec3 s, int square)
+        {
+            int size = int(shadowParams.z);
+            vec2 p = s.xy * shadowParams.z - 0.5;
+            vec2 g = fract(p);
+            ivec2 j = ivec2(floor(p));
+            float a = mix(shadowTap(j, square, size, s.z), shadowTap(j + ivec2(1, 0), square, size, s.z), g.x);
+            float b = mix(shadowTap(j + ivec2(0, 1), square, size, s.z), shadowTap(j + ivec2(1, 1), square, size, s.z), g.x);
+            return mix(a, b, g.y);
+        }
+        // Near the eye a texel covers many pixels: a tent over 3x3 texels, weighted by where the point
+        // falls between them, ramps the edge over two texels and hides the texels' steps.
+        float shadowTent(vec3 s, int square)
+        {
+            int size = int(shadowParams.z);
+            vec2 p = s.xy * shadowParams.z;
+            vec2 g = fract(p);
+            ivec2 j = ivec2(floor(p)) - 1;
+            vec3 wx = vec3(1.0 - g.x, 1.0, g.x) * 0.5;
+            vec3 wy = vec3(1.0 - g.y, 1.0, g.y) * 0.5;
             float hit = 0.0;
-            hit += z > unpackDepth(texture(shadowMap, s.xy + vec2(-t, -t))) ? 1.0 : 0.0;
-            hit += z > unpackDepth(texture(shadowMap, s.xy + vec2(t, -t))) ? 1.0 : 0.0;
-            hit += z > unpackDepth(texture(shadowMap, s.xy + vec2(-t, t))) ? 1.0 : 0.0;
-            hit += z > unpackDepth(texture(shadowMap, s.xy + vec2(t, t))) ? 1.0 : 0.0;
+            for (int y = 0; y < 3; y++)
+                for (int x = 0; x < 3; x++)
+                    hit += wx[x] * wy[y] * shadowTap(j + ivec2(x, y), square, size, s.z);
+            return hit;
+        }
+        // 0 lit, 1 fully in the sun's shadow. The point is pushed off its surface along the normal by a
+        // texel or two, more the more it turns from the sun, so a surface never shadows itself (acne);
+        // the near square where it holds the point, the far one beyond, fading out at the far one's rim.
+        float shadowAt(vec3 wp, vec3 n, float ndl)
+        {
+            float slope = sqrt(max(1.0 - ndl * ndl, 0.0));
+            // World size of a texel in each square: the squares span 2 x range, the near one a quarter of it (SceneRenderer.NearShare).
+            float nearTexel = 2.0 * shadowParams.w * 0.25 / shadowParams.z;
+            float farTexel = 2.0 * shadowParams.w / shadowParams.z;
+            vec4 pn = shadowMatNear * vec4(wp + n * nearTexel * (0.6 + 1.4 * slope), 1.0);
+            vec3 sn = pn.xyz / pn.w;
+            if (sn.x > 0.02 && sn.x < 0.98 && sn.y > 0.02 && sn.y < 0.98 && sn.z < 1.0)
+                return shadowTent(vec3(sn.xy, sn.z - 0.00005), 0);
+            vec4 pf = shadowMat * vec4(wp + n * farTexel * (0.6 + 1.4 * slope), 1.0);
+            vec3 s = pf.xyz / pf.w;
+            if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 0.0;
             vec2 e = min(s.xy, 1.0 - s.xy);
-            return hit * 0.25 * clamp(min(e.x, e.y) * 12.0, 0.0, 1.0);
+            return shadowBilinear(vec3(s.xy, s.z - 0.0002), 1) * clamp(min(e.x, e.y) * 12.0, 0.0, 1.0);
         }
         void main()
         {
@@ -90,7 +128,7 @@ internal sealed unsafe class LitShader : IDisposable
             if (unlit == 0)
             {
                 float diffuse = max(dot(n, -sunDir), 0.0);
-                if (shadowParams.x > 0.5 && diffuse > 0.0) diffuse *= 1.0 - shadowParams.y * shadowAt(fragWorldPos);
+                if (shadowParams.x > 0.5 && diffuse > 0.0) diffuse *= 1.0 - shadowParams.y * shadowAt(fragWorldPos, n, diffuse);
                 vec3 sky = ambient * (0.75 + 0.25 * n.y);
                 color = base.rgb * (sky + sunColor * diffuse);
             }
@@ -116,7 +154,7 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly Raylib_cs.Shader _shader;
     private readonly int _locMvp, _locModel, _locNormal, _locUv, _locDiffuse, _locSunDir, _locSunColor, _locAmbient,
         _locCamera, _locFogMode, _locFogParams, _locFogColor, _locTint, _locFlash, _locRim, _locRimColor, _locUnlit, _locTexture,
-        _locShadowMap, _locShadowMat, _locShadowParams;
+        _locShadowMap, _locShadowMat, _locShadowNearMat, _locShadowParams;
 
     public LitShader()
     {
@@ -144,6 +182,7 @@ internal sealed unsafe class LitShader : IDisposable
         _locTexture = Loc("texture0");
         _locShadowMap = Loc("shadowMap");
         _locShadowMat = Loc("shadowMat");
+        _locShadowNearMat = Loc("shadowMatNear");
         _locShadowParams = Loc("shadowParams");
     }
 
@@ -159,11 +198,16 @@ internal sealed unsafe class LitShader : IDisposable
         if (_locShadowMap >= 0) Rlgl.SetUniform(_locShadowMap, &shadowSlot, (int)ShaderUniformDataType.Int, 1);
     }
 
-    /// <summary>The sun's shadow map in slot 1, its world-to-texture matrix, strength and texel size; off skips the lookups.</summary>
-    public void SetShadow(bool on, in Matrix4x4 worldToMap, float strength, float texel)
+    /// <summary>
+    /// The sun's shadow map in slot 1 (the near and far squares side by side), their world-to-texture
+    /// matrices, strength, one square's edge in texels and the shadow distance; off skips the lookups.
+    /// </summary>
+    public void SetShadow(bool on, in Matrix4x4 worldToNear, in Matrix4x4 worldToFar, float strength, int size, float range)
     {
-        Vec4(_locShadowParams, on ? 1f : 0f, strength, 0f, texel);
-        if (on && _locShadowMat >= 0) Rlgl.SetUniformMatrix(_locShadowMat, ViewMath.ToRaylib(worldToMap));
+        Vec4(_locShadowParams, on ? 1f : 0f, strength, size, range);
+        if (!on) return;
+        if (_locShadowMat >= 0) Rlgl.SetUniformMatrix(_locShadowMat, ViewMath.ToRaylib(worldToFar));
+        if (_locShadowNearMat >= 0) Rlgl.SetUniformMatrix(_locShadowNearMat, ViewMath.ToRaylib(worldToNear));
     }
 
     public void End() => Rlgl.DisableShader();

@@ -13,6 +13,10 @@ internal sealed unsafe partial class SceneRenderer
     // Depth range of the sun's box: tall props and hills stay inside it.
     private const float ShadowDepthRange = 400f;
 
+    // The near square covers this share of the shadow distance at the same texel count: crisp shadows
+    // where the eye looks closely, the far square beyond it.
+    internal const float NearShare = 0.25f;
+
     // Depth is written as RGBA8 colour: every GL 3.3 driver samples that, a depth attachment not always.
     private const string DepthVertexSource = """
         #version 330
@@ -40,7 +44,9 @@ internal sealed unsafe partial class SceneRenderer
     private ECamera? _shadowCamera;
     private bool _shadowOn;
     private Matrix4x4 _shadowMatrix;
-    private float _shadowTexel;
+    private Matrix4x4 _shadowNearMatrix;
+    private int _shadowSize;
+    private float _shadowRange;
 
     /// <summary>The edge asked for this frame: the projector's request, else the render settings'; 0 is off.</summary>
     internal static int ShadowSizeAsked()
@@ -109,29 +115,39 @@ internal sealed unsafe partial class SceneRenderer
         return target;
     }
 
-    /// <summary>Draws the sun's shadow map from the collected opaque draws and hands it to the lit shader.</summary>
+    /// <summary>
+    /// Draws the sun's shadow map from the collected opaque draws and hands it to the lit shader: two squares
+    /// side by side in one target, the near one (a quarter of the distance) on the left, the whole distance on the right.
+    /// </summary>
     private void DrawShadowMap(Vector3 eye, Vector3 eyeForward, uint framebuffer, int vx, int vy, int vw, int vh)
     {
         Light? sun = Light.Main;
         int size = ShadowSizeAsked();
         if (sun == null || size == 0 || !EnsureDepthShader()) return;
         float range = RenderSettings.ShadowDistance;
-        (Matrix4x4 view, Matrix4x4 proj) = SunMatrices(sun.Transform.Forward, eye, eyeForward, range, size);
-        Matrix4x4 viewProj = proj * view;
-        RenderTexture2D rt = EnsureTarget(ref _shadowTarget, ref _hasShadowTarget, size, size);
-        // Casters farther from the eye than the square's diagonal cannot land in it.
-        float reach = range * 2.5f;
+        RenderTexture2D rt = EnsureTarget(ref _shadowTarget, ref _hasShadowTarget, size * 2, size);
+        BeginDepthTarget(rt);
         // Back faces only: closed props shadow the ground without shadowing their own lit side, and the
-        // one-sided ground never shadows itself.
-        DepthPass(rt, size, size, viewProj, reach, backFaces: true);
-        Rlgl.EnableFramebuffer(framebuffer);
-        if (framebuffer == 0) Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(vx, vy, vw, vh);
-        // Clip space -1..1 to texture space 0..1.
-        Matrix4x4 bias = Matrix4x4.TRS(new Vector3(0.5f, 0.5f, 0.5f), Quaternion.Identity, new Vector3(0.5f, 0.5f, 0.5f));
-        _shadowMatrix = bias * viewProj;
-        _shadowTexel = 1f / size;
+        // one-sided ground never shadows itself. Casters farther from the eye than a square's diagonal cannot land in it.
+        Matrix4x4 near = SunViewProjection(sun.Transform.Forward, eye, eyeForward, range * NearShare, size);
+        DepthPass(0, size, size, near, range * NearShare * 2.5f, backFaces: true);
+        Matrix4x4 far = SunViewProjection(sun.Transform.Forward, eye, eyeForward, range, size);
+        DepthPass(size, size, size, far, range * 2.5f, backFaces: true);
+        EndDepthTarget(framebuffer, vx, vy, vw, vh);
+        _shadowNearMatrix = s_clipToTexture * near;
+        _shadowMatrix = s_clipToTexture * far;
+        _shadowSize = size;
+        _shadowRange = range;
         _shadowOn = true;
+    }
+
+    // Clip space -1..1 to texture space 0..1.
+    private static readonly Matrix4x4 s_clipToTexture = Matrix4x4.TRS(new Vector3(0.5f, 0.5f, 0.5f), Quaternion.Identity, new Vector3(0.5f, 0.5f, 0.5f));
+
+    private static Matrix4x4 SunViewProjection(Vector3 sunForward, Vector3 eye, Vector3 eyeForward, float range, int size)
+    {
+        (Matrix4x4 view, Matrix4x4 proj) = SunMatrices(sunForward, eye, eyeForward, range, size);
+        return proj * view;
     }
 
     /// <summary>A camera that asks for a depth texture gets its opaque depth drawn into a target of its size.</summary>
@@ -141,20 +157,31 @@ internal sealed unsafe partial class SceneRenderer
         bool has = _depthTargets.TryGetValue(cam, out RenderTexture2D rt);
         rt = EnsureTarget(ref rt, ref has, vw, vh);
         _depthTargets[cam] = rt;
-        DepthPass(rt, vw, vh, viewProj, float.MaxValue, backFaces: false);
+        BeginDepthTarget(rt);
+        DepthPass(0, vw, vh, viewProj, float.MaxValue, backFaces: false);
+        EndDepthTarget(framebuffer, vx, vy, vw, vh);
+    }
+
+    private static void BeginDepthTarget(RenderTexture2D rt)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(rt.Id);
+        Rlgl.Viewport(0, 0, rt.Texture.Width, rt.Texture.Height);
+        // White decodes past the far plane: nothing there.
+        Rlgl.ClearColor(255, 255, 255, 255);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    private static void EndDepthTarget(uint framebuffer, int vx, int vy, int vw, int vh)
+    {
         Rlgl.EnableFramebuffer(framebuffer);
         if (framebuffer == 0) Rlgl.DisableFramebuffer();
         Rlgl.Viewport(vx, vy, vw, vh);
     }
 
-    private void DepthPass(RenderTexture2D rt, int width, int height, in Matrix4x4 viewProj, float reach, bool backFaces)
+    private void DepthPass(int x, int width, int height, in Matrix4x4 viewProj, float reach, bool backFaces)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(rt.Id);
-        Rlgl.Viewport(0, 0, width, height);
-        // White decodes past the far plane: nothing there.
-        Rlgl.ClearColor(255, 255, 255, 255);
-        Rlgl.ClearScreenBuffers();
+        Rlgl.Viewport(x, 0, width, height);
         Rlgl.DisableColorBlend();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -199,7 +226,7 @@ internal sealed unsafe partial class SceneRenderer
             Rlgl.EnableTexture(_shadowTarget.Texture.Id);
             Rlgl.ActiveTextureSlot(0);
         }
-        _shader.SetShadow(_shadowOn, _shadowMatrix, RenderSettings.ShadowStrength, _shadowTexel);
+        _shader.SetShadow(_shadowOn, _shadowNearMatrix, _shadowMatrix, RenderSettings.ShadowStrength, _shadowSize, _shadowRange);
     }
 
     private void PruneDepthTargets()

@@ -220,7 +220,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Skybox:
-                Rlgl.ClearColor(To8(RenderSettings.SkyHorizonColor.R), To8(RenderSettings.SkyHorizonColor.G), To8(RenderSettings.SkyHorizonColor.B), 255);
+                Color under = SkyFloorColor();
+                Rlgl.ClearColor(To8(under.R), To8(under.G), To8(under.B), 255);
                 Rlgl.ClearScreenBuffers();
                 DrawSky(cam, vx, vy, vw, vh, targetHeight);
                 break;
@@ -259,10 +260,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // How far above the horizon the top of the screen is, in half-screens.
         float lift = Mathf.Clamp01(horizon * 1.2f);
         Color topColor = Color.Lerp(hor, sky, lift);
+        Color floor = SkyFloorColor();
+        // The last stretch above the horizon fades into the fog, which is all the far ground shows.
+        int band = Math.Min(hy - top, Math.Max(1, (int)(vh * 0.12f)));
         Rlgl.DisableDepthTest();
-        RL.DrawRectangleGradientV(vx, top, vw, hy - top, ToRl(topColor), ToRl(hor));
+        if (hy - band > top) RL.DrawRectangleGradientV(vx, top, vw, hy - band - top, ToRl(topColor), ToRl(hor));
+        RL.DrawRectangleGradientV(vx, hy - band, vw, band, ToRl(hy - band > top ? hor : topColor), ToRl(floor));
         Rlgl.DrawRenderBatchActive();
     }
+
+    // At and under the horizon the sky meets the fogged ground: the fog's colour while there is fog.
+    internal static Color SkyFloorColor() => RenderSettings.Fog ? RenderSettings.FogColor : RenderSettings.SkyHorizonColor;
 
     private void CollectDraws(ECamera cam, Frustum frustum, Vector3 eye, RenderRegistry registry)
     {

@@ -48,12 +48,27 @@ public static class BattleMapBuilder
         PlacementMarkers.Build(map.Layout, root.Transform);
     }
 
+    // Samples per triangle edge of the ground's near, middle and far levels of detail.
+    public const int NearStep = 2, MidStep = 6, FarStep = 12;
+
+    /// <summary>
+    /// The ground a level's roads must not sink under: that level's drawn triangles, and (near) the
+    /// height the colliders and walkers stand on.
+    /// </summary>
+    public static Func<float, float, float> RoadGround(BattleMapData map, TerrainMesher mesher, int step) => step <= NearStep
+        ? (x, z) => MathF.Max(mesher.SurfaceAt(x, z, step), map.HeightAt(x, z))
+        : (x, z) => mesher.SurfaceAt(x, z, step, smooth: true);
+
+    /// <summary>The terrain's mesher as the chunks use it: coarse cells kept under the river's surface in its bed.</summary>
+    public static TerrainMesher Mesher(BattleMapData map) => new(map.Ground, map.WaterLevelAt, map.Seed)
+    {
+        Ceiling = (x, z, slack) => map.DistanceToRiver(x, z) < map.RiverHalfWidth + slack * 0.75f ? map.WaterLevelAt(x, z) - 0.4f : float.PositiveInfinity,
+    };
+
     private static IEnumerable<bool> BuildChunks(BattleMapData map, Transform parent)
     {
-        var mesher = new TerrainMesher(map.Ground, map.WaterLevelAt, map.Seed)
-        {
-            Ceiling = (x, z, slack) => map.DistanceToRiver(x, z) < map.RiverHalfWidth + slack * 0.75f ? map.WaterLevelAt(x, z) - 0.4f : float.PositiveInfinity,
-        };
+        TerrainMesher mesher = Mesher(map);
+        Func<float, float, float> nearGround = RoadGround(map, mesher, NearStep), midGround = RoadGround(map, mesher, MidStep), farGround = RoadGround(map, mesher, FarStep);
         var nature = new NatureKit();
         var parts = new PartList();
         int cells = map.Ground.Resolution - 1;
@@ -79,15 +94,15 @@ public static class BattleMapBuilder
                 mid.Clear();
                 far.Clear();
                 int x0 = cx * ChunkCells, z0 = cz * ChunkCells;
-                mesher.Write(near, x0, z0, ChunkCells, 2);
-                mesher.WriteSmooth(mid, x0, z0, ChunkCells, 6);
-                mesher.WriteSmooth(far, x0, z0, ChunkCells, 12);
+                mesher.Write(near, x0, z0, ChunkCells, NearStep);
+                mesher.WriteSmooth(mid, x0, z0, ChunkCells, MidStep);
+                mesher.WriteSmooth(far, x0, z0, ChunkCells, FarStep);
                 float minX = -half + x0 * cs, minZ = -half + z0 * cs;
                 foreach (RoadPlan road in map.Roads)
                 {
-                    StructureKit.Road(near, road, minX, minZ, minX + chunkSize, minZ + chunkSize);
-                    StructureKit.Road(mid, road, minX, minZ, minX + chunkSize, minZ + chunkSize, markings: false);
-                    StructureKit.Road(far, road, minX, minZ, minX + chunkSize, minZ + chunkSize, markings: false, stride: 3);
+                    StructureKit.Road(near, road, minX, minZ, minX + chunkSize, minZ + chunkSize, ground: nearGround, piece: NearStep * cs);
+                    StructureKit.Road(mid, road, minX, minZ, minX + chunkSize, minZ + chunkSize, markings: false, ground: midGround, piece: MidStep * cs);
+                    StructureKit.Road(far, road, minX, minZ, minX + chunkSize, minZ + chunkSize, markings: false, stride: 3, ground: farGround, piece: FarStep * cs);
                 }
                 int key = cz * count + cx;
                 foreach (BridgePlan b in bridgesBy[key])
@@ -150,6 +165,8 @@ public static class BattleMapBuilder
         {
             Vector3 a = path[i], b = path[i + 1];
             if (a.Y <= BattleMapData.SeaLevel + 0.01f && b.Y <= BattleMapData.SeaLevel + 0.01f) continue;
+            // The path starts beyond the map's edge, where no ground holds the water up.
+            if (!map.InBounds(a.X, a.Z) || !map.InBounds(b.X, b.Z)) continue;
             Vector3 d = b - a;
             d.Y = 0f;
             var side = new Vector3(d.Z, 0f, -d.X).Normalized * hw;

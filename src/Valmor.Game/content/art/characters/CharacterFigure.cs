@@ -61,7 +61,10 @@ public static class CharacterFigure
         Animator animator = root.AddComponent<Animator>();
         animator.Avatar = new Avatar("Avatar_" + look.Name);
         animator.Controller = FigureAnimator.Default;
-        root.AddComponent<ShooterPose>();
+        ShooterPose poses = root.AddComponent<ShooterPose>();
+        poses.HipsHeight = bones[RigBones.Hips].LocalPosition.Y;
+        poses.BackDepth = p.Chest * 0.5f + p.PackDepth + PackSpan(look.Backpack) * s;
+        poses.FrontDepth = p.Chest * 0.5f;
         root.AddComponent<PoseDriver>();
 
         FigureParts parts = root.AddComponent<FigureParts>();
@@ -92,8 +95,19 @@ public static class CharacterFigure
         parts.BoardPoint = Kit.Point(root.Transform, "board_point", Vector3.Zero).Transform;
 
         BuildHitZones(root, parts, bones[RigBones.Head]);
+        ContactShadow.AddTo(root, h);
         return root;
     }
+
+    // How far a pack stands out behind its own depth (the boxes of FigureBody.Chest).
+    private static float PackSpan(Backpack pack) => pack switch
+    {
+        Backpack.Small => 0.02f,
+        Backpack.Large => 0.02f,
+        Backpack.Jetpack => 0.01f,
+        Backpack.Cape => 0.03f,
+        _ => 0f,
+    };
 
     /// <summary>
     /// Two capsule triggers on the "Character" layer: the head zone at the head bone, the body zone

@@ -60,6 +60,7 @@ internal static class FigureBody
             case RigBones.LowerArmL:
             case RigBones.LowerArmR:
                 m.Box(new Vector3(0f, -0.12f * s, 0f), new Vector3(0.095f * s * t, 0.26f * s, 0.095f * s * t), mob ? look.Skin : Palette.Shade(top, 0.85f));
+                Joint(m, 0.105f * s * t, mob ? look.Skin : Palette.Shade(top, 0.85f));
                 if (!mob) m.Box(new Vector3(0f, -0.225f * s, 0f), new Vector3(0.105f * s * t, 0.04f * s, 0.105f * s * t), accent);
                 break;
             case RigBones.HandL:
@@ -71,6 +72,7 @@ internal static class FigureBody
             case RigBones.UpperLegL:
             case RigBones.UpperLegR:
                 m.Box(new Vector3(0f, -0.21f * s, 0f), new Vector3(0.15f * s * t, 0.44f * s, 0.16f * s * t), bottom);
+                Joint(m, 0.165f * s * t, bottom);
                 if (bone == RigBones.UpperLegR && !mob)
                     m.Box(new Vector3(0.085f * s * t, -0.2f * s, 0f), new Vector3(0.03f, 0.12f * s, 0.1f * s), Palette.Shade(bottom, 0.75f));
                 if (look.Build == BodyBuild.Hunched && bone == RigBones.UpperLegL)
@@ -79,6 +81,7 @@ internal static class FigureBody
             case RigBones.LowerLegL:
             case RigBones.LowerLegR:
                 m.Box(new Vector3(0f, -0.2f * s, 0f), new Vector3(0.125f * s * t, 0.42f * s, 0.135f * s * t), Palette.Shade(bottom, 0.88f));
+                Joint(m, 0.145f * s * t, Palette.Shade(bottom, 0.88f));
                 if (!mob) m.Box(new Vector3(0f, -0.34f * s, 0f), new Vector3(0.135f * s * t, 0.14f * s, 0.145f * s * t), look.Shoes);
                 break;
             case RigBones.FootL:
@@ -87,6 +90,16 @@ internal static class FigureBody
                 break;
         }
         return m;
+    }
+
+    // An eight-sided hinge across the bone's pivot, as wide as the limb: boxes hinged at their ends open
+    // a wedge on the outside of a bent knee, elbow or hip, which the hinge fills at any bend. Two boxes,
+    // one turned an eighth, cost a fraction of a ball's triangles on a hundred figures.
+    private static void Joint(ModelBuilder m, float width, Color color)
+    {
+        var size = new Vector3(width, width * 0.92f, width * 0.92f);
+        m.Box(Vector3.Zero, size, color);
+        m.Box(Vector3.Zero, size, color, Quaternion.Euler(45f, 0f, 0f));
     }
 
     private static void Chest(ModelBuilder m, SkinLook look, Proportions p)

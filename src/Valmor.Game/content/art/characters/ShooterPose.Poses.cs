@@ -37,14 +37,16 @@ public sealed partial class ShooterPose
         float knee = Mathf.Lerp(35f, 85f, run), elbow = Mathf.Lerp(15f, 80f, run), lean = Mathf.Lerp(3f, 14f, run);
         float s = MathF.Sin(phase), c = MathF.Cos(phase);
         p.Clear();
+        // The pelvis turns with the forward leg and the chest against it; running, the trailing shin kicks up.
+        p[IHips] = new Vector3(0f, 8f * run * s, 0f);
         p[ISpine] = new Vector3(lean, 0f, 0f);
-        p[IChest] = new Vector3(0f, -7f * s, 0f);
+        p[IChest] = new Vector3(0f, -7f * s - 12f * run * s, 0f);
         p[IHead] = new Vector3(-lean * 0.6f, 5f * s, 0f);
         p[IUpperLegL] = Swing(legSwing * s);
         p[IUpperLegR] = Swing(-legSwing * s);
         // The knee bends while its leg swings forward.
-        p[ILowerLegL] = new Vector3(5f + knee * MathF.Max(0f, c), 0f, 0f);
-        p[ILowerLegR] = new Vector3(5f + knee * MathF.Max(0f, -c), 0f, 0f);
+        p[ILowerLegL] = new Vector3(5f + knee * MathF.Max(0f, c) + 30f * run * MathF.Max(0f, -s), 0f, 0f);
+        p[ILowerLegR] = new Vector3(5f + knee * MathF.Max(0f, -c) + 30f * run * MathF.Max(0f, s), 0f, 0f);
         p[IFootL] = Swing(10f * MathF.Max(0f, c));
         p[IFootR] = Swing(10f * MathF.Max(0f, -c));
         p[IUpperArmL] = Arm(true, -armSwing * s, 6f);
@@ -104,44 +106,52 @@ public sealed partial class ShooterPose
         p[ILowerArmR] = Swing(20f);
     }
 
-    private static void Death(Span<Vector3> p, ref Vector3 hips, float t)
+    // drop: how far the hips come down to lie on the ground (negative).
+    private static void Death(Span<Vector3> p, ref Vector3 hips, float t, float drop)
     {
         float u = Smooth(t);
         float buckle = Smooth(t * 3f) * (1f - u);
         p.Clear();
-        // Knees give first, then the body falls back and lies on the ground.
-        p[IHips] = new Vector3(-86f * u, 0f, 0f);
+        // Knees give first, then the body falls back and lies on the ground, legs out straight.
+        p[IHips] = new Vector3(-90f * u, 0f, 0f);
         p[ISpine] = new Vector3(10f * buckle, 0f, 0f);
-        p[IHead] = new Vector3(-15f * u, 20f * u, 0f);
-        p[IUpperLegL] = Swing(40f * buckle + 5f * u);
-        p[IUpperLegR] = Swing(30f * buckle - 5f * u);
-        p[ILowerLegL] = new Vector3(70f * buckle + 8f * u, 0f, 0f);
-        p[ILowerLegR] = new Vector3(60f * buckle + 15f * u, 0f, 0f);
+        p[IHead] = new Vector3(8f * u, 20f * u, 0f);
+        p[IUpperLegL] = Swing(40f * buckle + 10f * u) + Spread(true, 6f * u);
+        p[IUpperLegR] = Swing(30f * buckle + 3f * u) + Spread(false, 10f * u);
+        p[ILowerLegL] = new Vector3(70f * buckle + 12f * u, 0f, 0f);
+        p[ILowerLegR] = new Vector3(60f * buckle + 3f * u, 0f, 0f);
+        p[IFootL] = Swing(-20f * u);
+        p[IFootR] = Swing(-25f * u);
         p[IUpperArmL] = Arm(true, 20f * u, 65f * u);
         p[IUpperArmR] = Arm(false, 35f * u, 50f * u);
         p[ILowerArmL] = Swing(20f * u);
         p[ILowerArmR] = Swing(40f * u);
-        hips = new Vector3(0f, -0.3f * buckle - 0.8f * u, -0.25f * u);
+        hips = new Vector3(0f, -0.3f * buckle + drop * u, -0.25f * u);
     }
 
-    private static void Glide(Span<Vector3> p, float clock)
+    // Face down and level, arms spread; drop brings the body down to the ground it rests on in a still view.
+    private static void Glide(Span<Vector3> p, ref Vector3 hips, float clock, float drop)
     {
         float flutter = MathF.Sin(clock * 6f) * 4f;
         p.Clear();
-        p[IHips] = new Vector3(70f, 0f, 0f);
+        p[IHips] = new Vector3(86f, 0f, 0f);
         p[INeck] = new Vector3(-40f, 0f, 0f);
         p[IHead] = new Vector3(-25f, 0f, 0f);
         p[IUpperArmL] = Arm(true, -5f, 80f + flutter);
         p[IUpperArmR] = Arm(false, -5f, 80f - flutter);
         p[ILowerArmL] = Swing(15f);
         p[ILowerArmR] = Swing(15f);
-        p[IUpperLegL] = Swing(-10f) + Spread(true, 12f);
-        p[IUpperLegR] = Swing(-10f) + Spread(false, 12f);
+        p[IUpperLegL] = Swing(-4f) + Spread(true, 12f);
+        p[IUpperLegR] = Swing(-4f) + Spread(false, 12f);
         p[ILowerLegL] = new Vector3(25f - flutter, 0f, 0f);
         p[ILowerLegR] = new Vector3(25f + flutter, 0f, 0f);
+        p[IFootL] = Swing(-30f);
+        p[IFootR] = Swing(-30f);
+        hips = new Vector3(0f, drop, 0f);
     }
 
-    private static void Drive(Span<Vector3> p, ref Vector3 hips, float clock)
+    // scale: the figure's size against the 1.8 m rig, for the seat height.
+    private static void Drive(Span<Vector3> p, ref Vector3 hips, float clock, float scale)
     {
         float steer = MathF.Sin(clock * 0.8f) * 6f;
         p.Clear();
@@ -157,7 +167,7 @@ public sealed partial class ShooterPose
         p[IUpperArmR] = Arm(false, 55f, -8f - steer);
         p[ILowerArmL] = Swing(35f);
         p[ILowerArmR] = Swing(35f);
-        hips = new Vector3(0f, -0.45f, 0f);
+        hips = new Vector3(0f, -0.39f * scale, 0f);
     }
 
     // Upper-body poses write the chest, head and arms over whatever the base pose set.

@@ -53,6 +53,15 @@ public sealed partial class ShooterPose : Behaviour, IPoseProvider
     public float WalkSpeed { get; set; } = 2f;
     public float RunSpeed { get; set; } = 5f;
 
+    /// <summary>Height of the hips' pivot above the feet at rest; the lying poses lower the body by it.</summary>
+    public float HipsHeight { get; set; } = 0.95f;
+
+    /// <summary>From the spine to the back's surface, pack included: how high the hips lie when the body lies on its back.</summary>
+    public float BackDepth { get; set; } = 0.12f;
+
+    /// <summary>From the spine to the chest's surface: how high the hips lie when the body lies face down.</summary>
+    public float FrontDepth { get; set; } = 0.12f;
+
     public PoseKind CurrentBasePose { get; private set; } = PoseKind.Idle;
     public PoseKind CurrentUpperPose { get; private set; } = PoseKind.None;
 
@@ -127,9 +136,9 @@ public sealed partial class ShooterPose : Behaviour, IPoseProvider
                 break;
             case PoseKind.Jump: Jump(pose); break;
             case PoseKind.Fall: Fall(pose, _clock); break;
-            case PoseKind.Death: Death(pose, ref hips, t); break;
-            case PoseKind.Glide: Glide(pose, _clock); break;
-            case PoseKind.Drive: Drive(pose, ref hips, _clock); break;
+            case PoseKind.Death: Death(pose, ref hips, t, BackDepth - HipsHeight); break;
+            case PoseKind.Glide: Glide(pose, ref hips, _clock, FrontDepth - HipsHeight); break;
+            case PoseKind.Drive: Drive(pose, ref hips, _clock, HipsHeight / 0.95f); break;
             default:
                 // Upper-body states on the base layer: stand and hold them.
                 Idle(pose);

@@ -3,10 +3,14 @@ using Valmor.Engine;
 namespace Valmor.World;
 
 /// <summary>A box of a model in world space; Solid ones collide, Visible ones are drawn.</summary>
-public readonly record struct BoxPart(Vector3 Center, Vector3 Size, Quaternion Rotation, Color32 Color, bool Solid = true, bool Visible = true);
+/// Underside ones show their bottom face even when tall: a wall over an opening is seen from below.
+public readonly record struct BoxPart(Vector3 Center, Vector3 Size, Quaternion Rotation, Color32 Color, bool Solid = true, bool Visible = true, bool Underside = false);
 
-/// <summary>A roof prism in world space: length along its local x, base width along z, ridge Size.Y above the base.</summary>
-public readonly record struct PrismPart(Vector3 Center, Vector3 Size, Quaternion Rotation, Color32 Color);
+/// <summary>
+/// A roof prism in world space: length along its local x, base width along z, ridge Size.Y above the base;
+/// its two end triangles in EndColor when that is set (the gable walls), else a shade of the roof.
+/// </summary>
+public readonly record struct PrismPart(Vector3 Center, Vector3 Size, Quaternion Rotation, Color32 Color, Color32 EndColor = default);
 
 /// <summary>The pieces of a model: boxes and prisms.</summary>
 public sealed class PartList
@@ -153,7 +157,7 @@ public static class BuildingKit
             _rot = b.Rotation;
         }
 
-        public void Box(Vector3 localCenter, Vector3 size, Color32 color, bool solid = true, bool visible = true, bool hollow = false, Quaternion? localRot = null)
+        public void Box(Vector3 localCenter, Vector3 size, Color32 color, bool solid = true, bool visible = true, bool hollow = false, Quaternion? localRot = null, bool underside = false)
         {
             if (size.X <= 0.01f || size.Y <= 0.01f || size.Z <= 0.01f) return;
             // A hollow box is a trim band: drawn as four thin sides so it does not fill the interior.
@@ -167,7 +171,7 @@ public static class BuildingKit
                 return;
             }
             Quaternion r = localRot.HasValue ? _rot * localRot.Value : _rot;
-            _into.Boxes.Add(new BoxPart(_b.ToWorld(localCenter), size, r, color, solid, visible));
+            _into.Boxes.Add(new BoxPart(_b.ToWorld(localCenter), size, r, color, solid, visible, underside));
         }
 
         /// <summary>A wall along x (or z) centred at the given point at its foot, with openings (u0, u1, v0, v1).</summary>
@@ -182,7 +186,8 @@ public static class BuildingKit
                 float cu = (u0 + u1) * 0.5f, cv = (v0 + v1) * 0.5f;
                 Vector3 centre = foot + (alongX ? new Vector3(cu, cv, 0f) : new Vector3(0f, cv, cu));
                 Vector3 size = alongX ? new Vector3(u1 - u0, v1 - v0, t) : new Vector3(t, v1 - v0, u1 - u0);
-                Box(centre, size, c);
+                // Over an opening the piece's underside is the opening's top, seen from the street.
+                Box(centre, size, c, underside: v0 > 0.02f);
             }
             foreach (var (u0, u1, v0, v1) in openings)
             {
@@ -195,7 +200,8 @@ public static class BuildingKit
                     // A sill under each window.
                     float cu = (a + b) * 0.5f;
                     Vector3 outward = alongX ? new Vector3(0f, 0f, MathF.Sign(foot.Z) * 0.12f) : new Vector3(MathF.Sign(foot.X) * 0.12f, 0f, 0f);
-                    Vector3 c = foot + (alongX ? new Vector3(cu, v0 - 0.05f, 0f) : new Vector3(0f, v0 - 0.05f, cu)) + outward;
+                    // Its top stands a little over the opening's bottom, so the two never share a plane.
+                    Vector3 c = foot + (alongX ? new Vector3(cu, v0 - 0.03f, 0f) : new Vector3(0f, v0 - 0.03f, cu)) + outward;
                     Box(c, alongX ? new Vector3(b - a + 0.2f, 0.1f, t + 0.1f) : new Vector3(t + 0.1f, 0.1f, b - a + 0.2f), _b.Trim, solid: false);
                 }
                 u = b;
@@ -281,8 +287,9 @@ public static class BuildingKit
             float length = (alongX ? w : d) + 0.8f, span = (alongX ? d : w) + 1.0f;
             float rise = span * 0.38f;
             Quaternion turn = alongX ? Quaternion.Identity : Quaternion.Euler(0f, 90f, 0f);
-            Box(new Vector3(0f, h + 0.1f, 0f), new Vector3(w, 0.2f, d), s_floor, solid: collide, visible: true);
-            _into.Prisms.Add(new PrismPart(_b.ToWorld(new Vector3(0f, h + 0.2f, 0f)), new Vector3(length, rise, span), _rot * turn, _b.Roof));
+            // The attic floor's edge shows between the wall top and the eaves: in the wall's colour it reads as wall.
+            Box(new Vector3(0f, h + 0.1f, 0f), new Vector3(w, 0.2f, d), _b.Wall, solid: collide, visible: true);
+            _into.Prisms.Add(new PrismPart(_b.ToWorld(new Vector3(0f, h + 0.2f, 0f)), new Vector3(length, rise, span), _rot * turn, _b.Roof, MeshWriter.Shade(_b.Wall, 0.92f)));
             if (!collide) return;
             float slope = MathF.Atan2(rise, span * 0.5f) * Mathf.Rad2Deg;
             float slab = MathF.Sqrt(rise * rise + span * span * 0.25f);

@@ -16,6 +16,9 @@ public sealed class MeshWriter
 
     public int VertexCount => _v.Count;
 
+    /// <summary>The positions written so far.</summary>
+    public IReadOnlyList<Vector3> Positions => _v;
+
     public void Clear()
     {
         _v.Clear();
@@ -117,8 +120,11 @@ public sealed class MeshWriter
         Color32 dark = Shade(p.Color, 0.86f);
         Quad(fl, fr, rr, rl, p.Color, (fl + rr) * 0.5f - mid);
         Quad(bl, br, rr, rl, dark, (bl + rr) * 0.5f - mid);
-        Triangle(fl, bl, rl, Shade(p.Color, 0.8f), -ax);
-        Triangle(fr, br, rr, Shade(p.Color, 0.8f), ax);
+        Color32 end = p.EndColor.A > 0 ? p.EndColor : Shade(p.Color, 0.8f);
+        Triangle(fl, bl, rl, end, -ax);
+        Triangle(fr, br, rr, end, ax);
+        // The underside, seen under the eaves: open, the sky would show through the roof.
+        Quad(fl, fr, br, bl, dark, -up);
     }
 
     /// <summary>Copies a template mesh placed by position, rotation and scale, in one colour.</summary>
@@ -143,7 +149,7 @@ public sealed class MeshWriter
     {
         // Walls, steps and posts stand on something: their undersides are never seen. Slabs keep theirs (ceilings).
         foreach (BoxPart b in parts.Boxes)
-            if (b.Visible) Box(b, bottom: b.Size.Y < 0.35f);
+            if (b.Visible) Box(b, bottom: b.Underside || b.Size.Y < 0.35f);
         foreach (PrismPart p in parts.Prisms) Prism(p);
     }
 

@@ -19,29 +19,59 @@ public static class StructureKit
 
     public static Color32 RoadColor(RoadPlan r) => r.IsStreet ? s_street : r.IsTrack ? s_track : s_asphalt;
 
-    /// <summary>The road segments whose middle lies inside the rectangle, as one ribbon each.</summary>
-    public static void Road(MeshWriter w, RoadPlan road, float minX, float minZ, float maxX, float maxZ, bool markings = true, int stride = 1)
+    /// <summary>
+    /// The road segments whose middle lies inside the rectangle, as one ribbon each. Given the drawn
+    /// ground's height, the ribbon is cut into pieces of about <paramref name="piece"/> metres, three
+    /// points across, and no point lies under the ground: where the ground rises over the road's line
+    /// (a crossing laid later, a coarse triangle over a bank) the ribbon rides over it instead of sinking.
+    /// </summary>
+    public static void Road(MeshWriter w, RoadPlan road, float minX, float minZ, float maxX, float maxZ, bool markings = true, int stride = 1,
+        Func<float, float, float>? ground = null, float piece = 2f)
     {
         Color32 c = RoadColor(road);
         List<Vector3> pts = stride <= 1 ? road.Points : Thin(road.Points, stride);
         float hw = road.Width * 0.5f;
+        // Streets over roads over tracks where they cross, so the ribbons never fight.
+        float lift = RoadLift + (road.IsStreet ? 0.04f : road.IsTrack ? -0.03f : 0f);
         for (int i = 0; i + 1 < pts.Count; i++)
         {
             Vector3 a = pts[i], b = pts[i + 1];
             Vector3 mid = (a + b) * 0.5f;
             if (mid.X < minX || mid.X >= maxX || mid.Z < minZ || mid.Z >= maxZ) continue;
             Vector3 sa = Side(pts, i) * hw, sb = Side(pts, i + 1) * hw;
-            // Streets over roads over tracks where they cross, so the ribbons never fight.
-            Vector3 lift = Vector3.Up * (RoadLift + (road.IsStreet ? 0.04f : road.IsTrack ? -0.03f : 0f));
-            w.Quad(a - sa + lift, a + sa + lift, b + sb + lift, b - sb + lift, c, Vector3.Up);
+            int pieces = ground is null ? 1 : Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(a, b) / MathF.Max(0.5f, piece)));
+            for (int k = 0; k < pieces; k++)
+            {
+                float t0 = k / (float)pieces, t1 = (k + 1) / (float)pieces;
+                Vector3 c0 = Vector3.Lerp(a, b, t0), c1 = Vector3.Lerp(a, b, t1);
+                Vector3 s0 = Vector3.Lerp(sa, sb, t0), s1 = Vector3.Lerp(sa, sb, t1);
+                if (ground is null)
+                {
+                    Vector3 up = Vector3.Up * lift;
+                    w.Quad(c0 - s0 + up, c0 + s0 + up, c1 + s1 + up, c1 - s1 + up, c, Vector3.Up);
+                    continue;
+                }
+                Vector3 l0 = OnRoad(c0 - s0, lift, ground), m0 = OnRoad(c0, lift, ground), r0 = OnRoad(c0 + s0, lift, ground);
+                Vector3 l1 = OnRoad(c1 - s1, lift, ground), m1 = OnRoad(c1, lift, ground), r1 = OnRoad(c1 + s1, lift, ground);
+                w.Quad(l0, m0, m1, l1, c, Vector3.Up);
+                w.Quad(m0, r0, r1, m1, c, Vector3.Up);
+            }
             if (markings && !road.IsStreet && !road.IsTrack && (i & 1) == 0)
             {
-                // A dashed centre line.
-                Vector3 d = (b - a) * 0.3f, s = Side(pts, i) * 0.12f, l2 = Vector3.Up * (RoadLift + 0.02f);
+                // A dashed centre line, just over the ribbon at its ends.
+                Vector3 d = (b - a) * 0.3f, s = Side(pts, i) * 0.12f;
                 Vector3 m0 = a + (b - a) * 0.35f;
-                w.Quad(m0 - s + l2, m0 + s + l2, m0 + d + s + l2, m0 + d - s + l2, s_line, Vector3.Up);
+                Vector3 p0 = OnRoad(m0, lift + 0.02f, ground), p1 = OnRoad(m0 + d, lift + 0.02f, ground);
+                w.Quad(p0 - s, p0 + s, p1 + s, p1 - s, s_line, Vector3.Up);
             }
         }
+    }
+
+    // A point of the road's line lifted over it, and over the ground where that stands higher.
+    private static Vector3 OnRoad(Vector3 p, float lift, Func<float, float, float>? ground)
+    {
+        float y = ground is null ? p.Y : MathF.Max(p.Y, ground(p.X, p.Z));
+        return new Vector3(p.X, y + lift, p.Z);
     }
 
     private static List<Vector3> Thin(List<Vector3> pts, int stride)

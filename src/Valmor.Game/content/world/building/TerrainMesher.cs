@@ -35,6 +35,31 @@ public sealed class TerrainMesher
         return new Vector3(o.X + ix * _ground.CellSize, o.Y + _ground.GetSample(ix, iz), o.Z + iz * _ground.CellSize);
     }
 
+    /// <summary>
+    /// The height of the drawn surface at a point: the triangles <see cref="Write"/> (or, smooth,
+    /// <see cref="WriteSmooth"/>) lays over every step-th sample, which lie below the samples' peaks between them.
+    /// </summary>
+    public float SurfaceAt(float x, float z, int step, bool smooth = false)
+    {
+        int n = _ground.Resolution - 1;
+        float cs = _ground.CellSize;
+        Vector3 o = _ground.Origin;
+        float gx = Math.Clamp((x - o.X) / cs, 0f, n), gz = Math.Clamp((z - o.Z) / cs, 0f, n);
+        int ix = Math.Min((int)(gx / step) * step, Math.Max(0, n - 1)), iz = Math.Min((int)(gz / step) * step, Math.Max(0, n - 1));
+        int xn = Math.Min(ix + step, n), zn = Math.Min(iz + step, n);
+        float fx = Mathf.Clamp01((gx - ix) / Math.Max(1, xn - ix)), fz = Mathf.Clamp01((gz - iz) / Math.Max(1, zn - iz));
+        float H(int sx, int sz)
+        {
+            Vector3 p = P(sx, sz);
+            return smooth && Ceiling is not null ? MathF.Min(p.Y, Ceiling(p.X, p.Z, step * cs)) : p.Y;
+        }
+        float ha = H(ix, iz), hb = H(xn, iz), hc = H(xn, zn), hd = H(ix, zn);
+        bool diagonalAc = smooth || ((ix / step + iz / step) & 1) == 0;
+        if (diagonalAc)
+            return fz > fx ? ha + (hc - hd) * fx + (hd - ha) * fz : ha + (hb - ha) * fx + (hc - hb) * fz;
+        return fx + fz < 1f ? ha + (hb - ha) * fx + (hd - ha) * fz : hc + (hd - hc) * (1f - fx) + (hb - hc) * (1f - fz);
+    }
+
     public void Write(MeshWriter w, int x0, int z0, int cells, int step)
     {
         int n = _ground.Resolution - 1;

@@ -8,6 +8,10 @@ public static partial class BattleMapGenerator
     {
         private const float RiverCorridor = 60f;
 
+        // How far the water stays under the ground beside its bed, and where beyond the bed's edge that is looked at.
+        private const float BankMargin = 0.5f;
+        private static readonly float[] s_bankSamples = { 3f, 5f, 9f };
+
         public void River()
         {
             GameRandom r = Stream(Seed, "river");
@@ -34,11 +38,22 @@ public static partial class BattleMapGenerator
             }
             line.Add(ctrl[^1]);
 
-            // The surface only ever falls on the way down, and never below the sea.
+            // The surface only ever falls on the way down, and never below the sea; it also stays under the
+            // ground beside the bed, so where the line runs along a slope or over a ridge the water sinks into
+            // a cut instead of standing out over the low side.
             float w = float.MaxValue;
-            foreach (Vector2 p in line)
+            for (int i = 0; i < line.Count; i++)
             {
-                w = MathF.Max(BattleMapData.SeaLevel, MathF.Min(w, Height(p.X, p.Y) - 1.6f));
+                Vector2 p = line[i];
+                float top = Height(p.X, p.Y) - 1.6f;
+                Vector2 dir = line[Math.Min(line.Count - 1, i + 1)] - line[Math.Max(0, i - 1)];
+                Vector2 side = dir.SqrMagnitude > 1E-6f ? new Vector2(dir.Y, -dir.X).Normalized : Vector2.Zero;
+                foreach (float d in s_bankSamples)
+                {
+                    Vector2 l = p + side * (hw + d), rr = p - side * (hw + d);
+                    top = MathF.Min(top, MathF.Min(Height(l.X, l.Y), Height(rr.X, rr.Y)) - BankMargin);
+                }
+                w = MathF.Max(BattleMapData.SeaLevel, MathF.Min(w, top));
                 Map.RiverPath.Add(new Vector3(p.X, w, p.Y));
             }
 

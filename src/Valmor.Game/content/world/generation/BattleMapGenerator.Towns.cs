@@ -144,6 +144,34 @@ public static partial class BattleMapGenerator
             }
         }
 
+        /// <summary>
+        /// Levels the ground under every building to just below its floor, with a short skirt round it, so
+        /// no house on a slope stands over a gap on its low side or sinks into the hill on its high side.
+        /// </summary>
+        public void SettleBuildings()
+        {
+            // Flat past the walls by more than a near ground triangle, so the drawn ground is level under them too.
+            const float Under = 0.05f, Flat = 4.5f, Skirt = 9f;
+            foreach (BuildingPlan b in Map.Buildings)
+            {
+                float reach = MathF.Sqrt(b.Width * b.Width + b.Depth * b.Depth) * 0.5f + Skirt;
+                int ix0 = Math.Max(0, (int)((b.Center.X - reach + Half) / Cs)), ix1 = Math.Min(N - 1, (int)((b.Center.X + reach + Half) / Cs) + 1);
+                int iz0 = Math.Max(0, (int)((b.Center.Z - reach + Half) / Cs)), iz1 = Math.Min(N - 1, (int)((b.Center.Z + reach + Half) / Cs) + 1);
+                Quaternion inv = Quaternion.Inverse(b.Rotation);
+                float floor = b.Center.Y - Under;
+                for (int iz = iz0; iz <= iz1; iz++)
+                    for (int ix = ix0; ix <= ix1; ix++)
+                    {
+                        int k = iz * N + ix;
+                        if (Map.RiverDistance[k] < Map.RiverHalfWidth + 3f) continue;
+                        Vector3 local = inv * new Vector3(X(ix) - b.Center.X, 0f, Z(iz) - b.Center.Z);
+                        float dx = MathF.Max(0f, MathF.Abs(local.X) - b.Width * 0.5f), dz = MathF.Max(0f, MathF.Abs(local.Z) - b.Depth * 0.5f);
+                        float w = 1f - Noise.Smooth(Flat, Skirt, MathF.Sqrt(dx * dx + dz * dz));
+                        H[k] += (floor - H[k]) * w;
+                    }
+            }
+        }
+
         private void TryAdd(GameRandom r, Vector3 c, float yaw, float width, float depth, int floors, BuildingStyle style, string town)
         {
             var plan = new BuildingPlan

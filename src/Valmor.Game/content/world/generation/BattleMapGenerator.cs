@@ -30,6 +30,8 @@ public static partial class BattleMapGenerator
         g.LevelGround();
         map.Ground.SetHeights(g.H);
         g.BuildTowns();
+        g.SettleBuildings();
+        map.Ground.SetHeights(g.H);
         g.Nature();
         map.Layout = g.Placements();
         return map;

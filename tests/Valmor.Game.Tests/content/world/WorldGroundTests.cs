@@ -1,0 +1,92 @@
+using Valmor.Engine;
+using Valmor.World;
+
+namespace Valmor.Game.Tests.content.world;
+
+public sealed class WorldGroundTests
+{
+    public static TheoryData<ulong> Seeds => new() { BattleMapGenerator.DefaultSeed, 7UL, 42UL };
+
+    // The map and the terrain mesher its chunks are drawn with.
+    private static (BattleMapData Map, TerrainMesher Mesher) Generate(ulong seed)
+    {
+        BattleMapData map = BattleMapGenerator.Generate(seed);
+        return (map, BattleMapBuilder.Mesher(map));
+    }
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void EveryRoadVertex_LiesOnOrAboveTheGroundUnderIt_AtEveryLevelOfDetail(ulong seed)
+    {
+        using var t = new GameTestRuntime();
+        var (map, mesher) = Generate(seed);
+        float cs = map.Ground.CellSize;
+        foreach (int step in new[] { BattleMapBuilder.NearStep, BattleMapBuilder.MidStep, BattleMapBuilder.FarStep })
+        {
+            Func<float, float, float> ground = BattleMapBuilder.RoadGround(map, mesher, step);
+            var w = new MeshWriter();
+            foreach (RoadPlan road in map.Roads)
+                StructureKit.Road(w, road, float.MinValue, float.MinValue, float.MaxValue, float.MaxValue, ground: ground, piece: step * cs);
+            Assert.True(w.VertexCount > 1000);
+            int under = 0;
+            float worst = 0f;
+            foreach (Vector3 v in w.Positions)
+            {
+                if (!map.InBounds(v.X, v.Z)) continue;
+                // Against the drawn triangles of this level, and the height walkers stand on.
+                float below = MathF.Max(mesher.SurfaceAt(v.X, v.Z, step, smooth: step > BattleMapBuilder.NearStep), step == BattleMapBuilder.NearStep ? map.HeightAt(v.X, v.Z) : float.MinValue) - v.Y;
+                if (below > 0f) { under++; worst = MathF.Max(worst, below); }
+            }
+            Assert.True(under == 0, $"step {step}: {under} road vertices under the ground, the deepest {worst:F2} m");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void TheRiversSurface_NeverStandsAboveItsBanks(ulong seed)
+    {
+        using var t = new GameTestRuntime();
+        BattleMapData map = BattleMapGenerator.Generate(seed);
+        List<Vector3> path = map.RiverPath;
+        // Just past the water's ribbon, which reaches three metres beyond the bed.
+        float bank = map.RiverHalfWidth + 3.5f;
+        int looked = 0;
+        for (int i = 1; i + 1 < path.Count; i++)
+        {
+            Vector3 p = path[i];
+            if (p.Y <= BattleMapData.SeaLevel + 0.01f || !map.InBounds(p.X, p.Z, 20f)) continue;
+            Vector3 d = path[i + 1] - path[i - 1];
+            var side = new Vector3(d.Z, 0f, -d.X).Normalized * bank;
+            foreach (Vector3 s in new[] { p + side, p - side })
+            {
+                // Where a bridge's ramp or the next bend comes nearer, the bank is another stretch's.
+                if (map.DistanceToRiver(s.X, s.Z) < bank - 1f) continue;
+                float ground = map.HeightAt(s.X, s.Z);
+                Assert.True(ground >= p.Y - 0.05f, $"at {p} the water stands {p.Y - ground:F2} m above its bank at {s}");
+                looked++;
+            }
+        }
+        Assert.True(looked > 100, $"{looked} banks looked at");
+    }
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void EveryBuilding_StandsOnLevelGround_NeitherOverAGapNorSunkIntoTheHill(ulong seed)
+    {
+        using var t = new GameTestRuntime();
+        var (map, mesher) = Generate(seed);
+        foreach (BuildingPlan b in map.Buildings)
+            for (int i = -2; i <= 2; i++)
+                for (int j = -2; j <= 2; j++)
+                {
+                    // The footprint's corners, edges and middle; the foundation reaches 0.3 m down.
+                    Vector3 p = b.ToWorld(new Vector3(i * b.Width * 0.24f, 0f, j * b.Depth * 0.24f));
+                    // Both the height walkers stand on and the near ground's drawn triangles.
+                    foreach (float ground in new[] { map.HeightAt(p.X, p.Z), mesher.SurfaceAt(p.X, p.Z, BattleMapBuilder.NearStep) })
+                    {
+                        float below = b.Center.Y - ground;
+                        Assert.True(below is > -0.02f and < 0.3f, $"building {b.Index} at {b.Center}: the ground at {p} is {below:F2} m under its floor");
+                    }
+                }
+    }
+}
