@@ -127,7 +127,20 @@ internal static class ScreenTour
             _input.Tap(KeyCode.Escape);
             Frames(90);
             Shot("battle-pause");
-            if (!Click("Leave the battle")) return false;
+            // Back to the battle, which plays on fast until the player falls (the zone closes in on one who
+            // stands still) and the end view offers the way back; a battle that will not end is left.
+            Back();
+            Frames(30);
+            Time.TimeScale = 10f;
+            bool Ended() => FindButton("Lobby") != null;
+            Until(Ended, 120 * 60, "the end of the battle");
+            Time.TimeScale = 1f;
+            if (FindButton("Lobby") == null)
+            {
+                _input.Tap(KeyCode.Escape);
+                Frames(60);
+                if (!Click("Leave the battle")) return false;
+            }
             Frames(10);
             // A confirmation, the end view or the results: whichever answers next leads back.
             for (int i = 0; i < 3 && SceneManager.GetSceneByName(GameData.LobbySceneName) is not { IsLoaded: true }; i++)
