@@ -93,12 +93,15 @@ public static partial class LobbyScene
                         .Row(lr => lr
                             .Label("Level", 15, TextAnchor.MiddleLeft, UIStyle.Current.TextMuted).Width(42)
                             .Label("1", 15, TextAnchor.MiddleLeft, UIStyle.Current.TextMuted).Width(30).Get(out levelNumber)
-                            .Image(null, ScreenKit.Accent, img =>
-                            {
-                                img.Type = ImageType.Filled;
-                                img.FillMethod = FillMethod.Horizontal;
-                                img.FillAmount = 0f;
-                            }).Size(140, 6).Get(out expBar), spacing: 4).Height(18),
+                            .Group("Experience", Place.Fill(), g => g
+                                // The track shows where the bar will fill, also while it is empty.
+                                .Image(null, new Color(1f, 1f, 1f, 0.16f)).At(Place.Fill())
+                                .Image(null, ScreenKit.Accent, img =>
+                                {
+                                    img.Type = ImageType.Filled;
+                                    img.FillMethod = FillMethod.Horizontal;
+                                    img.FillAmount = 0f;
+                                }).At(Place.Fill()).Get(out expBar)).Size(140, 6), spacing: 4).Height(18),
                         spacing: 2, alignment: TextAnchor.MiddleLeft).Flex()
                     .Button("VIP", null).Width(110).Get(out vipButton)
                     .Button("+ Airdrops", null).Width(150).Get(out airdropButton)
