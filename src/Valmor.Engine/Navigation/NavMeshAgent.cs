@@ -280,7 +280,12 @@ public sealed class NavMeshAgent : Behaviour
                 Vector3 toEnd = Flat(_path.CornerList[^1] - _position);
                 if (step.Magnitude > toEnd.Magnitude) step = toEnd;
             }
-            MoveOnGrid(_position + step);
+            // Blocked off the path (a slide took the agent to a cell the next corner is not linked from): plan again from here.
+            if (!MoveOnGrid(_position + step) && _hasDestination && !IsQueued)
+            {
+                IsQueued = true;
+                NavMeshWorld.Current.Request(this);
+            }
         }
         WriteTransform();
         if (UpdateRotation && _velocity.SqrMagnitude > 1E-4f && dt > 0f)
@@ -290,22 +295,23 @@ public sealed class NavMeshAgent : Behaviour
         }
     }
 
-    private void MoveOnGrid(Vector3 target)
+    private bool MoveOnGrid(Vector3 target)
     {
         NavMeshData? d = NavMesh.Data;
-        if (d is null) return;
+        if (d is null) return false;
         Vector3 p = _position;
         int from = d.CellAt(p, AreaMask);
-        if (from < 0) return;
+        if (from < 0) return false;
         // Straight on, else sliding along x or z; the walk says which storey the agent ends on.
         Vector3 next = target;
         int cell = d.Walk(from, p, next, AreaMask);
-        if (cell < 0)
+        // A slide that goes nowhere is no move: the agent is blocked.
+        if (cell < 0 && target.X != p.X)
         {
             next = new Vector3(target.X, p.Y, p.Z);
             cell = d.Walk(from, p, next, AreaMask);
         }
-        if (cell < 0)
+        if (cell < 0 && target.Z != p.Z)
         {
             next = new Vector3(p.X, p.Y, target.Z);
             cell = d.Walk(from, p, next, AreaMask);
@@ -313,10 +319,11 @@ public sealed class NavMeshAgent : Behaviour
         if (cell < 0)
         {
             _velocity = Vector3.Zero;
-            return;
+            return false;
         }
         next.Y = d.SurfaceHeight(cell, next.X, next.Z);
         _position = next;
+        return true;
     }
 
     private void WriteTransform()

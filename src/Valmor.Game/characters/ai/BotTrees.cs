@@ -52,16 +52,19 @@ public static class BotTrees
         .Sequence(AbortType.Both, name)
             .Do(new GetActorTarget { character = Character, actorTarget = ActorTarget })
             .ReturnSuccess().Selector(name: "Skills").Add(Skills).End()
-            // An empty gun does not fight: the bot goes looking for more instead.
+            // An empty gun does not fight: the bot takes up a loaded one, else goes looking for more.
+            .Do(new TakeLoadedWeapon { character = Character })
             .Do(new IsArmed { character = Character })
             .Selector(name: name + " with")
                 .Sequence(AbortType.Both, "Attack")
                     .Do(new CanAttack { character = Character, target = ActorTarget, weaponAttackDistance = AttackDistance })
                     .Add(attack)
                 .End()
+                // Within reach but still unseen (a wall between): the close-in fails, so the bot does not stand there for ever.
                 .Sequence(name: "Close in")
                     .Do(new IsActorTargetReachable { character = Character })
                     .Do(new Chase { character = Character, target = ActorTarget, distance = AttackDistance })
+                    .Do(new CanAttack { character = Character, target = ActorTarget, weaponAttackDistance = AttackDistance })
                 .End()
             .End()
         .End();
@@ -121,11 +124,13 @@ public static class BotTrees
                 .End()
                 .Add(b => Fight(b, "Fight", Shoot))
                 // A target the sensor holds but cannot see (behind the bot, say): turn to it and close in. The fight
-                // above wrote it into "actorTarget" while answering that it is not seen.
+                // above wrote it into "actorTarget" while answering that it is not seen. Close by and still unseen, the bot
+                // gets on with looting and walking, and the fight takes over again once the target comes into sight.
                 .Sequence(AbortType.LowerPriority, "Hunt")
                     .Do(new IsArmed { character = Character })
                     .Do(new IsActorTargetReachable { character = Character })
                     .Do(new Chase { character = Character, target = ActorTarget, distance = HuntReach })
+                    .Do(new CanAttack { character = Character, target = ActorTarget, weaponAttackDistance = AttackDistance })
                 .End()
                 .Sequence(AbortType.Both, "Loot")
                     .Do(new GetWeaponTarget { character = Character, weaponTarget = new SharedVector3(WeaponTargetVar) })

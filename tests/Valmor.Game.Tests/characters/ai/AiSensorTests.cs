@@ -122,6 +122,26 @@ public sealed class AiSensorTests
     }
 
     [Fact]
+    public void ABot_ClimbsTheStairs_ToAWeaponOnTheUpperFloor_AndTakesIt()
+    {
+        using var t = new GameTestRuntime();
+        BotWorld.TwoStoreyHouse();
+        _Bot bot = BotWorld.Bot(new Vector3(13f, 0f, 7f), Vector3.Forward, 10);
+        SceneObject pickup = LootTemplates.BuildWeaponPickup(Resources.Load<WeaponItem>("Weapons/04_VX4")!);
+        pickup.Transform.Position = new Vector3(16.5f, 3.5f, 16.5f);
+        _WeaponBehavior w = bot.GetComponent<_WeaponBehavior>()!;
+        float highest = 0f;
+        for (float s = 0f; s < 120f && !(w.Weapons.TryGetValue(0, out Weapon? held) && held); s += 0.1f)
+        {
+            t.RunFor(0.1f);
+            highest = MathF.Max(highest, bot.Position.Y);
+        }
+        Assert.True(w.Weapons.TryGetValue(0, out Weapon? taken) && taken, $"bot at {bot.Position}, highest {highest}, pick {bot.Sensor!.WeaponPickup}");
+        Assert.True(pickup.IsDestroyed || pickup.GetComponent<_WeaponPickup>()!.IsCollected);
+        Assert.True(bot.Position.Y > 2.5f, $"taken from below at {bot.Position}");
+    }
+
+    [Fact]
     public void ABotOutsideTheComingZone_WalksIntoIt()
     {
         using var t = new GameTestRuntime();

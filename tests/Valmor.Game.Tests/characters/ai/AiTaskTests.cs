@@ -210,6 +210,29 @@ public sealed class AiTaskTests
     }
 
     [Fact]
+    public void TakeLoadedWeapon_SwapsAnEmptyGunForALoadedOne_AndKeepsALoadedGunInHand()
+    {
+        using var f = new Fixture();
+        _WeaponBehavior w = f.Bot.GetComponent<_WeaponBehavior>()!;
+        Weapon rifle = w.EquipWeapon(Pickup(s_far).Weapon, true)!;
+        CharacterWorld.EmptyPockets(f.Bot);
+        w.SwitchWeapon(1);
+        Weapon pistol = w.Weapon!;
+        Assert.NotSame(rifle, pistol);
+        // The pistol's clip fired out with nothing in reserve.
+        f.Run(new Attack { character = f.Me }, ticks: 400);
+        Assert.Equal((0, 0), (pistol.AmmoCount, pistol.AmmoCountTotal));
+        Assert.Equal(TaskStatus.Failure, f.Run(new IsArmed { character = f.Me }));
+
+        Assert.Equal(TaskStatus.Success, f.Run(new TakeLoadedWeapon { character = f.Me }));
+        f.T.RunFor(0.5f);
+        Assert.Same(rifle, w.Weapon);
+        f.Run(new TakeLoadedWeapon { character = f.Me });
+        f.T.RunFor(0.5f);
+        Assert.Same(rifle, w.Weapon);
+    }
+
+    [Fact]
     public void GetZoneTarget_PicksAPointWithinTheBorderOffsetOfTheNextRadius()
     {
         using var f = new Fixture();

@@ -63,7 +63,9 @@ public sealed class BotBattleTests
         }
 
         Assert.True(fewestLeft <= 1, $"{fewestLeft} bots still standing");
-        Assert.True(botKills >= 1, $"bots killed {botKills}");
+        // Bots win their fights: at least a third of the fallen bots were shot by another bot, not the zone or a blast.
+        int fallen = bots.Count(b => b.Health!.IsDie);
+        Assert.True(botKills * 3 >= fallen, $"bots killed {botKills} of {fallen} fallen bots");
         Assert.True(System.Numerics.BitOperations.PopCount((uint)looted) >= 2, "no bot took a weapon");
     }
 

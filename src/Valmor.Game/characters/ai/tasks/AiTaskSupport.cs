@@ -21,6 +21,8 @@ internal static class AiTaskSupport
 
     public static HoverboardController? Board(SharedCharacter? c) => Of(c) is { } ch && ch.HoverboardController ? ch.HoverboardController : null;
 
+    public static _WeaponBehavior? Weapons(SharedCharacter? c) => Of(c) is { } ch ? ch.GetComponent<_WeaponBehavior>() : null;
+
     public static NavMeshAgent? NavAgent(SharedCharacter? c) => Agent(c) is { } a && a.NavAgent ? a.NavAgent : null;
 
     /// <summary>The position of the transform a shared transform holds; false when it holds none (or a destroyed one).</summary>

@@ -10,16 +10,14 @@ public sealed class Attack : ActionTask
     public SharedTransform target = new();
     public SharedCharacter character = new();
 
-    private _WeaponBehavior? Weapons => Of(character) is { } c ? c.GetComponent<_WeaponBehavior>() : null;
-
     protected override TaskStatus OnUpdate()
     {
-        Weapons?.Attacking(true);
+        Weapons(character)?.Attacking(true);
         return TaskStatus.Running;
     }
 
     // Aborted, the bot lets go of the trigger.
-    protected override void OnEnd() => Weapons?.Attacking(false);
+    protected override void OnEnd() => Weapons(character)?.Attacking(false);
 }
 
 /// <summary>Stops the agent where the character fell.</summary>

@@ -14,8 +14,7 @@ public sealed class CanAttack : ConditionalTask
 
     protected override TaskStatus OnUpdate()
     {
-        _Character? c = Of(character);
-        _WeaponBehavior? w = c ? c!.GetComponent<_WeaponBehavior>() : null;
+        _WeaponBehavior? w = Weapons(character);
         Weapon? held = w ? w!.Weapon : null;
         // Empty hands (the weapons come back a frame after each enable) cannot attack.
         if (!held) return TaskStatus.Failure;
@@ -34,10 +33,42 @@ public sealed class IsArmed : ConditionalTask
 
     protected override TaskStatus OnUpdate()
     {
-        _Character? c = Of(character);
-        _WeaponBehavior? w = c ? c!.GetComponent<_WeaponBehavior>() : null;
-        Weapon? held = w ? w!.Weapon : null;
-        return Result(held && (held is MeleeWeapon || held!.AmmoCount > 0 || held.AmmoCountTotal > 0));
+        _WeaponBehavior? w = Weapons(character);
+        return Result(CanStrike(w ? w!.Weapon : null));
+    }
+
+    public static bool CanStrike(Weapon? w) => w && (w is MeleeWeapon || HasRounds(w!));
+
+    public static bool HasRounds(Weapon w) => w is not MeleeWeapon && (w.AmmoCount > 0 || w.AmmoCountTotal > 0);
+}
+
+/// <summary>
+/// With no rounds left for the gun in hand (or only a blade in it), takes a loaded gun from another slot, else a
+/// blade over an empty gun, as a player would; always Success.
+/// </summary>
+public sealed class TakeLoadedWeapon : ActionTask
+{
+    public SharedCharacter character = new();
+
+    protected override TaskStatus OnUpdate()
+    {
+        _WeaponBehavior? w = Weapons(character);
+        if (!w) return TaskStatus.Success;
+        Weapon? held = w!.Weapon;
+        if (held && IsArmed.HasRounds(held!)) return TaskStatus.Success;
+        int blade = -1;
+        foreach (var (slot, other) in w.Weapons)
+        {
+            if (!other || ReferenceEquals(other, held)) continue;
+            if (IsArmed.HasRounds(other!))
+            {
+                w.SwitchWeapon(slot);
+                return TaskStatus.Success;
+            }
+            if (other is MeleeWeapon) blade = slot;
+        }
+        if (blade >= 0 && !IsArmed.CanStrike(held)) w.SwitchWeapon(blade);
+        return TaskStatus.Success;
     }
 }
 
