@@ -24,10 +24,21 @@ public static class MapLoot
     public static void Prepare()
     {
         LootSettings s = LootSettings.Load();
-        foreach (LootTable t in s.tables) Table(s, t.name);
+        var warmed = new HashSet<SceneObject>();
+        foreach (LootTable t in s.tables)
+            foreach (SpawnableItem item in Table(s, t.name).Items)
+                if (item.item != null && warmed.Add(item.item)) WarmCopy(item.item);
         Templates.Get(LootTemplates.Chest);
         Templates.Get(LootTemplates.AirdropCrate);
         if (Templates.IsRegistered(s.mobTemplate)) Templates.Get(s.mobTemplate);
+    }
+
+    // One copy of each pickup made and dropped at once: the first copies of a kind pay for reading its
+    // components' fields and registering its shapes, which would otherwise land in the fill's first frame.
+    private static void WarmCopy(SceneObject template)
+    {
+        SceneObject copy = EngineObject.Instantiate(template, new Vector3(0f, -10000f, 0f), Quaternion.Identity);
+        EngineObject.DestroyImmediate(copy);
     }
 
     private static (SpawnableItem[] Items, byte Amount) Table(LootSettings s, string name)
