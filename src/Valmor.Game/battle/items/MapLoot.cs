@@ -13,6 +13,8 @@ public static class MapLoot
 {
     public const string HolderName = "Pickups";
 
+    private static readonly RunValue<bool> s_warmed = new(false);
+
     // Each table's pickups, looked up once a run: the templates behind them stay for the run.
     private static readonly RuntimeSlot<Dictionary<string, (SpawnableItem[] Items, byte Amount)>> s_tables =
         new(static _ => new Dictionary<string, (SpawnableItem[] Items, byte Amount)>(StringComparer.Ordinal));
@@ -27,7 +29,8 @@ public static class MapLoot
         var warmed = new HashSet<SceneObject>();
         foreach (LootTable t in s.tables)
             foreach (SpawnableItem item in Table(s, t.name).Items)
-                if (item.item != null && warmed.Add(item.item)) WarmCopy(item.item);
+                if (item.item != null && !s_warmed.Value && warmed.Add(item.item)) WarmCopy(item.item);
+        s_warmed.Value = true;
         Templates.Get(LootTemplates.Chest);
         Templates.Get(LootTemplates.AirdropCrate);
         if (Templates.IsRegistered(s.mobTemplate)) Templates.Get(s.mobTemplate);
