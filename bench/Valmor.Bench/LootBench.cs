@@ -13,7 +13,7 @@ public static class LootBench
         GameBoot.Register(rt);
         var (data, nav) = BattleMaps.GetWithNav(BattleMapGenerator.DefaultSeed);
         NavMesh.SetData(nav);
-        // The templates are made once per run, before any battle: the first fill pays for them, the next ones show the battle's own cost.
+        // The templates are made once per run, while the first battle loads; the first fill still pays for code run the first time.
         for (int round = 0; round < 3; round++)
         {
             SceneObject root = BattleMapBuilder.Build(data, WorldScenes.BattleMap);
@@ -24,6 +24,10 @@ public static class LootBench
             double b0 = BenchUtil.Now;
             for (int i = 0; i < 10; i++) rt.Step(1f / 60f);
             double empty = (BenchUtil.Now - b0) * 100.0;
+            // The battle builds the loot's templates while the map loads, behind the loader.
+            double p0 = BenchUtil.Now;
+            MapLoot.Prepare();
+            double prepare = (BenchUtil.Now - p0) * 1000.0;
             double t0 = BenchUtil.Now;
             MapLoot.Build(root.Transform, placements, data.Layout);
             double build = (BenchUtil.Now - t0) * 1000.0;
@@ -40,7 +44,7 @@ public static class LootBench
             int pickups = EngineObject.FindObjectsOfType<PickupItem>().Length;
             int spawners = EngineObject.FindObjectsOfType<AwakeItemSpawner>().Length;
             Console.WriteLine(FormattableString.Invariant(
-                $"{(round == 0 ? "first fill" : "fill")}: {spawners} spawners, {pickups} pickups in {frames} frames, {ms:F1} ms, of which the loot's own {ms - frames * empty:F1} ms (target: under 100 ms); set-up {build:F1} ms, frames {string.Join(" + ", frameMs)} ms, the map's own frame {empty:F1} ms"));
+                $"{(round == 0 ? "first fill" : "fill")}: {spawners} spawners, {pickups} pickups in {frames} frames, {ms:F1} ms, of which the loot's own {ms - frames * empty:F1} ms (target: under 100 ms); prepared while loading {prepare:F1} ms, set-up {build:F1} ms, frames {string.Join(" + ", frameMs)} ms, the map's own frame {empty:F1} ms"));
             EngineObject.DestroyImmediate(root);
             rt.Step(1f / 60f);
         }

@@ -1,4 +1,5 @@
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -35,10 +36,24 @@ public sealed partial class PhysicsWorld : IDisposable
             Gravity = Gravity.ToJ(),
         };
         _world.BroadPhaseFilter = new ContactFilter(this);
+        _world.DynamicTree.Filter = MayTouch;
         runtime.AddSystem(FrameSystem.PhysicsStep, StepFixed);
         runtime.AddSystem(FrameSystem.PhysicsDebugToggle, PollDebugToggle);
         runtime.AddSystem(FrameSystem.PhysicsDebugDraw, DrawDebug);
     }
+
+    // Two shapes that can never move make no contact, yet the tree would keep a pair for each overlap of
+    // the map's thousands of statics (and each with the terrain's box) and walk them all every step.
+    // A static collider's body never changes its motion type (a new owner above it builds a new shape),
+    // so a pair turned away here is never wanted later.
+    private static bool MayTouch(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is RigidBodyShape sa && b is RigidBodyShape sb && ReferenceEquals(sa.RigidBody, sb.RigidBody)) return false;
+        return !IsFixed(a) || !IsFixed(b);
+    }
+
+    private static bool IsFixed(IDynamicTreeProxy p) =>
+        p is TriangleProxy || (p is RigidBodyShape s && s.RigidBody is { } body && body.MotionType == MotionType.Static);
 
     /// <summary>The running world.</summary>
     public static PhysicsWorld Current => s_slot.Current;

@@ -35,6 +35,21 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void OverlappingStatics_KeepNoBroadPhasePairs_YetABodyStillLandsOnThem()
+    {
+        using var t = new TestRuntime();
+        Terrain(20, 1f, (x, z) => 0f);
+        // A heap of walls, shelves and pickup triggers all inside one another and the terrain's box.
+        for (int i = 0; i < 30; i++) Box(new Vector3(i * 0.1f, 1f, 0f), new Vector3(2f, 2f, 2f), trigger: i % 3 == 0);
+        t.RunFor(0.1f);
+        Assert.Equal(0, PhysicsWorld.Current.JitterWorld.DynamicTree.HashSetInfo.Count);
+
+        Rigidbody crate = Crate(new Vector3(1.5f, 5f, 0f));
+        t.RunFor(3f);
+        Assert.InRange(crate.Transform.Position.Y, 2.4f, 2.6f);
+    }
+
+    [Fact]
     public void Explosion_PushesBodiesAway_WeakerWithDistance()
     {
         using var t = new TestRuntime();

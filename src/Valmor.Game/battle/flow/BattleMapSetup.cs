@@ -8,9 +8,18 @@ namespace Valmor;
 /// </summary>
 public sealed class BattleMapSetup : Behaviour
 {
-    protected override void Start() => GameBehavior.OnBattleStart.AddListener(Setup);
+    protected override void Start()
+    {
+        GameBehavior.OnBattleStart.AddListener(Setup);
+        // The loot's templates are built behind the loader while the map loads, not in the fill.
+        GameBehavior.OnBattleLobbyUnload.AddListener(MapLoot.Prepare);
+    }
 
-    protected override void OnDestroy() => GameBehavior.OnBattleStart.RemoveListener(Setup);
+    protected override void OnDestroy()
+    {
+        GameBehavior.OnBattleStart.RemoveListener(Setup);
+        GameBehavior.OnBattleLobbyUnload.RemoveListener(MapLoot.Prepare);
+    }
 
     private void Setup()
     {

@@ -50,7 +50,10 @@ public class ItemSpawner : Behaviour
         SceneObject? template = spawnableItems!.RandomWeightedElement()?.item;
         if (template == null) return;
         Transform at = spawnTransform != null ? spawnTransform : Transform;
-        SceneObject copy = EngineObject.Instantiate(template, at.Position, template.Transform.Rotation);
+        // Made under the holder it would join at its start anyway: hundreds of pickups in and out of the
+        // scene's roots cost more than all the rest of their making.
+        PickupHolder? holder = PickupHolder.Instance;
+        SceneObject copy = EngineObject.Instantiate(template, at.Position, template.Transform.Rotation, holder ? holder!.Transform : null);
         copy.AddComponent<SpawnedPickup>().Spawner = this;
         DoItemVisualOnSpawn(copy.Transform);
     }

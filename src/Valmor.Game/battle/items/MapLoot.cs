@@ -13,25 +13,60 @@ public static class MapLoot
 {
     public const string HolderName = "Pickups";
 
+    private static readonly RunValue<bool> s_warmed = new(false);
+
+    // Each table's pickups, looked up once a run: the templates behind them stay for the run.
+    private static readonly RuntimeSlot<Dictionary<string, (SpawnableItem[] Items, byte Amount)>> s_tables =
+        new(static _ => new Dictionary<string, (SpawnableItem[] Items, byte Amount)>(StringComparer.Ordinal));
+
+    /// <summary>
+    /// Builds every template the map's loot uses (each table's pickups, the chest, the airdrop crate, the
+    /// zones' mob), so the fill at the battle's start only copies them. Called while the map loads.
+    /// </summary>
+    public static void Prepare()
+    {
+        LootSettings s = LootSettings.Load();
+        var warmed = new HashSet<SceneObject>();
+        foreach (LootTable t in s.tables)
+            foreach (SpawnableItem item in Table(s, t.name).Items)
+                if (item.item != null && !s_warmed.Value && warmed.Add(item.item)) WarmCopy(item.item);
+        s_warmed.Value = true;
+        Templates.Get(LootTemplates.Chest);
+        Templates.Get(LootTemplates.AirdropCrate);
+        if (Templates.IsRegistered(s.mobTemplate)) Templates.Get(s.mobTemplate);
+    }
+
+    // One copy of each pickup made and dropped at once: the first copies of a kind pay for reading its
+    // components' fields and registering its shapes, which would otherwise land in the fill's first frame.
+    private static void WarmCopy(SceneObject template)
+    {
+        SceneObject copy = EngineObject.Instantiate(template, new Vector3(0f, -10000f, 0f), Quaternion.Identity);
+        EngineObject.DestroyImmediate(copy);
+    }
+
+    private static (SpawnableItem[] Items, byte Amount) Table(LootSettings s, string name)
+    {
+        Dictionary<string, (SpawnableItem[] Items, byte Amount)> tables = s_tables.Current;
+        if (tables.TryGetValue(name, out var t)) return t;
+        LootTable? lt = s.Table(name);
+        t = (LootTemplates.Spawnables(lt), lt != null ? lt.amount : (byte)0);
+        tables[name] = t;
+        return t;
+    }
+
     public static PickupHolder Build(Transform map, Transform placements, MapLayout? layout)
     {
         LootSettings s = LootSettings.Load();
         var holderObject = new SceneObject(HolderName);
         holderObject.Transform.SetParent(map, false);
         PickupHolder holder = holderObject.AddComponent<PickupHolder>();
-        var tables = new Dictionary<string, (SpawnableItem[] Items, byte Amount)>(StringComparer.Ordinal);
 
         Transform? spawners = placements.Find("ItemSpawners");
         if (spawners != null)
             for (int i = 0; i < spawners.ChildCount; i++)
             {
                 string table = layout != null && i < layout.ItemSpawners.Count ? TableOf(s, layout.ItemSpawners[i]) : s.outdoorTable;
-                if (!tables.TryGetValue(table, out var t))
-                {
-                    LootTable? lt = s.Table(table);
-                    t = (LootTemplates.Spawnables(lt), lt != null ? lt.amount : (byte)0);
-                    tables[table] = t;
-                }
+                var t = Table(s, table);
                 AwakeItemSpawner a = spawners.GetChild(i).SceneObject.AddComponent<AwakeItemSpawner>();
                 a.spawnableItems = t.Items;
                 a.amount = t.Amount;

@@ -60,6 +60,21 @@ public sealed class LootTests
         Assert.Equal(4, Pickups());
     }
 
+    [Fact]
+    public void SpawnedPickups_LieUnderTheHolder_RubiesToo_AndLeaveWithIt()
+    {
+        using var t = new GameTestRuntime();
+        var holder = new SceneObject(MapLoot.HolderName);
+        holder.AddComponent<PickupHolder>();
+        Spawner<ItemSpawner>(Vector3.Zero, 3, Chance("Ruby", 1f), Chance("Kit_Medical", 1f)).DoSpawnEditor();
+        Assert.Equal(3, holder.Transform.ChildCount);
+        t.Step(Dt);
+        Assert.Equal(3, holder.Transform.ChildCount);
+        EngineObject.Destroy(holder);
+        t.Step(Dt);
+        Assert.Equal(0, Pickups());
+    }
+
     // The loot a set of start-up spawners lays out: each pickup's name and where it lies.
     private static string[] Fill(ulong seed, out HashSet<string> allowed)
     {
