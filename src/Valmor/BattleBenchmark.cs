@@ -7,7 +7,7 @@ namespace Valmor.App;
 /// <summary>
 /// The battle benchmark: the battle scene with its 30 actors from a fixed seed at 1280x720, drawn unpaced;
 /// prints frames per second while the player is in the airplane over the map and once it has landed.
-/// With a screenshot prefix it also saves the yard's countdown, the airplane, the descent and the zone wall.
+/// With a screenshot prefix it also saves the yard's countdown, the airplane, the descent, the zone wall and a chest opened.
 /// </summary>
 internal static class BattleBenchmark
 {
@@ -59,11 +59,37 @@ internal static class BattleBenchmark
         player.Transform.SetPositionAndRotation(at, Quaternion.Euler(0f, 270f, 0f));
         host.RunFrames(5, paced: false, fixedStep: true);
         Shot(host, shots, "zone");
+        if (shots is not null) LootShots(host, shots, player);
 
         Console.WriteLine(FormattableString.Invariant(
             $"Battle benchmark (seed {options.Seed}, {1 + ActorsSpawner.Instance!.Bots.Length} actors, 1280x720): {air:F1} frames per second in the air, {ground:F1} on the ground"));
         host.Quit();
         return 0;
+    }
+
+    // A chest opened in front of the player, its loot thrown out.
+    private static void LootShots(DesktopHost host, string prefix, _Player player)
+    {
+        Items.ChestSpawner? chest = EngineObject.FindObjectsOfType<Items.ChestSpawner>().FirstOrDefault(c => !c.IsOpened);
+        if (chest == null) return;
+        Face(host, player, chest.Transform.Position, 3f);
+        chest.Interact();
+        host.RunFrames(90, paced: false, fixedStep: true);
+        Shot(host, prefix, "chest-opened");
+    }
+
+    /// <summary>Stands the player a distance short of the point, on its level, facing it.</summary>
+    private static void Face(DesktopHost host, _Player player, Vector3 target, float distance)
+    {
+        Vector3 from = player.Transform.Position;
+        Vector3 flat = new(target.X - from.X, 0f, target.Z - from.Z);
+        Vector3 dir = flat.SqrMagnitude > 0.01f ? Vector3.Normalize(flat) : Vector3.Forward;
+        Vector3 at = target - dir * distance;
+        at.Y = target.Y;
+        if (player.Locomotion != null) player.Locomotion.Teleporting(at);
+        else player.Transform.Position = at;
+        player.Transform.Rotation = Quaternion.LookRotation(dir, Vector3.Up);
+        host.RunFrames(20, paced: false, fixedStep: true);
     }
 
     private static double Measure(DesktopHost host)
