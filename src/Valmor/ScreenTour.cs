@@ -124,6 +124,27 @@ internal static class ScreenTour
             Frames(60);
             Shot("battle-ground");
 
+            // A short run with the battle's own keys: walk, sprint, jump, aim and fire.
+            _input.Press(KeyCode.W);
+            Frames(60);
+            Shot("battle-walk");
+            _input.Press(KeyCode.LeftShift);
+            Frames(60);
+            Shot("battle-sprint");
+            _input.Tap(KeyCode.Space);
+            Frames(12);
+            Shot("battle-jump");
+            _input.Release(KeyCode.LeftShift).Release(KeyCode.W);
+            Frames(40);
+            _input.Press(KeyCode.Mouse1);
+            Frames(30);
+            Shot("battle-aim");
+            _input.Press(KeyCode.Mouse0);
+            Frames(8);
+            Shot("battle-fire");
+            _input.Release(KeyCode.Mouse0).Release(KeyCode.Mouse1);
+            Frames(20);
+
             _input.Tap(KeyCode.Escape);
             Frames(90);
             Shot("battle-pause");
