@@ -17,6 +17,15 @@ public static class BenchUtil
         LogSinks = new ILogSink[] { new ConsoleLogSink { MinimumLevel = LogLevel.Warning } },
     });
 
+    /// <summary>A flat square of the battle's ground layer, its top at height 0.</summary>
+    public static SceneObject FlatGround(float size)
+    {
+        var ground = new SceneObject("Ground") { Layer = Layers.Ground };
+        ground.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(size, 0.1f, size);
+        ground.Transform.Position = new Vector3(0f, -0.05f, 0f);
+        return ground;
+    }
+
     /// <summary>
     /// Runs frames until the run is in its steady state: at least the given frames, and at least two
     /// seconds, so the runtime's tiered compiler has replaced the first code of the hot paths before

@@ -24,9 +24,7 @@ public static class BotsBench
     {
         using Runtime rt = BenchUtil.NewRuntime();
         GameBoot.Register(rt);
-        var ground = new SceneObject("Ground") { Layer = Layers.Ground };
-        ground.AddComponent<BoxCollider>().Size = new Vector3(160f, 0.1f, 160f);
-        ground.Transform.Position = new Vector3(0f, -0.05f, 0f);
+        BenchUtil.FlatGround(160f);
         NavMesh.SetData(NavMeshBaker.Bake(new SceneNavBakeSource(), new NavMeshBakeSettings { CellSize = 0.5f, AgentRadius = 0.4f }));
         GameBehavior.IsActorsImmortal = true;
         var bots = new List<_Bot>();

@@ -19,9 +19,7 @@ public static class PackageBench
         GameBoot.Register(rt);
         GameManager.Instance!.GameMode = Resources.Load<GameMode>("GameModes/Mode_Solo");
         Teams.TeamManager.Reset();
-        var ground = new SceneObject("Ground") { Layer = Layers.Ground };
-        ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 0.1f, 400f);
-        ground.Transform.Position = new Vector3(0f, -0.05f, 0f);
+        BenchUtil.FlatGround(400f);
         rt.Step(Dt);
         NavMesh.SetData(NavMeshBaker.Bake(new SceneNavBakeSource(), new NavMeshBakeSettings { CellSize = 2f }));
 

@@ -18,9 +18,7 @@ public static class PlayersBench
     {
         using Runtime rt = BenchUtil.NewRuntime();
         GameBoot.Register(rt);
-        var ground = new SceneObject("Ground") { Layer = Layers.Ground };
-        ground.AddComponent<BoxCollider>().Size = new Vector3(120f, 0.1f, 120f);
-        ground.Transform.Position = new Vector3(0f, -0.05f, 0f);
+        BenchUtil.FlatGround(120f);
         NavMesh.SetData(NavMeshBaker.Bake(new SceneNavBakeSource(Layers.MaskOf(Layers.Ground)), new NavMeshBakeSettings()));
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         cam.AddComponent<Camera>();

@@ -17,9 +17,7 @@ public static class SkillBench
     {
         using Runtime rt = BenchUtil.NewRuntime();
         GameBoot.Register(rt);
-        var ground = new SceneObject("Ground") { Layer = Layers.Ground };
-        ground.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(200f, 0.1f, 200f);
-        ground.Transform.Position = new Vector3(0f, -0.05f, 0f);
+        BenchUtil.FlatGround(200f);
         new SceneObject("Referee").AddComponent<GameSpectator>();
         _Player player = Spawn<_Player>(CharacterTemplates.Player, Vector3.Zero);
         var bots = new List<_Bot>();

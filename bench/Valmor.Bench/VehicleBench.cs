@@ -25,9 +25,7 @@ public static class VehicleBench
     {
         using Runtime rt = BenchUtil.NewRuntime();
         GameBoot.Register(rt);
-        var ground = new SceneObject("Ground") { Layer = Layers.Ground };
-        ground.AddComponent<BoxCollider>().Size = new Vector3(2000f, 0.1f, 2000f);
-        ground.Transform.Position = new Vector3(0f, -0.05f, 0f);
+        BenchUtil.FlatGround(2000f);
         GameManager.Instance!.GameMode = Resources.Load<GameMode>("GameModes/Mode_Solo")!;
         var cars = new List<CarVehicle>();
         for (int i = 0; i < 10; i++)
