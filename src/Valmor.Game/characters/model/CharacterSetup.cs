@@ -116,8 +116,8 @@ public sealed class CharacterSetup : Behaviour
         if (character is _Player)
         {
             int saved = SaveManager.SavedSkinID;
-            foreach (ActorItem s in skins)
-                if (s.Index == saved) return s;
+            ActorItem? equipped = GameManager.Data.SkinByIndex(saved);
+            if (equipped != null) return equipped;
             Log.Warning($"No skin has the saved index {saved}.");
             return null;
         }

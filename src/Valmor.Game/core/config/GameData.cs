@@ -115,6 +115,14 @@ public sealed class GameData : ConfigAsset
     // The arrays are searched again while empty, so a folder filled later is found.
     public _Item[] ItemS => Reload(ref itemS, "");
     public ActorItem[] Skins => Reload(ref skins, ResourcePaths.ActorSkins);
+
+    /// <summary>The skin whose index is the one given (the saved skin's, a store entry's); none when no skin has it.</summary>
+    public ActorItem? SkinByIndex(int index)
+    {
+        foreach (ActorItem s in Skins)
+            if (s != null && s.Index == index) return s;
+        return null;
+    }
     public ParashuteItem[] Boards => Reload(ref boards, ResourcePaths.Boards);
     public Skill[] Skills => Reload(ref skills, ResourcePaths.Skills);
     public ItemRarity[] Rarities => Reload(ref rarities, ResourcePaths.Rarities);

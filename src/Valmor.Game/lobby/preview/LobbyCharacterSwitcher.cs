@@ -18,7 +18,7 @@ public sealed class LobbyCharacterSwitcher : Behaviour
         animator = GetComponent<Animator>();
         skins = skinsParent != null ? skinsParent.GetComponentsInChildren<PlayerModel>(true).ToList() : new List<PlayerModel>();
         DisableSkins();
-        ActorItem? equipped = GameManager.Data.Skins.FirstOrDefault(s => s != null && s.Index == SaveManager.SavedSkinID);
+        ActorItem? equipped = GameManager.Data.SkinByIndex(SaveManager.SavedSkinID);
         if (equipped != null) Select(equipped.Index);
     }
 

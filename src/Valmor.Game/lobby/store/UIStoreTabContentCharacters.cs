@@ -69,7 +69,7 @@ public sealed class UIStoreTabContentCharacters : UIStoreTabContentWithList
 
     public void ShowCharacterInfo()
     {
-        skin = SelectedItem != null ? GameManager.Data.Skins.FirstOrDefault(s => s != null && s.Index == SelectedItem.Index) : null;
+        skin = SelectedItem != null ? GameManager.Data.SkinByIndex(SelectedItem.Index) : null;
         if (statsParent == null || statTemplate == null) return;
         statsParent.DestroyChildrenImmediate();
         if (skin == null) return;

@@ -26,7 +26,7 @@ public sealed class UIPlayerIcon : Behaviour
 
     public void Refresh()
     {
-        ActorItem? skin = GameManager.Data.Skins.FirstOrDefault(s => s != null && s.Index == SaveManager.SavedSkinID);
+        ActorItem? skin = GameManager.Data.SkinByIndex(SaveManager.SavedSkinID);
         if (image != null && skin != null && skin.ItemSprite != null) image.Sprite = skin.ItemSprite;
         if (expFiller != null)
         {
