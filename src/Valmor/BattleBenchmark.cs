@@ -46,7 +46,7 @@ internal static class BattleBenchmark
         Shot(host, shots, "descent");
         _Player player = Spectator.LivePlayer!;
         Time.TimeScale = 6f;
-        bool Landed() { Descent? d = player.GetComponent<Descent>(); return d == null || !d.IsGliding; }
+        bool Landed() => !Descent.IsComingDown(player);
         if (!Until(host, Landed, 60 * 60, "the landing")) return 1;
         Time.TimeScale = 1f;
         double ground = Measure(host);

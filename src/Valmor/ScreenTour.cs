@@ -109,17 +109,18 @@ internal static class ScreenTour
             Frames(60);
             Shot("battle-airplane");
             _input.Tap(UI.UIControls.AirplaneJumpKey);
+            // Flown forward, over the island rather than down into the sea under the airplane.
+            _input.Press(KeyCode.W);
             Frames(50);
             Shot("battle-descent");
             Time.TimeScale = 6f;
             bool Landed()
             {
                 _Player? p = Spectator.LivePlayer;
-                if (p == null) return false;
-                Descent? d = p.GetComponent<Descent>();
-                return d == null || !d.IsGliding;
+                return p != null && !Descent.IsComingDown(p);
             }
             if (!Until(Landed, 120 * 60, "the landing")) return false;
+            _input.Release(KeyCode.W);
             Time.TimeScale = 1f;
             Frames(60);
             Shot("battle-ground");
@@ -139,8 +140,12 @@ internal static class ScreenTour
             _input.Press(KeyCode.Mouse1);
             Frames(30);
             Shot("battle-aim");
+            // The gun comes up to aim before its first shot: hold the trigger until the magazine drops.
             _input.Press(KeyCode.Mouse0);
-            Frames(8);
+            Weapon? held = Spectator.LivePlayer != null ? Spectator.LivePlayer.GetComponent<_WeaponBehavior>()!.Weapon : null;
+            int loaded = held != null ? held.AmmoCount : 0;
+            if (!Until(() => held == null || held.AmmoCount < loaded, 5 * 60, "the first shot")) return false;
+            Frames(2);
             Shot("battle-fire");
             _input.Release(KeyCode.Mouse0).Release(KeyCode.Mouse1);
             Frames(20);

@@ -159,6 +159,7 @@ public sealed class ZoneAndAirplaneTests
     {
         using var t = new GameTestRuntime();
         using var input = new ScriptedInput(t.Runtime);
+        CharacterWorld.Ground(2000f);
         Battle b = Fly(t, 2, enableAfter: 1f);
         t.RunFor(4f);
         input.Tap(KeyCode.Space);
@@ -169,11 +170,34 @@ public sealed class ZoneAndAirplaneTests
         t.RunFor(0.1f);
         Assert.True(b.Spawner.IsPlayerPushed);
         Assert.False(GameBehavior.IsActorsImmortal);
-        Vector3 after = b.Cast.Player!.Transform.Position;
+        _Player player = b.Cast.Player!;
+        Vector3 after = player.Transform.Position;
         Assert.True(after.Y > 500f);
+        // The player flies its board, steered by its own keys, with the glide camera.
+        HoverboardController board = player.HoverboardController!;
+        CameraRig rig = player.CameraRig!;
+        Assert.True(Descent.IsComingDown(player));
+        Assert.True(rig.parachuteVirtualCamera!.SceneObject.ActiveSelf);
+        Assert.Equal(board.gravityAir, player.Locomotion!.gravity);
+        input.Press(KeyCode.W);
         t.RunFor(3f);
-        Vector3 later = b.Cast.Player.Transform.Position;
-        Assert.True(later.Y < after.Y - 40f, "the player falls");
+        input.Release(KeyCode.W);
+        Vector3 later = player.Transform.Position;
+        Assert.True(later.Y < after.Y - 25f, "the player falls");
+        float steered = new Vector2(later.X - after.X, later.Z - after.Z).Magnitude;
+        Assert.InRange(steered, 0.8f * 3f * board.speedAir, 1.05f * 3f * board.speedAir);
         Assert.True(Vector3.Distance(later, b.Spawner.pushSpawnpoint!.Position) > 40f, "not taken back to the airplane");
+
+        Assert.True(Until(t, () => !Descent.IsComingDown(player), 30f), "the player lands");
+        Assert.True(board.IsLanding);
+        Assert.True(rig.baseVirtualCamera!.SceneObject.ActiveSelf);
+        Assert.False(rig.parachuteVirtualCamera.SceneObject.ActiveSelf);
+        Assert.Equal(-9.81f, player.Locomotion.gravity);
+    }
+
+    private static bool Until(GameTestRuntime t, Func<bool> done, float seconds)
+    {
+        for (float s = 0f; s < seconds && !done(); s += 1f / 60f) t.Step(1f / 60f);
+        return done();
     }
 }

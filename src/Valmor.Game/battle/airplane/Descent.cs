@@ -5,9 +5,9 @@ using Valmor.Engine.Physics;
 namespace Valmor;
 
 /// <summary>
-/// The way down from the airplane. Until the characters' own locomotion glides them (it takes over by
-/// setting <see cref="Handler"/>), a simple glide brings them down: a steady sink with a drift along the
-/// glide direction, the parachute pose on, until the ground is under the feet.
+/// The way down from the airplane. The player flies its board; bots glide under their tree once
+/// <see cref="Handler"/> is set; anything else (a crate, a bot without its agent) takes a simple glide:
+/// a steady sink with a drift along the glide direction, the parachute pose on, until the ground is under the feet.
 /// </summary>
 public sealed class Descent : Behaviour
 {
@@ -26,12 +26,27 @@ public sealed class Descent : Behaviour
 
     public static void Begin(_Character character, Vector3 glide)
     {
+        // The player flies its own board, steered by its controls under the board's air speed and gravity.
+        if (character is _Player && character.HoverboardController)
+        {
+            character.HoverboardController!.BeginDescent();
+            return;
+        }
         if (Handler is { } h)
         {
             h(character, glide);
             return;
         }
         Fall(character.SceneObject, glide);
+    }
+
+    /// <summary>Whether the character is still on its way down, on the simple glide or on its board.</summary>
+    public static bool IsComingDown(_Character character)
+    {
+        Descent? d = character.GetComponent<Descent>();
+        if (d != null && d.IsGliding) return true;
+        HoverboardController? board = character.HoverboardController;
+        return board != null && board.IsDescending;
     }
 
     /// <summary>The simple glide on any object (a crate falls the same way, without drift).</summary>

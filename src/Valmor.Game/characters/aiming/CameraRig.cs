@@ -50,6 +50,12 @@ public sealed class CameraRig : Behaviour, ICharacterStep
         if (actor is not _Player) return;
         _weapons = actor.GetComponent<IWeaponHolder>();
         if (actor.Controls) actor.Controls!.OnAim.AddListener(SetWeaponAimFov);
+        HoverboardController? board = actor.HoverboardController ? actor.HoverboardController : actor.GetComponent<HoverboardController>();
+        if (!board) return;
+        board!.OnParachute.AddListener(() => ActivateCamera(parachuteVirtualCamera));
+        board.OnLanding.AddListener(() => ActivateCamera(baseVirtualCamera));
+        // Pushed out of the airplane in the frame the player came back on: the flight began before this start.
+        if (board.IsDescending) ActivateCamera(parachuteVirtualCamera);
     }
 
     public void Initialize(_Character character) => Initialize();

@@ -77,11 +77,22 @@ public sealed class HoverboardController : Behaviour, ICharacterStep
         isLanding = false;
         isFlying = false;
         if (checkGround != null) StopRoutine(checkGround);
-        checkGround = SceneObject.ActiveInHierarchy ? StartRoutine(CheckGroundRoutine()) : null;
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            checkGround = null;
+            return;
+        }
+        // Out of the airplane it flies; the ground test is read from the next frame, once the locomotion
+        // has tested the ground at the new height (its flag may still say where the character last stood).
+        Flying();
+        checkGround = StartRoutine(CheckGroundRoutine(skipFirst: true));
     }
 
-    public IEnumerator CheckGroundRoutine()
+    public IEnumerator CheckGroundRoutine() => CheckGroundRoutine(skipFirst: false);
+
+    private IEnumerator CheckGroundRoutine(bool skipFirst)
     {
+        if (skipFirst) yield return null;
         while (!isLanding)
         {
             CharacterLocomotion? l = actor ? actor!.Locomotion : null;

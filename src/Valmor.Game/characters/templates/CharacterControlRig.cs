@@ -68,7 +68,12 @@ public static class CharacterControlRig
         Child(root, AimingName, Vector3.Zero).AddComponent<AimingPlayer>().followTransform = pivot;
         Child(root, AimTargetName, Vector3.Zero).AddComponent<AimTargetPlayer>();
         Rig(root, pivot);
+        Board(root);
     }
+
+    // Every character carries its descent board, hidden until it flies.
+    private static void Board(SceneObject root) =>
+        root.AddComponent<HoverboardController>().hoverboardParent = Child(root, HoverboardParentName, Vector3.Zero).Transform;
 
     public static void AddToBot(SceneObject root)
     {
@@ -79,7 +84,7 @@ public static class CharacterControlRig
         Child(root, AimTargetName, Vector3.Zero).AddComponent<AimTargetLocal>();
         Rig(root, pivot);
         AimAssist(root);
-        root.AddComponent<HoverboardController>().hoverboardParent = Child(root, HoverboardParentName, Vector3.Zero).Transform;
+        Board(root);
         root.AddComponent<AiAgentBot>();
         root.AddComponent<AiSensor>();
         BotTrees.Attach(root, BotTrees.BotTreeName, BotTrees.Bot);

@@ -1,4 +1,5 @@
 using Valmor.Engine;
+using Valmor.Engine.Input;
 using Valmor.Engine.Services;
 using Valmor.Engine.UI;
 using Valmor.UI;
@@ -34,6 +35,31 @@ public sealed class BattleHudSceneTests
         Assert.True(EventSystem.Current.Back());
         t.RunFor(0.8f);
         Assert.False(pause.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void InTheBattle_TheMouseAimsAndFires_UntilThePauseOpens(bool debug)
+    {
+        using var t = new GameTestRuntime();
+        if (debug) t.Runtime.Services.Set(new LaunchOptions { Debug = true });
+        LoadBattle(t);
+        t.RunFor(1f);
+        PlayerControls controls = Spectator.LivePlayer!.PlayerControls!;
+        // The battle's HUD view, its on-screen controls and the development panel are where play happens.
+        Assert.True(controls.HasMouse);
+        Assert.Equal(CursorLockMode.Locked, Cursor.LockState);
+        using var input = new ScriptedInput(t.Runtime);
+        input.Press(KeyCode.Mouse0);
+        t.Step();
+        Assert.True(controls.IsShoot);
+        input.Release(KeyCode.Mouse0);
+
+        Assert.True(EventSystem.Current.Back());
+        t.RunFor(0.8f);
+        Assert.False(controls.HasMouse);
+        Assert.True(Cursor.Visible);
     }
 
     private static void LoadBattle(GameTestRuntime t)

@@ -33,7 +33,7 @@ public sealed class BotBattleTests
         for (float now = 0f; now < 900f && GameSpectator.Instance != null && fewestLeft > 1; now += Dt)
         {
             t.Step(Dt);
-            if (!playerParked && player.SceneObject.ActiveSelf && player.GetComponent<Descent>() is { IsGliding: false })
+            if (!playerParked && player.SceneObject.ActiveSelf && !Descent.IsComingDown(player))
             {
                 // The player stands still far from everyone, out of the fight.
                 playerParked = true;
