@@ -274,11 +274,12 @@ public sealed class NavMeshAgent : Behaviour
         if (_velocity.SqrMagnitude > 1E-10f && dt > 0f)
         {
             Vector3 step = _velocity * dt;
-            if (last && _hasPath)
+            if (_hasPath && !IsStopped && _corner < _path.CornerList.Count)
             {
-                // Never run past the end of the path.
-                Vector3 toEnd = Flat(_path.CornerList[^1] - _position);
-                if (step.Magnitude > toEnd.Magnitude) step = toEnd;
+                // Never run past the corner steered at (nor the end of the path): a corner hugs a wall or a
+                // stair's edge, and the overshoot would end in a cell the walk refuses, every frame again.
+                Vector3 toCorner = Flat(_path.CornerList[_corner] - _position);
+                if (step.Magnitude > toCorner.Magnitude) step = toCorner;
             }
             // Blocked off the path (a slide took the agent to a cell the next corner is not linked from): plan again from here.
             if (!MoveOnGrid(_position + step) && _hasDestination && !IsQueued)

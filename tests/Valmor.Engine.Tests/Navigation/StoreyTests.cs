@@ -72,9 +72,12 @@ public sealed class StoreyTests
     }
 
     [Theory]
-    [InlineData(0.5f)]
-    [InlineData(1f)]
-    public void Agent_WalksInAndClimbsTheStairsToTheUpperFloor(float cellSize)
+    [InlineData(0.5f, 1f / 60f)]
+    [InlineData(1f, 1f / 60f)]
+    // Long frames step past the corners at the stair's turn, where the cells beyond are walls.
+    [InlineData(0.5f, 1f / 8f)]
+    [InlineData(1f, 1f / 8f)]
+    public void Agent_WalksInAndClimbsTheStairsToTheUpperFloor(float cellSize, float frame)
     {
         using var t = new TestRuntime();
         TwoStoreyHouse.Use(cellSize);
@@ -85,9 +88,9 @@ public sealed class StoreyTests
         Assert.True(a.SetDestination(s_upstairs));
         bool climbed = false;
         float last = 0f;
-        for (int i = 0; i < 30 * 20; i++)
+        for (float time = 0f; time < 10f; time += frame)
         {
-            t.Step();
+            t.Step(frame);
             Vector3 p = a.Transform.Position;
             // Up the flight only: never lifted through the floor elsewhere, and never down more than a step.
             if (p.Y > 0.05f && p.Y < 2.95f) Assert.True(TwoStoreyHouse.InLane(p), $"at {p} between floors off the stairs");

@@ -101,7 +101,7 @@ public sealed class BattleMapGeneratorTests
 
     [Theory]
     [MemberData(nameof(Seeds))]
-    public void AirplaneRoutes_CrossTheZonesStartCircle_AtTheAirplanesHeight(ulong seed)
+    public void AirplaneRoutes_CrossTheZonesStartCircle_AtTheAirplanesHeight_FromLandToLand(ulong seed)
     {
         using var t = new GameTestRuntime();
         BattleMapData map = BattleMapGenerator.Generate(seed);
@@ -112,6 +112,9 @@ public sealed class BattleMapGeneratorTests
             Assert.Equal(MapLayout.AirplaneAltitude, r.Start.Y, 3);
             Assert.Equal(MapLayout.AirplaneAltitude, r.End.Y, 3);
             Vector2 a = new(r.Start.X, r.Start.Z), b = new(r.End.X, r.End.Z), d = new(r.Destroy.X, r.Destroy.Z);
+            // A jump at the first moment, or the push at the end, comes down on the island, not in the sea.
+            Assert.False(map.IsWater(r.Start.X, r.Start.Z), $"route starts over water at {r.Start}");
+            Assert.False(map.IsWater(r.End.X, r.End.Z), $"route ends over water at {r.End}");
             // The leg beyond the end carries on the same way.
             Assert.True(Vector2.Dot((b - a).Normalized, (d - b).Normalized) > 0.999f);
             foreach (MapPoint c in map.Layout.ZoneCenters)

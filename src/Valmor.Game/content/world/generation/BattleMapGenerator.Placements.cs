@@ -8,6 +8,13 @@ public static partial class BattleMapGenerator
     {
         private GameRandom _p = null!;
 
+        // Walks a point inward until it stands over dry ground.
+        private Vector3 OverLand(Vector3 at, Vector3 inward)
+        {
+            for (int i = 0; i < 50 && Map.IsWater(at.X, at.Z); i++) at += inward * 10f;
+            return at;
+        }
+
         private bool TryOpenPoint(float radius, Vector2 around, float clearance, out Vector3 point, int attempts = 60, float minRadius = 0f)
         {
             for (int i = 0; i < attempts; i++)
@@ -115,7 +122,8 @@ public static partial class BattleMapGenerator
                 var dir = new Vector3(MathF.Sin(bearing), 0f, MathF.Cos(bearing));
                 var perp = new Vector3(dir.Z, 0f, -dir.X);
                 Vector3 mid = perp * _p.Range(-120f, 120f) + Vector3.Up * MapLayout.AirplaneAltitude;
-                Vector3 start = mid - dir * 560f, end = mid + dir * 560f;
+                // Each end over the island, so a jump at the first moment or the push at the end lands on ground.
+                Vector3 start = OverLand(mid - dir * 560f, dir), end = OverLand(mid + dir * 560f, -dir);
                 layout.AirplaneRoutes.Add(new AirplaneRoute(start, end, end + dir * 1000f));
             }
 
