@@ -43,6 +43,47 @@ public sealed class BattleMapSceneTests
     }
 
     [Fact]
+    public void OnFoot_ThePlayerWadesNoDeeperThanItsDepth_AndOneComeDownOnTheSeaIsPutOnTheShore()
+    {
+        using var t = new GameTestRuntime();
+        SceneManager.LoadScene(WorldScenes.BattleMap);
+        t.Step();
+        BattleMapData data = BattleMap.Current!.Data!;
+        bool Deep(Vector3 p) => data.IsWater(p.X, p.Z, BattleMap.WadingDepth);
+        // The sea is in the south: from the beach, back straight out to sea (the view looks north).
+        var beach = new Vector3(0f, 0f, -data.Half + 10f);
+        while (Deep(beach) || data.IsWater(beach.X, beach.Z, 0f)) beach.Z += 1f;
+        beach.Z += 4f;
+        using var w = new Characters.PlayWorld(t, data.OnGround(beach.X, beach.Z) + Vector3.Up * 0.1f);
+        Spectator.Player = w.Player;
+        float reach = w.Player.Transform.Position.Z;
+        w.Input.Press(Engine.Input.KeyCode.S);
+        for (int i = 0; i < 8 * 60; i++)
+        {
+            t.Step();
+            Vector3 at = w.Player.Transform.Position;
+            Assert.False(Deep(at), $"out of its depth at {at}");
+            reach = MathF.Min(reach, at.Z);
+        }
+        w.Input.Release(Engine.Input.KeyCode.S);
+        Assert.True(reach < beach.Z - 4f, $"the player never reached the shallows: {reach} from {beach}");
+
+        // Come down on the open sea: on the shore toward the middle.
+        w.Player.Locomotion!.Teleporting(data.OnGround(0f, -data.Half + 5f));
+        t.RunFor(0.5f);
+        Vector3 ashore = w.Player.Transform.Position;
+        Assert.False(Deep(ashore), $"still at sea at {ashore}");
+        Assert.True(ashore.Z > -data.Half + 5f);
+
+        // On a bridge over the deep channel the player stays where it stands.
+        BridgePlan bridge = data.Bridges.First(b => Deep((b.Start + b.End) * 0.5f));
+        Vector3 deck = (bridge.Start + bridge.End) * 0.5f;
+        w.Player.Locomotion.Teleporting(deck + Vector3.Up * 0.5f);
+        t.RunFor(1f);
+        Assert.True(Vector3.Distance(deck, w.Player.Transform.Position) < 1f, $"moved off the bridge to {w.Player.Transform.Position}");
+    }
+
+    [Fact]
     public void Minimap_IsATopDownPictureOfTheMap_RegisteredWithTheMapsCardAndPreview()
     {
         using var t = new GameTestRuntime();
