@@ -20,7 +20,11 @@ public sealed class SkinSetupTests
 
         Assert.Same(skin, p.Model!.ActorItem);
         Assert.Equal("Kestrel", p.ActorName);
-        Assert.Equal("Kestrel", p.GetComponentInChildren<VisualActorNickname>()!.NicknameText!.Text);
+        VisualActorNickname tag = p.GetComponentInChildren<VisualActorNickname>()!;
+        Assert.Equal("Kestrel", tag.NicknameText!.Text);
+        // Over the player's own shoulder its tag would hide the view.
+        Assert.False(tag.NicknameText.Enabled);
+        Assert.False(tag.NicknameSpriteRenderer!.SceneObject.ActiveInHierarchy);
     }
 
     // Bad data falls back with a warning and never throws out of the spawn.

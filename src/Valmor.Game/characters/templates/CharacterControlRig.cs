@@ -139,6 +139,8 @@ public static class CharacterControlRig
         v.BindingMode = CameraBindingMode.LockToTarget;
         v.Lens.FieldOfView = fov;
         v.Lens.NearClipPlane = 0.1f;
+        // How far it sees follows the quality level.
+        o.AddComponent<Settings.GraphicsQualityCamera>();
         // Only the rig's chosen view is live; the others wait switched off.
         o.SetActive(false);
         return v;

@@ -56,6 +56,10 @@ public static class CharacterTemplates
         mask.Transform.LocalScale = Vector3.Zero;
         holder.SphereMask = mask;
         CharacterControlRig.AddToPlayer(root);
+        // The player's own name and flag would float in front of its over-the-shoulder view: they are not drawn.
+        Transform tag = root.Transform.Find(NicknameName)!;
+        tag.SceneObject.GetComponent<TextMesh>()!.Enabled = false;
+        foreach (Transform flag in tag.Children) flag.SceneObject.SetActive(false);
         return root;
     }
 

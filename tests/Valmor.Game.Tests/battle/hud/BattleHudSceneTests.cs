@@ -1,5 +1,6 @@
 using Valmor.Engine;
 using Valmor.Engine.Input;
+using Valmor.Engine.Rendering;
 using Valmor.Engine.Services;
 using Valmor.Engine.UI;
 using Valmor.UI;
@@ -55,6 +56,21 @@ public sealed class BattleHudSceneTests
         t.Step();
         Assert.True(controls.IsShoot);
         input.Release(KeyCode.Mouse0);
+
+        // The main camera shows the player's rig: the mouse pitches it, the right button zooms in to aim and back.
+        Camera cam = Camera.Main!;
+        CameraRig rig = Spectator.LivePlayer.CameraRig!;
+        Assert.Equal(rig.baseVirtualCamera!.Lens.FieldOfView, cam.FieldOfView);
+        float pitch = cam.Transform.Forward.Y;
+        input.MoveMouseBy(new Vector2(0f, 200f));
+        t.RunFor(0.2f);
+        Assert.True(cam.Transform.Forward.Y > pitch + 0.2f, $"the view pitched from {pitch} to {cam.Transform.Forward.Y}");
+        input.Tap(KeyCode.Mouse1);
+        t.RunFor(0.5f);
+        Assert.Equal(rig.aimVirtualCamera!.Lens.FieldOfView, cam.FieldOfView);
+        input.Tap(KeyCode.Mouse1);
+        t.RunFor(0.5f);
+        Assert.Equal(rig.baseVirtualCamera.Lens.FieldOfView, cam.FieldOfView);
 
         Assert.True(EventSystem.Current.Back());
         t.RunFor(0.8f);
