@@ -1,3 +1,4 @@
+using Valmor.Content;
 using Valmor.Engine;
 using Valmor.Engine.Rendering;
 using Valmor.Engine.UI;
@@ -20,6 +21,7 @@ public static class BattleHudBuilder
     /// <summary>Below the compass: the first line of notices, where the pre-battle countdown also stands.</summary>
     public const float NoticesTop = 8f + CompassHeight + 6f;
     public const float PlayerMarkerSize = 18f;
+    private const float ExitBarHeight = 6f, ExitBarInset = 10f;
     public const string CompassSprite = "UI/Compass", PlayerMarkerSprite = "UI/Minimap/Player";
 
     public sealed record Hud(UIManagerS Manager, UIViewBattle Battle, UIPopupPauseMenu Pause, UIViewBattleSpectator End, DebugPanel Debug);
@@ -49,7 +51,8 @@ public static class BattleHudBuilder
                 .Title("Paused")
                 .Button("Back", null, b => pause.btnBack = b).AsBackButton()
                 .Button("Settings", null, b => pause.btnSettings = b)
-                .Button("Leave the battle", null, b => pause.btnExit = b), padding: 16f));
+                .Button("Leave the battle", null, b => pause.btnExit = b), padding: 16f))
+                .With<Image>(Opaque);
         }, ScreensSortingOrder).Object.SetActive(false);
 
         UIViewBattleSpectator end = null!;
@@ -58,8 +61,10 @@ public static class BattleHudBuilder
             end = ui.Object.AddComponent<UIViewBattleSpectator>();
             ui.Panel("EndPanel", Place.Center(520f, 420f), p =>
             {
-                p.Group("Victory", Place.Top(90f, 12f), v => v.Label("", 28f, TextAnchor.MiddleCenter, null, t => end.victoryNickname = t)).Get(out SceneObject victory);
-                p.Group("Defeat", Place.Top(90f, 12f), d => d.Label("", 28f, TextAnchor.MiddleCenter, null, t => end.defeatNickname = t)).Get(out SceneObject defeat);
+                p.Group("Victory", Place.Top(90f, 12f), v => v.Column(c => c.Muted("Last one standing", 18f, TextAnchor.MiddleCenter).Height(24f)
+                    .Label("", 28f, TextAnchor.MiddleCenter, null, t => end.victoryNickname = t).Height(40f), 4f)).Get(out SceneObject victory);
+                p.Group("Defeat", Place.Top(90f, 12f), d => d.Column(c => c.Muted("Eliminated by", 18f, TextAnchor.MiddleCenter).Height(24f)
+                    .Label("", 28f, TextAnchor.MiddleCenter, null, t => end.defeatNickname = t).Height(40f), 4f)).Get(out SceneObject defeat);
                 end.victoryPanel = victory;
                 end.defeatPanel = defeat;
                 p.Group("Place", Place.Top(90f, 100f), g =>
@@ -71,14 +76,16 @@ public static class BattleHudBuilder
                 p.Group("Buttons", Place.Bottom(60f, 16f), g => g.Row(r => r
                     .Button("Lobby", null, b => end.btnToLobby = b)
                     .Button("Revive (ad)", null, b => end.btnRevive = b), alignment: TextAnchor.MiddleCenter));
-                p.Group("Fill", Place.Bottom(8f, 4f), g => g.Image(null, Color.White, i =>
+                // The time left before the automatic exit: a thin bar along the panel's foot, under the buttons.
+                p.Group("Fill", Place.Bottom(ExitBarHeight, ExitBarInset), g => g.Image(null, ScreenKit.Accent, i =>
                 {
+                    Stretch(i);
                     i.Type = ImageType.Filled;
                     i.FillMethod = FillMethod.Horizontal;
                     i.FillAmount = 0f;
                     end.uiFillToExit = i;
                 }));
-            });
+            }).With<Image>(Opaque);
         }, ScreensSortingOrder).Object.SetActive(false);
 
         DebugPanel debug = BuildDebugPanel();
@@ -364,6 +371,9 @@ public static class BattleHudBuilder
             template.SetActive(false);
         });
     }
+
+    // The screens over the battle hide what is behind them, as the lobby's popups do.
+    private static void Opaque(Image panel) => panel.Color = ScreenKit.ModalPanel;
 
     private static void Stretch(Graphic g) => g.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
 }

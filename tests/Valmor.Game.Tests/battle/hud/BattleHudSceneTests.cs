@@ -117,6 +117,34 @@ public sealed class BattleHudSceneTests
         }
     }
 
+    // The end view and the pause menu hide the battle behind them; the exit's time bar runs along the end
+    // panel's foot, under its buttons, and fills the panel's width.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void TheEndPanel_IsOpaque_AndItsExitBarRunsUnderTheButtons(int width, int height)
+    {
+        using var t = new GameTestRuntime();
+        Screen.SetResolution(width, height, false);
+        LoadBattle(t);
+        UIViewBattleSpectator end = UIManagerS.Instance!.GetView<UIViewBattleSpectator>()!;
+        end.OpenView();
+        end.SetGameEndPanel(false);
+        t.RunFor(0.8f);
+        end.uiFillToExit!.FillAmount = 0.999f; // full would leave for the lobby
+        t.Step();
+
+        foreach (string panel in new[] { "EndPanel", "Menu" })
+            Assert.Equal(1f, Assert.Single(EngineObject.FindObjectsOfType<RectTransform>(true), r => r.SceneObject.Name == panel).SceneObject.GetComponent<Image>()!.Color.A);
+        Rect frame = Find("EndPanel").GetScreenRect(), bar = end.uiFillToExit.RectTransform.GetScreenRect();
+        Rect buttons = end.btnToLobby!.RectTransform.GetScreenRect();
+        Assert.True(frame.XMin <= bar.XMin && bar.XMax <= frame.XMax && frame.YMin <= bar.YMin && bar.YMax <= frame.YMax, $"bar {bar} outside {frame}");
+        Assert.InRange(bar.Width, frame.Width * 0.9f, frame.Width);
+        Assert.InRange(bar.Height, 2f, 12f);
+        // Screen rects have their origin at the bottom left: the bar lies wholly below the buttons.
+        Assert.True(bar.YMax <= buttons.YMin, $"bar {bar} meets the buttons {buttons}");
+    }
+
     private static RectTransform Find(string name) =>
         Assert.Single(EngineObject.FindObjectsOfType<RectTransform>(true), r => r.SceneObject.Name == name && r.SceneObject.ActiveInHierarchy);
 }
