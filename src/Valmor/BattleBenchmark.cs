@@ -60,6 +60,7 @@ internal static class BattleBenchmark
         host.RunFrames(5, paced: false, fixedStep: true);
         Shot(host, shots, "zone");
         if (shots is not null) LootShots(host, shots, player);
+        if (shots is not null) BattleShots.Run(host, shots, player);
 
         Console.WriteLine(FormattableString.Invariant(
             $"Battle benchmark (seed {options.Seed}, {1 + ActorsSpawner.Instance!.Bots.Length} actors, 1280x720): {air:F1} frames per second in the air, {ground:F1} on the ground"));
