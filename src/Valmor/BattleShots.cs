@@ -18,7 +18,9 @@ internal static class BattleShots
 
     public static void Run(DesktopHost host, string prefix, _Player player)
     {
-        Frames(host, 30);
+        // On open ground, so the camera behind the player sees the field and not a wall.
+        Park(host, player, OpenGround(player.Transform.Position));
+        Frames(host, 40);
         AtBothSizes(host, prefix, "hud");
 
         UIManagerS manager = UIManagerS.Instance!;
@@ -26,11 +28,11 @@ internal static class BattleShots
         if (battle != null && battle.btnPauseMenu != null)
         {
             battle.btnPauseMenu.OnClick.Invoke();
-            Frames(host, 60);
+            Frames(host, 100);
             AtBothSizes(host, prefix, "pause");
             UIPopupPauseMenu? pause = manager.GetPopup<UIPopupPauseMenu>();
             if (pause != null && pause.btnBack != null) pause.btnBack.OnClick.Invoke();
-            Frames(host, 60);
+            Frames(host, 100);
         }
 
         HouseLoot(host, prefix, player);
@@ -83,11 +85,8 @@ internal static class BattleShots
         AirdropManager? drops = EngineObject.FindObjectOfType<AirdropManager>();
         if (drops == null) return;
         BattleMapData? data = MapData();
-        // Open ground, clear of houses, so the crate lands on the ground and not on a roof.
-        Vector3 at = player.Transform.Position;
-        if (data != null)
-            for (int i = 0; i < 64 && (data.BuildingAt(at, 12f) >= 0 || data.IsWater(at.X, at.Z)); i++)
-                at = data.OnGround(at.X + 9f, at.Z + 5f);
+        // Clear of houses, so the crate lands on the ground and not on a roof.
+        Vector3 at = OpenGround(player.Transform.Position);
         Park(host, player, at);
         AirdropItemSpawner? crate = drops.OnAirdropCalled();
         if (crate == null) return;
@@ -112,19 +111,31 @@ internal static class BattleShots
         _Bot? killer = bots.FirstOrDefault(b => b != null && b.Health != null && !b.Health.IsDie);
         if (killer == null || player.Health == null) return;
         player.Health.SubstractHealth(1e6f, killer);
-        Frames(host, 60);
+        // The end view opens behind the screen fade (in and out, 1.5 s).
+        Frames(host, 120);
         AtBothSizes(host, prefix, "defeat");
 
         UIViewBattleSpectator? end = UIManagerS.Instance!.GetView<UIViewBattleSpectator>();
         if (end == null) return;
         end.CompleteMethod();
-        Frames(host, 30);
+        Frames(host, 120);
         foreach (_Bot bot in bots)
             if (bot != null && bot.Health != null && !bot.Health.IsDie) bot.Health.SubstractHealth(1e6f, player);
-        Frames(host, 60);
+        Frames(host, 120);
         GameSpectator? referee = GameSpectator.Instance;
         if (referee != null && !referee.IsWin) Console.Error.WriteLine("Battle shots: the victory never came.");
         AtBothSizes(host, prefix, "victory");
+    }
+
+    /// <summary>The nearest point found stepping away from the start with no house within 12 m and no water.</summary>
+    private static Vector3 OpenGround(Vector3 start)
+    {
+        BattleMapData? data = MapData();
+        if (data == null) return start;
+        Vector3 at = start;
+        for (int i = 0; i < 64 && (data.BuildingAt(at, 12f) >= 0 || data.IsWater(at.X, at.Z)); i++)
+            at = data.OnGround(at.X + 9f, at.Z + 5f);
+        return at;
     }
 
     private static BattleMapData? MapData()

@@ -26,7 +26,7 @@ public static class BattleHudBuilder
 
     public sealed record Hud(UIManagerS Manager, UIViewBattle Battle, UIPopupPauseMenu Pause, UIViewBattleSpectator End, DebugPanel Debug);
 
-    public static Hud Build()
+    public static Hud Build(UIControls? controls = null)
     {
         UIManagerS manager = null!;
         UIViewBattle battle = null!;
@@ -98,7 +98,8 @@ public static class BattleHudBuilder
         manager.uiViews.Add(end);
         manager.uiPopups.Add(pause);
         manager.uiPopups.Add(debug);
-        UIControls? controls = UIControls.Instance;
+        // The controls built with the scene are passed in: their Awake, which sets Instance, has not run yet.
+        if (!controls) controls = UIControls.Instance;
         if (controls) manager.uiPopups.Add(controls!);
         return new Hud(manager, battle, pause, end, debug);
     }
@@ -344,6 +345,8 @@ public static class BattleHudBuilder
             g.Group("Row", Place.Top(22f), r =>
             {
                 UIActorKillsRegisterItem item = r.Object.AddComponent<UIActorKillsRegisterItem>();
+                // Its own height, so the feed's column stacks the rows instead of drawing them on one line.
+                r.Object.AddComponent<LayoutElement>().PreferredHeight = 22f;
                 r.Row(x => x.Label("", 14f, TextAnchor.MiddleRight, null, t => item.attackerText = t)
                     .Label(">", 14f, TextAnchor.MiddleCenter)
                     .Label("", 14f, TextAnchor.MiddleLeft, null, t => item.killedText = t), 6f);

@@ -145,6 +145,29 @@ public sealed class BattleHudSceneTests
         Assert.True(bar.YMax <= buttons.YMin, $"bar {bar} meets the buttons {buttons}");
     }
 
+    // The end of the match for the player takes the on-screen controls away; the kill feed lists each kill
+    // on a line of its own.
+    [Fact]
+    public void ThePlayersDeath_ClosesTheControls_AndTheKillFeedStacksItsRows()
+    {
+        using var t = new GameTestRuntime();
+        LoadBattle(t);
+        t.RunFor(1f);
+        UIControls controls = UIControls.Instance!;
+        Assert.True(controls.SceneObject.ActiveSelf);
+        _Bot[] bots = EngineObject.FindObjectsOfType<_Bot>(true);
+        GameSpectator.Instance!.RegisterActorDeath(bots[0], bots[1], false);
+        GameSpectator.Instance.RegisterActorDeath(Spectator.LivePlayer!, bots[1], false);
+        t.Step();
+        var rows = EngineObject.FindObjectsOfType<UIActorKillsRegisterItem>().Select(r => ((RectTransform)r.Transform).GetScreenRect()).ToArray();
+        Assert.Equal(2, rows.Length);
+        Assert.All(rows, r => Assert.InRange(r.Height, 12f, 40f));
+        Assert.True(rows[0].YMin >= rows[1].YMax || rows[1].YMin >= rows[0].YMax, $"kill rows {rows[0]} and {rows[1]} overlap");
+        t.RunFor(2f);
+        Assert.True(UIManagerS.Instance!.GetView<UIViewBattleSpectator>()!.SceneObject.ActiveSelf);
+        Assert.False(controls.SceneObject.ActiveSelf);
+    }
+
     private static RectTransform Find(string name) =>
         Assert.Single(EngineObject.FindObjectsOfType<RectTransform>(true), r => r.SceneObject.Name == name && r.SceneObject.ActiveInHierarchy);
 }
