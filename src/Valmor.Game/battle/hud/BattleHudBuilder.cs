@@ -73,6 +73,7 @@ public static class BattleHudBuilder
                     g.Column(c => c.Label("", 30f, TextAnchor.MiddleCenter, null, t => place.gameEndTitle = t)
                         .Label("", 22f, TextAnchor.MiddleCenter, null, t => place.placeTable = t));
                 });
+                EndEvents(p);
                 p.Group("Buttons", Place.Bottom(60f, 16f), g => g.Row(r => r
                     .Button("Lobby", null, b => end.btnToLobby = b)
                     .Button("Revive (ad)", null, b => end.btnRevive = b), alignment: TextAnchor.MiddleCenter));
@@ -102,6 +103,27 @@ public static class BattleHudBuilder
         if (!controls) controls = UIControls.Instance;
         if (controls) manager.uiPopups.Add(controls!);
         return new Hud(manager, battle, pause, end, debug);
+    }
+
+    // The battle events the player collected, between the place and the buttons: a row each.
+    private static void EndEvents(UIBuilder panel)
+    {
+        panel.Group("Events", Place.Fill(24f, 84f, 24f, 196f), g =>
+        {
+            UIBattleEventsGameEnd events = g.Object.AddComponent<UIBattleEventsGameEnd>();
+            g.Scroll(_ => { }, spacing: 4f).With<ScrollRect>(sr => events.scrollRect = sr);
+            g.Group("Row", Place.Top(30f), r =>
+            {
+                UIBattleEventItem item = r.Object.AddComponent<UIBattleEventItem>();
+                r.Object.AddComponent<LayoutElement>().PreferredHeight = 30f;
+                r.Image(null, Panel, i => Stretch(i));
+                r.Row(x => x.Image(null, Color.White, i => { i.PreserveAspect = true; item.battleEventIcon = i; }).Size(26f, 26f)
+                    .Label("", 17f, TextAnchor.MiddleLeft, null, t => item.battleEventTitle = t)
+                    .Label("", 17f, TextAnchor.MiddleRight, ScreenKit.Gold, t => item.battleEventReward = t).Width(90f), 8f, padding: 2f);
+                events.eventItem = item;
+            }).Get(out SceneObject row);
+            row.SetActive(false);
+        });
     }
 
     // Closed until the battle flow opens it (development runs only); below the pause button.

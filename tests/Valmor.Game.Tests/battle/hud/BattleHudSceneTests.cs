@@ -1,3 +1,4 @@
+using Valmor.Data;
 using Valmor.Engine;
 using Valmor.Engine.Services;
 using Valmor.Engine.UI;
@@ -166,6 +167,28 @@ public sealed class BattleHudSceneTests
         t.RunFor(2f);
         Assert.True(UIManagerS.Instance!.GetView<UIViewBattleSpectator>()!.SceneObject.ActiveSelf);
         Assert.False(controls.SceneObject.ActiveSelf);
+    }
+
+    // The end panel lists the battle events collected this match, between the place and the buttons.
+    [Fact]
+    public void TheEndPanel_ListsTheCollectedBattleEvents_AboveItsButtons()
+    {
+        using var t = new GameTestRuntime();
+        LoadBattle(t);
+        t.RunFor(1f);
+        BattleEvent[] kinds = GameManager.Data.BattleEvents;
+        PlayerStatistic.BattleEvents.AddRange(new[] { kinds[0], kinds[^1] });
+        GameSpectator.Instance!.RegisterActorDeath(Spectator.LivePlayer!, EngineObject.FindObjectOfType<_Bot>(true)!, false);
+        t.RunFor(2f);
+
+        UIBattleEventItem[] rows = EngineObject.FindObjectsOfType<UIBattleEventItem>().Where(r => r.GetComponentInParent<UIBattleEventsGameEnd>() != null).ToArray();
+        Assert.Equal(new[] { kinds[0].BattleEventTitle, kinds[^1].BattleEventTitle }, rows.Select(r => r.battleEventTitle!.Value));
+        Rect place = Find("Place").GetScreenRect(), buttons = Find("Buttons").GetScreenRect();
+        foreach (UIBattleEventItem row in rows)
+        {
+            Rect r = ((RectTransform)row.Transform).GetScreenRect();
+            Assert.True(r.Height > 12f && r.YMin >= buttons.YMax && r.YMax <= place.YMin, $"event row {r} between place {place} and buttons {buttons}");
+        }
     }
 
     private static RectTransform Find(string name) =>
