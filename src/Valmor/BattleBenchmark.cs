@@ -20,6 +20,7 @@ internal static class BattleBenchmark
         options = options with { Width = 1280, Height = 720, FullScreen = false, ScreenshotPath = null, Seed = options.Seed ?? DefaultSeed };
         using var host = new DesktopHost(options, "Valmor battle benchmark");
         GameBoot.Register(host.Runtime);
+        BattleShots.UseMapSeed();
         SceneManager.LoadScene(GameData.Game);
         bool Loaded() => SceneManager.GetSceneByName(GameData.GameMapNamePolygon) is { IsLoaded: true } && !Loading.IsActive;
         if (!Until(host, Loaded, 120 * 60, "the pre-battle area")) return 1;

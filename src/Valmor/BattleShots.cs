@@ -16,6 +16,17 @@ internal static class BattleShots
 {
     private const int Width = 1280, Height = 720, SmallWidth = 800, SmallHeight = 600;
 
+    /// <summary>VALMOR_MAP_SEED=N plays the battle on the map of seed N (as the map viewer's --seed), to shoot other maps.</summary>
+    public const string MapSeedVariable = "VALMOR_MAP_SEED";
+
+    public static void UseMapSeed()
+    {
+        string? text = Environment.GetEnvironmentVariable(MapSeedVariable);
+        if (string.IsNullOrEmpty(text)) return;
+        if (ulong.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out ulong seed)) BattleMaps.Seed = seed;
+        else Console.Error.WriteLine($"Battle shots: {MapSeedVariable}={text} is no seed; the default map is played.");
+    }
+
     public static void Run(DesktopHost host, string prefix, _Player player)
     {
         // On open ground, so the camera behind the player sees the field and not a wall.
