@@ -181,7 +181,7 @@ public sealed class BattleHudSceneTests
         GameSpectator.Instance!.RegisterActorDeath(Spectator.LivePlayer!, EngineObject.FindObjectOfType<_Bot>(true)!, false);
         t.RunFor(2f);
 
-        UIBattleEventItem[] rows = EngineObject.FindObjectsOfType<UIBattleEventItem>().Where(r => r.GetComponentInParent<UIBattleEventsGameEnd>() != null).ToArray();
+        UIBattleEventItem[] rows = EndRows();
         Assert.Equal(new[] { kinds[0].BattleEventTitle, kinds[^1].BattleEventTitle }, rows.Select(r => r.battleEventTitle!.Value));
         Rect place = Find("Place").GetScreenRect(), buttons = Find("Buttons").GetScreenRect();
         foreach (UIBattleEventItem row in rows)
@@ -189,7 +189,18 @@ public sealed class BattleHudSceneTests
             Rect r = ((RectTransform)row.Transform).GetScreenRect();
             Assert.True(r.Height > 12f && r.YMin >= buttons.YMax && r.YMax <= place.YMin, $"event row {r} between place {place} and buttons {buttons}");
         }
+
+        // Revived, the player collects one more before the match ends again: the list shows it too.
+        UIManagerS.Instance!.GetView<UIViewBattleSpectator>()!.CompleteMethod();
+        t.RunFor(2f);
+        PlayerStatistic.BattleEvents.Add(kinds[0]);
+        GameSpectator.Instance.RegisterActorDeath(Spectator.LivePlayer!, EngineObject.FindObjectOfType<_Bot>(true)!, false);
+        t.RunFor(2f);
+        Assert.Equal(3, EndRows().Length);
     }
+
+    private static UIBattleEventItem[] EndRows() =>
+        EngineObject.FindObjectsOfType<UIBattleEventItem>().Where(r => r.GetComponentInParent<UIBattleEventsGameEnd>() != null).ToArray();
 
     private static RectTransform Find(string name) =>
         Assert.Single(EngineObject.FindObjectsOfType<RectTransform>(true), r => r.SceneObject.Name == name && r.SceneObject.ActiveInHierarchy);
