@@ -20,6 +20,7 @@ internal static class BattleBenchmark
         options = options with { Width = 1280, Height = 720, FullScreen = false, ScreenshotPath = null, Seed = options.Seed ?? DefaultSeed };
         using var host = new DesktopHost(options, "Valmor battle benchmark");
         GameBoot.Register(host.Runtime);
+        BattleShots.UseMapSeed();
         SceneManager.LoadScene(GameData.Game);
         bool Loaded() => SceneManager.GetSceneByName(GameData.GameMapNamePolygon) is { IsLoaded: true } && !Loading.IsActive;
         if (!Until(host, Loaded, 120 * 60, "the pre-battle area")) return 1;
@@ -60,6 +61,7 @@ internal static class BattleBenchmark
         host.RunFrames(5, paced: false, fixedStep: true);
         Shot(host, shots, "zone");
         if (shots is not null) LootShots(host, shots, player);
+        if (shots is not null) BattleShots.Run(host, shots, player);
 
         Console.WriteLine(FormattableString.Invariant(
             $"Battle benchmark (seed {options.Seed}, {1 + ActorsSpawner.Instance!.Bots.Length} actors, 1280x720): {air:F1} frames per second in the air, {ground:F1} on the ground"));

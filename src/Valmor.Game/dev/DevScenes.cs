@@ -44,5 +44,6 @@ public static class DevScenes
         GatchaShots.Register(runtime);
         SkillRange.Register(runtime);
         VehicleTest.Register(runtime);
+        PoseLineup.Register(runtime);
     }
 }

@@ -114,4 +114,23 @@ public sealed class ShooterPoseTests
         t.RunFor(1.5f);
         Assert.True(bones[RigBones.Head].Position.Y < 0.5f, $"head at {bones[RigBones.Head].Position.Y}");
     }
+
+    // Aiming, firing and at the end of a reload, the gun arm's forearm points straight ahead (the gun with it),
+    // whatever way the figure faces, and the support hand stays by the gun hand.
+    [Theory]
+    [InlineData("Aim", 0f)]
+    [InlineData("Fire", 90f)]
+    [InlineData("Aim", 180f)]
+    public void TheGunForearm_PointsStraightAhead(string state, float yaw)
+    {
+        using var t = new GameTestRuntime();
+        var (a, _, bones) = Figure();
+        Transform root = a.Transform;
+        root.Rotation = Quaternion.Euler(0f, yaw, 0f);
+        a.Play(state, 0);
+        t.RunFor(0.6f);
+        Vector3 forearm = root.InverseTransformDirection(bones[RigBones.HandR].Position - bones[RigBones.LowerArmR].Position).Normalized;
+        Assert.True(forearm.Z > 0.95f && MathF.Abs(forearm.X) < 0.15f, $"{state}: forearm along {forearm}");
+        Assert.True(Vector3.Distance(bones[RigBones.HandR].Position, bones[RigBones.HandL].Position) < 0.3f, "the support hand is off the gun");
+    }
 }

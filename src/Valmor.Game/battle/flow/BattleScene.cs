@@ -30,8 +30,7 @@ public static class BattleScene
         new SceneObject("GameFocusChecker").AddComponent<Utils.GameFocusChecker>();
         BuildCountdown();
         // The on-screen controls belong to the whole battle, the pre-battle yard included.
-        Valmor.UI.UIControlsBuilder.Build();
-        Valmor.UI.BattleHudBuilder.Build();
+        Valmor.UI.BattleHudBuilder.Build(Valmor.UI.UIControlsBuilder.Build());
         BattleCamera.Build();
         new SceneObject("BattleMapSetup").AddComponent<BattleMapSetup>();
         // A development run (--debug) opens the debug panel with the battle, and the bots' state beside it.

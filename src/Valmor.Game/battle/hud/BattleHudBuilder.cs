@@ -1,3 +1,4 @@
+using Valmor.Content;
 using Valmor.Engine;
 using Valmor.Engine.Rendering;
 using Valmor.Engine.UI;
@@ -20,11 +21,12 @@ public static class BattleHudBuilder
     /// <summary>Below the compass: the first line of notices, where the pre-battle countdown also stands.</summary>
     public const float NoticesTop = 8f + CompassHeight + 6f;
     public const float PlayerMarkerSize = 18f;
+    private const float ExitBarHeight = 6f, ExitBarInset = 10f;
     public const string CompassSprite = "UI/Compass", PlayerMarkerSprite = "UI/Minimap/Player";
 
     public sealed record Hud(UIManagerS Manager, UIViewBattle Battle, UIPopupPauseMenu Pause, UIViewBattleSpectator End, DebugPanel Debug);
 
-    public static Hud Build()
+    public static Hud Build(UIControls? controls = null)
     {
         UIManagerS manager = null!;
         UIViewBattle battle = null!;
@@ -49,7 +51,8 @@ public static class BattleHudBuilder
                 .Title("Paused")
                 .Button("Back", null, b => pause.btnBack = b).AsBackButton()
                 .Button("Settings", null, b => pause.btnSettings = b)
-                .Button("Leave the battle", null, b => pause.btnExit = b), padding: 16f));
+                .Button("Leave the battle", null, b => pause.btnExit = b), padding: 16f))
+                .With<Image>(Opaque);
         }, ScreensSortingOrder).Object.SetActive(false);
 
         UIViewBattleSpectator end = null!;
@@ -58,8 +61,10 @@ public static class BattleHudBuilder
             end = ui.Object.AddComponent<UIViewBattleSpectator>();
             ui.Panel("EndPanel", Place.Center(520f, 420f), p =>
             {
-                p.Group("Victory", Place.Top(90f, 12f), v => v.Label("", 28f, TextAnchor.MiddleCenter, null, t => end.victoryNickname = t)).Get(out SceneObject victory);
-                p.Group("Defeat", Place.Top(90f, 12f), d => d.Label("", 28f, TextAnchor.MiddleCenter, null, t => end.defeatNickname = t)).Get(out SceneObject defeat);
+                p.Group("Victory", Place.Top(90f, 12f), v => v.Column(c => c.Muted("Last one standing", 18f, TextAnchor.MiddleCenter).Height(24f)
+                    .Label("", 28f, TextAnchor.MiddleCenter, null, t => end.victoryNickname = t).Height(40f), 4f)).Get(out SceneObject victory);
+                p.Group("Defeat", Place.Top(90f, 12f), d => d.Column(c => c.Muted("Eliminated by", 18f, TextAnchor.MiddleCenter).Height(24f)
+                    .Label("", 28f, TextAnchor.MiddleCenter, null, t => end.defeatNickname = t).Height(40f), 4f)).Get(out SceneObject defeat);
                 end.victoryPanel = victory;
                 end.defeatPanel = defeat;
                 p.Group("Place", Place.Top(90f, 100f), g =>
@@ -68,17 +73,20 @@ public static class BattleHudBuilder
                     g.Column(c => c.Label("", 30f, TextAnchor.MiddleCenter, null, t => place.gameEndTitle = t)
                         .Label("", 22f, TextAnchor.MiddleCenter, null, t => place.placeTable = t));
                 });
+                EndEvents(p);
                 p.Group("Buttons", Place.Bottom(60f, 16f), g => g.Row(r => r
                     .Button("Lobby", null, b => end.btnToLobby = b)
                     .Button("Revive (ad)", null, b => end.btnRevive = b), alignment: TextAnchor.MiddleCenter));
-                p.Group("Fill", Place.Bottom(8f, 4f), g => g.Image(null, Color.White, i =>
+                // The time left before the automatic exit: a thin bar along the panel's foot, under the buttons.
+                p.Group("Fill", Place.Bottom(ExitBarHeight, ExitBarInset), g => g.Image(null, ScreenKit.Accent, i =>
                 {
+                    Stretch(i);
                     i.Type = ImageType.Filled;
                     i.FillMethod = FillMethod.Horizontal;
                     i.FillAmount = 0f;
                     end.uiFillToExit = i;
                 }));
-            });
+            }).With<Image>(Opaque);
         }, ScreensSortingOrder).Object.SetActive(false);
 
         DebugPanel debug = BuildDebugPanel();
@@ -91,9 +99,31 @@ public static class BattleHudBuilder
         manager.uiViews.Add(end);
         manager.uiPopups.Add(pause);
         manager.uiPopups.Add(debug);
-        UIControls? controls = UIControls.Instance;
+        // The controls built with the scene are passed in: their Awake, which sets Instance, has not run yet.
+        if (!controls) controls = UIControls.Instance;
         if (controls) manager.uiPopups.Add(controls!);
         return new Hud(manager, battle, pause, end, debug);
+    }
+
+    // The battle events the player collected, between the place and the buttons: a row each.
+    private static void EndEvents(UIBuilder panel)
+    {
+        panel.Group("Events", Place.Fill(24f, 84f, 24f, 196f), g =>
+        {
+            UIBattleEventsGameEnd events = g.Object.AddComponent<UIBattleEventsGameEnd>();
+            g.Scroll(_ => { }, spacing: 4f).With<ScrollRect>(sr => events.scrollRect = sr);
+            g.Group("Row", Place.Top(30f), r =>
+            {
+                UIBattleEventItem item = r.Object.AddComponent<UIBattleEventItem>();
+                r.Object.AddComponent<LayoutElement>().PreferredHeight = 30f;
+                r.Image(null, Panel, i => Stretch(i));
+                r.Row(x => x.Image(null, Color.White, i => { i.PreserveAspect = true; item.battleEventIcon = i; }).Size(26f, 26f)
+                    .Label("", 17f, TextAnchor.MiddleLeft, null, t => item.battleEventTitle = t)
+                    .Label("", 17f, TextAnchor.MiddleRight, ScreenKit.Gold, t => item.battleEventReward = t).Width(90f), 8f, padding: 2f);
+                events.eventItem = item;
+            }).Get(out SceneObject row);
+            row.SetActive(false);
+        });
     }
 
     // Closed until the battle flow opens it (development runs only); below the pause button.
@@ -337,6 +367,8 @@ public static class BattleHudBuilder
             g.Group("Row", Place.Top(22f), r =>
             {
                 UIActorKillsRegisterItem item = r.Object.AddComponent<UIActorKillsRegisterItem>();
+                // Its own height, so the feed's column stacks the rows instead of drawing them on one line.
+                r.Object.AddComponent<LayoutElement>().PreferredHeight = 22f;
                 r.Row(x => x.Label("", 14f, TextAnchor.MiddleRight, null, t => item.attackerText = t)
                     .Label(">", 14f, TextAnchor.MiddleCenter)
                     .Label("", 14f, TextAnchor.MiddleLeft, null, t => item.killedText = t), 6f);
@@ -364,6 +396,9 @@ public static class BattleHudBuilder
             template.SetActive(false);
         });
     }
+
+    // The screens over the battle hide what is behind them, as the lobby's popups do.
+    private static void Opaque(Image panel) => panel.Color = ScreenKit.ModalPanel;
 
     private static void Stretch(Graphic g) => g.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
 }

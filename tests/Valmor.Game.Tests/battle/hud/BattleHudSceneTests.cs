@@ -1,3 +1,4 @@
+using Valmor.Data;
 using Valmor.Engine;
 using Valmor.Engine.Input;
 using Valmor.Engine.Rendering;
@@ -158,6 +159,90 @@ public sealed class BattleHudSceneTests
                     $"{a.Name} {a.Rect} overlaps {b.Name} {b.Rect}");
         }
     }
+
+    // The end view and the pause menu hide the battle behind them; the exit's time bar runs along the end
+    // panel's foot, under its buttons, and fills the panel's width.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void TheEndPanel_IsOpaque_AndItsExitBarRunsUnderTheButtons(int width, int height)
+    {
+        using var t = new GameTestRuntime();
+        Screen.SetResolution(width, height, false);
+        LoadBattle(t);
+        UIViewBattleSpectator end = UIManagerS.Instance!.GetView<UIViewBattleSpectator>()!;
+        end.OpenView();
+        end.SetGameEndPanel(false);
+        t.RunFor(0.8f);
+        end.uiFillToExit!.FillAmount = 0.999f; // full would leave for the lobby
+        t.Step();
+
+        foreach (string panel in new[] { "EndPanel", "Menu" })
+            Assert.Equal(1f, Assert.Single(EngineObject.FindObjectsOfType<RectTransform>(true), r => r.SceneObject.Name == panel).SceneObject.GetComponent<Image>()!.Color.A);
+        Rect frame = Find("EndPanel").GetScreenRect(), bar = end.uiFillToExit.RectTransform.GetScreenRect();
+        Rect buttons = end.btnToLobby!.RectTransform.GetScreenRect();
+        Assert.True(frame.XMin <= bar.XMin && bar.XMax <= frame.XMax && frame.YMin <= bar.YMin && bar.YMax <= frame.YMax, $"bar {bar} outside {frame}");
+        Assert.InRange(bar.Width, frame.Width * 0.9f, frame.Width);
+        Assert.InRange(bar.Height, 2f, 12f);
+        // Screen rects have their origin at the bottom left: the bar lies wholly below the buttons.
+        Assert.True(bar.YMax <= buttons.YMin, $"bar {bar} meets the buttons {buttons}");
+    }
+
+    // The end of the match for the player takes the on-screen controls away; the kill feed lists each kill
+    // on a line of its own.
+    [Fact]
+    public void ThePlayersDeath_ClosesTheControls_AndTheKillFeedStacksItsRows()
+    {
+        using var t = new GameTestRuntime();
+        LoadBattle(t);
+        t.RunFor(1f);
+        UIControls controls = UIControls.Instance!;
+        Assert.True(controls.SceneObject.ActiveSelf);
+        _Bot[] bots = EngineObject.FindObjectsOfType<_Bot>(true);
+        GameSpectator.Instance!.RegisterActorDeath(bots[0], bots[1], false);
+        GameSpectator.Instance.RegisterActorDeath(Spectator.LivePlayer!, bots[1], false);
+        t.Step();
+        var rows = EngineObject.FindObjectsOfType<UIActorKillsRegisterItem>().Select(r => ((RectTransform)r.Transform).GetScreenRect()).ToArray();
+        Assert.Equal(2, rows.Length);
+        Assert.All(rows, r => Assert.InRange(r.Height, 12f, 40f));
+        Assert.True(rows[0].YMin >= rows[1].YMax || rows[1].YMin >= rows[0].YMax, $"kill rows {rows[0]} and {rows[1]} overlap");
+        t.RunFor(2f);
+        Assert.True(UIManagerS.Instance!.GetView<UIViewBattleSpectator>()!.SceneObject.ActiveSelf);
+        Assert.False(controls.SceneObject.ActiveSelf);
+    }
+
+    // The end panel lists the battle events collected this match, between the place and the buttons.
+    [Fact]
+    public void TheEndPanel_ListsTheCollectedBattleEvents_AboveItsButtons()
+    {
+        using var t = new GameTestRuntime();
+        LoadBattle(t);
+        t.RunFor(1f);
+        BattleEvent[] kinds = GameManager.Data.BattleEvents;
+        PlayerStatistic.BattleEvents.AddRange(new[] { kinds[0], kinds[^1] });
+        GameSpectator.Instance!.RegisterActorDeath(Spectator.LivePlayer!, EngineObject.FindObjectOfType<_Bot>(true)!, false);
+        t.RunFor(2f);
+
+        UIBattleEventItem[] rows = EndRows();
+        Assert.Equal(new[] { kinds[0].BattleEventTitle, kinds[^1].BattleEventTitle }, rows.Select(r => r.battleEventTitle!.Value));
+        Rect place = Find("Place").GetScreenRect(), buttons = Find("Buttons").GetScreenRect();
+        foreach (UIBattleEventItem row in rows)
+        {
+            Rect r = ((RectTransform)row.Transform).GetScreenRect();
+            Assert.True(r.Height > 12f && r.YMin >= buttons.YMax && r.YMax <= place.YMin, $"event row {r} between place {place} and buttons {buttons}");
+        }
+
+        // Revived, the player collects one more before the match ends again: the list shows it too.
+        UIManagerS.Instance!.GetView<UIViewBattleSpectator>()!.CompleteMethod();
+        t.RunFor(2f);
+        PlayerStatistic.BattleEvents.Add(kinds[0]);
+        GameSpectator.Instance.RegisterActorDeath(Spectator.LivePlayer!, EngineObject.FindObjectOfType<_Bot>(true)!, false);
+        t.RunFor(2f);
+        Assert.Equal(3, EndRows().Length);
+    }
+
+    private static UIBattleEventItem[] EndRows() =>
+        EngineObject.FindObjectsOfType<UIBattleEventItem>().Where(r => r.GetComponentInParent<UIBattleEventsGameEnd>() != null).ToArray();
 
     private static RectTransform Find(string name) =>
         Assert.Single(EngineObject.FindObjectsOfType<RectTransform>(true), r => r.SceneObject.Name == name && r.SceneObject.ActiveInHierarchy);

@@ -78,16 +78,19 @@ public sealed class BattleViewTests
         return s;
     }
 
-    [Fact]
-    public void Victory_ShowsThePlayersNameAndPlace_HidesTheRevive_AndRunsTheExitFillForFiveSeconds()
+    [Theory]
+    [InlineData("Ace", "Ace")]
+    [InlineData("", UIViewBattleSpectator.UnnamedWinner)]
+    public void Victory_ShowsThePlayersNameAndPlace_HidesTheRevive_AndRunsTheExitFillForFiveSeconds(string saved, string shown)
     {
         using var t = new GameTestRuntime();
+        SaveManager.SavedName = saved;
         Screens s = Build(t, 1);
         s.Referee.RegisterActorDeath(s.Bots[0], s.Player, false);
         Assert.True(s.End.victoryPanel!.ActiveSelf);
         Assert.False(s.End.defeatPanel!.ActiveSelf);
         Assert.False(s.End.btnRevive!.SceneObject.ActiveSelf);
-        Assert.Equal(s.Player.ActorName, s.End.victoryNickname!.Value);
+        Assert.Equal(shown, s.End.victoryNickname!.Value);
 
         t.RunFor(0.8f);
         Assert.True(s.End.SceneObject.ActiveSelf);

@@ -160,4 +160,20 @@ public sealed class DailyRewardTests
         t.RunFor(2 * StoreWorld.Fade);
         Assert.False(Popup.SceneObject.ActiveSelf);
     }
+
+    // A cell not yet reached shows its reward's picture, dimmed and see-through, not a black silhouette.
+    [Fact]
+    public void CellsNotYetReached_ShowTheirPictureDimmed()
+    {
+        using var t = new GameTestRuntime();
+        new StoreWorld(t);
+        t.RunFor(2 * StoreWorld.Fade);
+        UIDailyReward later = Popup.rewards[^1];
+        Color c = later.icon!.Color;
+        Assert.NotNull(later.icon.Sprite);
+        Assert.NotEqual(later.CurrentReward!.VisibleColor, c);
+        Assert.InRange(MathF.Min(c.R, MathF.Min(c.G, c.B)), 0.4f, 0.9f);
+        Assert.InRange(c.A, 0.3f, 0.8f);
+        Assert.Equal(Color.White, Popup.rewards[0].icon!.Color);
+    }
 }

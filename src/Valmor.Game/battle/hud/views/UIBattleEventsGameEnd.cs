@@ -10,7 +10,8 @@ public sealed class UIBattleEventsGameEnd : Behaviour
     public UIBattleEventItem? eventItem;
     public ScrollRect? scrollRect;
 
-    protected override void Start() => CreateCollectedBattleEvents();
+    // Each time the end panel shows: after a revive the match goes on and may collect more before it ends again.
+    protected override void OnEnable() => CreateCollectedBattleEvents();
 
     public void CreateCollectedBattleEvents()
     {

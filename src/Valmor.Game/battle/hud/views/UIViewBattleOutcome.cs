@@ -11,6 +11,7 @@ namespace Valmor.UI;
 public sealed class UIViewBattleSpectator : UIViewS
 {
     public const string ReviveAd = "revive";
+    public const string UnnamedWinner = "You";
 
     public float timeToExit = 5f;
     public Image? uiFillToExit;
@@ -40,7 +41,9 @@ public sealed class UIViewBattleSpectator : UIViewS
         if (defeatPanel) defeatPanel!.SetActive(!isVictory);
         if (isVictory)
         {
-            if (victoryNickname) victoryNickname!.Value = Spectator.Player ? Spectator.Player!.ActorName : "";
+            // A player who never chose a name still reads as the winner.
+            string name = Spectator.Player ? Spectator.Player!.ActorName : "";
+            if (victoryNickname) victoryNickname!.Value = string.IsNullOrWhiteSpace(name) ? UnnamedWinner : name;
             PlayEffects(victoryPanel);
         }
         else

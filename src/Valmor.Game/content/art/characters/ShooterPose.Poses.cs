@@ -189,15 +189,19 @@ public sealed partial class ShooterPose
         }
     }
 
+    // The gun arm turned in against the chest's twist, so the forearm and the gun point straight ahead;
+    // the support arm reaches across to meet it.
+    private const float AimSpreadR = -12f, AimSpreadL = -22f;
+
     private static void Aim(Span<Vector3> p, float recoil)
     {
         p[IChest] = new Vector3(-4f * recoil, 12f, 0f);
         p[INeck] = new Vector3(0f, -6f, 0f);
         p[IHead] = new Vector3(-3f * recoil, -6f, 0f);
-        p[IUpperArmR] = Arm(false, 82f + 12f * recoil, 8f);
+        p[IUpperArmR] = Arm(false, 82f + 12f * recoil, AimSpreadR);
         p[ILowerArmR] = Swing(8f);
         p[IHandR] = Vector3.Zero;
-        p[IUpperArmL] = Arm(true, 78f + 10f * recoil, -38f);
+        p[IUpperArmL] = Arm(true, 78f + 10f * recoil, AimSpreadL);
         p[ILowerArmL] = Swing(42f);
         p[IHandL] = Vector3.Zero;
     }
@@ -208,9 +212,9 @@ public sealed partial class ShooterPose
         Aim(p, 0f);
         p[IChest] = new Vector3(6f * s, 12f, 0f);
         p[IHead] = new Vector3(18f * s, -6f, 0f);
-        p[IUpperArmR] = Arm(false, Mathf.Lerp(82f, 55f, s), 8f);
+        p[IUpperArmR] = Arm(false, Mathf.Lerp(82f, 55f, s), AimSpreadR);
         // The support hand goes down to the belt for a fresh clip and back.
-        p[IUpperArmL] = Vector3.LerpUnclamped(Arm(true, 78f, -38f), Arm(true, -8f, 12f), s);
+        p[IUpperArmL] = Vector3.LerpUnclamped(Arm(true, 78f, AimSpreadL), Arm(true, -8f, 12f), s);
         p[ILowerArmL] = Swing(Mathf.Lerp(42f, 25f, s));
     }
 
@@ -230,9 +234,9 @@ public sealed partial class ShooterPose
         {
             // ...and bring it down into the aim.
             float v = Smooth((t - 0.5f) / 0.5f);
-            p[IUpperArmR] = Vector3.LerpUnclamped(Arm(false, 160f, 20f), Arm(false, 82f, 8f), v);
+            p[IUpperArmR] = Vector3.LerpUnclamped(Arm(false, 160f, 20f), Arm(false, 82f, AimSpreadR), v);
             p[ILowerArmR] = Swing(Mathf.Lerp(60f, 8f, v));
-            p[IUpperArmL] = Vector3.LerpUnclamped(Arm(true, 2f, 7f), Arm(true, 78f, -38f), v);
+            p[IUpperArmL] = Vector3.LerpUnclamped(Arm(true, 2f, 7f), Arm(true, 78f, AimSpreadL), v);
             p[ILowerArmL] = Swing(Mathf.Lerp(8f, 42f, v));
         }
     }
