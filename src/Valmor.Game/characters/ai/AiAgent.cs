@@ -77,6 +77,35 @@ public class AiAgent : Behaviour
 
     public bool CheckDistance(Vector3 target, float distance) => Vector3.Distance(Transform.Position, target) <= distance;
 
+    /// <summary>A walk that gains less than this in <see cref="HeadwaySeconds"/> is given up.</summary>
+    public const float HeadwayDistance = 0.5f;
+    public const float HeadwaySeconds = 5f;
+
+    [NonSerialized] private Vector3 _headwayFrom;
+    [NonSerialized] private float _headwaySince, _headwayChecked = float.NegativeInfinity;
+
+    /// <summary>
+    /// Called every tick of a walk: whether the character has stood nearly still for the last few seconds of
+    /// it. Something the grid does not know of (a body, a prop) can hold it where the path says it can pass.
+    /// </summary>
+    public bool MadeNoHeadway()
+    {
+        float now = Time.GameTime;
+        Vector3 at = Transform.Position;
+        bool resumed = now - _headwayChecked > 0.5f;
+        _headwayChecked = now;
+        if (resumed || (at - _headwayFrom).SqrMagnitude > HeadwayDistance * HeadwayDistance)
+        {
+            _headwayFrom = at;
+            _headwaySince = now;
+            return false;
+        }
+        if (now - _headwaySince < HeadwaySeconds) return false;
+        _headwayFrom = at;
+        _headwaySince = now;
+        return true;
+    }
+
     /// <summary>Whether a complete path leads from the agent to the mesh near the target.</summary>
     public bool CanDestignation(Vector3 target)
     {

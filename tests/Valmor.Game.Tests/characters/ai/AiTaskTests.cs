@@ -101,6 +101,30 @@ public sealed class AiTaskTests
     }
 
     [Fact]
+    public void AWalkHeldInPlace_IsGivenUpAfterAFewSeconds_AndAWalkThatGainsGoesOn()
+    {
+        using var f = new Fixture();
+        var patrol = new Patrol { character = f.Me, patrolTarget = s_far };
+        f.Run(patrol, ticks: 0);
+        // Something the grid does not know of holds the bot where it stands.
+        TaskStatus Held(float seconds)
+        {
+            for (float s = 0f; s < seconds; s += 1f / 60f)
+            {
+                f.T.Step();
+                f.Bot.Transform.Position = Vector3.Zero;
+            }
+            return patrol.Status == TaskStatus.Inactive ? TaskStatus.Failure : patrol.Status;
+        }
+        Assert.Equal(TaskStatus.Running, Held(AiAgent.HeadwaySeconds - 0.5f));
+        Assert.Equal(TaskStatus.Failure, Held(1f));
+        Assert.False(f.Bot.AiAgent!.NavAgent!.HasPath);
+
+        var walk = new Patrol { character = f.Me, patrolTarget = new Vector3(-40f, 0f, 0f) };
+        Assert.Equal(TaskStatus.Running, f.Run(walk, ticks: (int)(60 * (AiAgent.HeadwaySeconds + 2f))));
+    }
+
+    [Fact]
     public void Attack_NeverEndsByItself_AndLetsGoOfTheTriggerWhenAborted()
     {
         using var f = new Fixture();

@@ -55,6 +55,12 @@ internal static class AiTaskSupport
         if (n is null || !n || !n.IsActiveAndEnabled) return TaskStatus.Failure;
         // At the end of its path (one that stops short, or on another storey than the target) it can go no further.
         if (!n.PathPending && n.RemainingDistance < GaveUp) return TaskStatus.Failure;
+        // Held in place on the way: the tree chooses again rather than pressing on for ever.
+        if (agent.MadeNoHeadway())
+        {
+            n.ResetPath();
+            return TaskStatus.Failure;
+        }
         return TaskStatus.Running;
     }
 
