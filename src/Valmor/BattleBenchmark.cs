@@ -58,6 +58,7 @@ internal static class BattleBenchmark
         World.BattleMap? map = World.BattleMap.Current;
         if (map != null && map.Data != null) at.Y = map.Data.HeightAt(at.X, at.Z);
         player.Transform.SetPositionAndRotation(at, Quaternion.Euler(0f, 270f, 0f));
+        if (player.Aiming is AimingPlayer look) look.LookTowards(270f);
         host.RunFrames(5, paced: false, fixedStep: true);
         Shot(host, shots, "zone");
         if (shots is not null) LootShots(host, shots, player);
@@ -91,6 +92,7 @@ internal static class BattleBenchmark
         if (player.Locomotion != null) player.Locomotion.Teleporting(at);
         else player.Transform.Position = at;
         player.Transform.Rotation = Quaternion.LookRotation(dir, Vector3.Up);
+        if (player.Aiming is AimingPlayer look) look.LookTowards(player.Transform.EulerAngles.Y);
         host.RunFrames(20, paced: false, fixedStep: true);
     }
 

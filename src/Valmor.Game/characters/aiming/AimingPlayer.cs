@@ -94,6 +94,13 @@ public sealed class AimingPlayer : Aiming
         return Math.Clamp(v, min, max);
     }
 
+    /// <summary>Turns the look to a heading and levels it, for a script that places the player facing somewhere.</summary>
+    public void LookTowards(float yaw)
+    {
+        velocity = new Vector2(yaw, 0f);
+        frameVelocity = Vector2.Zero;
+    }
+
     public void SetSensitivityAim(bool isAim) => sensitivity = isAim ? sensitivity * sensitivityAim : defaultSensitivity;
 
     public void SetSensitivityZoom(bool isZoom) => sensitivity = isZoom ? sensitivity * sensitivityZoom : defaultSensitivity;
