@@ -1,0 +1,83 @@
+using Valmor.Engine;
+using Valmor.Engine.Services;
+
+namespace Valmor.Bench;
+
+/// <summary>
+/// The seeded solo battle headless, as the game loads it: the yard, the battle map, the airplane with its
+/// 30 actors, the drop and the fight to the end. The player stays where it lands, unhurtable. Prints the
+/// frame in the air and on the ground, and how many simulated seconds the whole match runs per real second.
+/// </summary>
+public static class BattleBench
+{
+    private const float Dt = 1f / 60f;
+    private const ulong Seed = 20260301;
+    private const float MatchLimitSeconds = 1800f;
+
+    public static void Run()
+    {
+        using Runtime rt = BenchUtil.NewRuntime(Seed);
+        GameBoot.Register(rt);
+        double loadStart = BenchUtil.Now;
+        SceneManager.LoadScene(GameData.Game);
+        if (!Until(rt, () => SceneManager.GetSceneByName(GameData.GameMapNamePolygon) is { IsLoaded: true } && !Loading.IsActive, 120f, "the pre-battle area")) return;
+        rt.RunFor(1.5f, Dt);
+
+        double matchStart = BenchUtil.Now;
+        float gameStart = Time.GameTime;
+        GameBehavior.Instance!.StartBattleRoyale();
+        AirplaneBehavior? airplane = null;
+        bool Flying()
+        {
+            if (airplane == null) airplane = EngineObject.FindObjectOfType<AirplaneBehavior>();
+            return airplane != null && airplane.Airplane != null && airplane.Airplane.SceneObject.ActiveInHierarchy;
+        }
+        if (!Until(rt, Flying, 120f, "the airplane")) return;
+        Console.WriteLine(FormattableString.Invariant($"   map loaded and airplane up {BenchUtil.Now - loadStart:F1} s after the load began"));
+        BenchUtil.Report("the airplane phase", BenchUtil.MeasureFrames(480, () => rt.Step(Dt)), "20x real time: 0.83 ms or less per frame");
+
+        AirplaneSpawner spawner = airplane!.AirplaneSpawner!;
+        if (!spawner.IsPlayerPushed) spawner.PushPlayer();
+        _Player player = ActorsSpawner.Instance!.Player!;
+        player.Health!.SetImmortal(true);
+        _Bot[] bots = ActorsSpawner.Instance.Bots;
+        bool AllLanded()
+        {
+            Descent? d = player.GetComponent<Descent>();
+            if (d != null && d.IsGliding) return false;
+            foreach (_Bot b in bots)
+                if (b.SceneObject.ActiveSelf && !b.Health!.IsDie && !b.HoverboardController!.IsLanding) return false;
+            return true;
+        }
+        if (!Until(rt, AllLanded, 180f, "everyone's landing")) return;
+        Console.WriteLine(FormattableString.Invariant($"   everyone landed {Time.GameTime - gameStart:F0} s into the match, {Alive(bots)} bots alive"));
+
+        BenchUtil.WarmUp(() => rt.Step(Dt), 300);
+        var ground = BenchUtil.MeasureFrames(3600, () => rt.Step(Dt));
+        BenchUtil.Report($"on the ground, bots fighting and the zone running ({Alive(bots)} bots alive at the end)", ground, "20x real time: 0.83 ms or less per frame, 0 B per frame");
+
+        GameSpectator? referee = GameSpectator.Instance;
+        float limit = gameStart + MatchLimitSeconds;
+        while (referee != null && !referee.IsGameOver && Time.GameTime < limit) rt.Step(Dt);
+        double real = BenchUtil.Now - matchStart;
+        float simulated = Time.GameTime - gameStart;
+        string end = referee != null && referee.IsGameOver ? $"won: {referee.IsWin}, place {referee.Place}" : "not over";
+        Console.WriteLine(FormattableString.Invariant(
+            $"whole match (seed {Seed}, {1 + bots.Length} actors): {simulated:F0} simulated s in {real:F1} real s = {simulated / real:F1}x real time ({end}, {Alive(bots)} bots alive) (target: 20x or more)"));
+    }
+
+    private static int Alive(_Bot[] bots)
+    {
+        int n = 0;
+        foreach (_Bot b in bots)
+            if (b.SceneObject.ActiveSelf && !b.Health!.IsDie) n++;
+        return n;
+    }
+
+    private static bool Until(Runtime rt, Func<bool> done, float seconds, string what)
+    {
+        if (rt.RunUntil(done, seconds, Dt)) return true;
+        Console.Error.WriteLine($"Battle bench: {what} never came.");
+        return false;
+    }
+}
