@@ -26,6 +26,8 @@ public static class BattleBench
         double matchStart = BenchUtil.Now;
         float gameStart = Time.GameTime;
         GameBehavior.Instance!.StartBattleRoyale();
+        ActorsSpawner cast = ActorsSpawner.Instance!;
+        s_actors = [cast.Player!, .. cast.Bots];
         AirplaneBehavior? airplane = null;
         bool Flying()
         {
@@ -34,7 +36,7 @@ public static class BattleBench
         }
         if (!Until(rt, Flying, 120f, "the airplane")) return;
         Console.WriteLine(FormattableString.Invariant($"   map loaded and airplane up {BenchUtil.Now - loadStart:F1} s after the load began"));
-        BenchUtil.Report("the airplane phase", BenchUtil.MeasureFrames(480, () => rt.Step(Dt)), "20x real time: 0.83 ms or less per frame");
+        BenchUtil.Report("the airplane phase", BenchUtil.MeasureFrames(480, () => Step(rt)), "20x real time: 0.83 ms or less per frame");
 
         AirplaneSpawner spawner = airplane!.AirplaneSpawner!;
         if (!spawner.IsPlayerPushed) spawner.PushPlayer();
@@ -52,19 +54,42 @@ public static class BattleBench
         if (!Until(rt, AllLanded, 180f, "everyone's landing")) return;
         Console.WriteLine(FormattableString.Invariant($"   everyone landed {Time.GameTime - gameStart:F0} s into the match, {Alive(bots)} bots alive"));
 
-        BenchUtil.WarmUp(() => rt.Step(Dt), 300);
-        var ground = BenchUtil.MeasureFrames(3600, () => rt.Step(Dt));
+        BenchUtil.WarmUp(() => Step(rt), 300);
+        var ground = BenchUtil.MeasureFrames(3600, () => Step(rt));
         BenchUtil.Report($"on the ground, bots fighting and the zone running ({Alive(bots)} bots alive at the end)", ground, "20x real time: 0.83 ms or less per frame, 0 B per frame");
 
         GameSpectator? referee = GameSpectator.Instance;
         float limit = gameStart + MatchLimitSeconds;
-        while (referee != null && !referee.IsGameOver && Time.GameTime < limit) rt.Step(Dt);
+        while (referee != null && !referee.IsGameOver && Time.GameTime < limit) Step(rt);
         double real = BenchUtil.Now - matchStart;
         float simulated = Time.GameTime - gameStart;
         string end = referee != null && referee.IsGameOver ? $"won: {referee.IsWin}, place {referee.Place}" : "not over";
         Console.WriteLine(FormattableString.Invariant(
-            $"whole match (seed {Seed}, {1 + bots.Length} actors): {simulated:F0} simulated s in {real:F1} real s = {simulated / real:F1}x real time ({end}, {Alive(bots)} bots alive) (target: 20x or more)"));
+            $"whole match (seed {Seed}, {1 + bots.Length} actors): {simulated:F0} simulated s in {real:F1} real s = {simulated / real:F1}x real time ({end}, {Alive(bots)} bots alive, state hash {s_hash:x16}) (target: 20x or more)"));
     }
+
+    // Every actor's position and health folded in once a simulated second: equal figures, the same match.
+    private static ulong s_hash = 14695981039346656037UL;
+    private static int s_frame;
+
+    private static _Character[] s_actors = Array.Empty<_Character>();
+
+    private static void Step(Runtime rt)
+    {
+        rt.Step(Dt);
+        if (++s_frame % 60 != 0) return;
+        foreach (_Character a in s_actors)
+        {
+            if (a == null) continue;
+            Vector3 p = a.Transform.Position;
+            Fold(BitConverter.SingleToUInt32Bits(p.X));
+            Fold(BitConverter.SingleToUInt32Bits(p.Y));
+            Fold(BitConverter.SingleToUInt32Bits(p.Z));
+            Fold(a.Health != null ? BitConverter.SingleToUInt32Bits(a.Health.HealthValue) : 0u);
+        }
+    }
+
+    private static void Fold(uint v) => s_hash = (s_hash ^ v) * 1099511628211UL;
 
     private static int Alive(_Bot[] bots)
     {
@@ -76,7 +101,12 @@ public static class BattleBench
 
     private static bool Until(Runtime rt, Func<bool> done, float seconds, string what)
     {
-        if (rt.RunUntil(done, seconds, Dt)) return true;
+        for (int i = 0; i < seconds / Dt; i++)
+        {
+            if (done()) return true;
+            Step(rt);
+        }
+        if (done()) return true;
         Console.Error.WriteLine($"Battle bench: {what} never came.");
         return false;
     }
