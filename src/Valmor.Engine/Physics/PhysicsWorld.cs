@@ -386,10 +386,11 @@ public sealed partial class PhysicsWorld : IDisposable
         if (pb.Transform.Version == pb.Version || pb.Removed) return;
         pb.Version = pb.Transform.Version;
         _bodyBoxesValid = false;
+        // Each setter reinserts every shape of the body into the broad phase: a turn comes only when it turned.
         pb.Body.Position = pb.Transform.Position.ToJ();
-        pb.Body.Orientation = pb.Transform.Rotation.ToJ();
-        var shapes = pb.Body.Shapes;
-        for (int s = 0; s < shapes.Count; s++) _world.DynamicTree.Update(shapes[s]);
+        JQuaternion rotation = pb.Transform.Rotation.ToJ();
+        JQuaternion was = pb.Body.Orientation;
+        if (rotation.X != was.X || rotation.Y != was.Y || rotation.Z != was.Z || rotation.W != was.W) pb.Body.Orientation = rotation;
     }
 
     // Set while a controller moves: its many casts share the one sync made at the start.
