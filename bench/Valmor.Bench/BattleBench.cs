@@ -13,6 +13,7 @@ public static class BattleBench
     private const float Dt = 1f / 60f;
     private const ulong Seed = 20260301;
     private const float MatchLimitSeconds = 1800f;
+    private const int GroundFrames = 3600;
 
     public static void Run()
     {
@@ -55,8 +56,19 @@ public static class BattleBench
         Console.WriteLine(FormattableString.Invariant($"   everyone landed {Time.GameTime - gameStart:F0} s into the match, {Alive(bots)} bots alive"));
 
         BenchUtil.WarmUp(() => Step(rt), 300);
-        var ground = BenchUtil.MeasureFrames(3600, () => Step(rt));
+        // Which frames allocate: the steady frame should not; a kill, a drop or a shell falling may.
+        int allocating = 0;
+        long largest = 0;
+        var ground = BenchUtil.MeasureFrames(GroundFrames, () =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Step(rt);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > 0) allocating++;
+            largest = Math.Max(largest, bytes);
+        });
         BenchUtil.Report($"on the ground, bots fighting and the zone running ({Alive(bots)} bots alive at the end)", ground, "20x real time: 0.83 ms or less per frame, 0 B per frame");
+        Console.WriteLine($"   {allocating} of {GroundFrames} frames on the ground allocated, the most {largest} B");
 
         GameSpectator? referee = GameSpectator.Instance;
         float limit = gameStart + MatchLimitSeconds;
