@@ -242,7 +242,7 @@ public sealed partial class PhysicsWorld
 
     private void SendTrigger(ColliderEntry side, Collider other, TriggerCall call)
     {
-        List<Behaviour> targets = CollectTargets(side);
+        List<Behaviour> targets = CollectTargets(side, CallbackMask.Triggers);
         foreach (Behaviour b in targets)
         {
             if (!b.IsActiveAndEnabled) continue;
@@ -265,15 +265,16 @@ public sealed partial class PhysicsWorld
 
     /// <summary>The behaviours that hear about a collider: on its own object and on its body's object.</summary>
     // Callbacks can end other pairs and so send more reports while these are running: each send has its own list.
-    private List<Behaviour> CollectTargets(ColliderEntry side)
+    // Only behaviours that have the callbacks are called: a character's object carries dozens that have none.
+    private List<Behaviour> CollectTargets(ColliderEntry side, CallbackMask callbacks)
     {
         List<Behaviour> targets = _targetPool.Count > 0 ? _targetPool.Pop() : new List<Behaviour>(8);
         SceneObject own = side.Collider.SceneObject;
-        AddTargets(own, targets);
+        AddTargets(own, targets, callbacks);
         if (side.Body is not null && side.Body.Owner is not null)
         {
             SceneObject bodyObject = side.Body.Owner.SceneObject;
-            if (!ReferenceEquals(bodyObject, own)) AddTargets(bodyObject, targets);
+            if (!ReferenceEquals(bodyObject, own)) AddTargets(bodyObject, targets, callbacks);
         }
         return targets;
     }
@@ -284,12 +285,12 @@ public sealed partial class PhysicsWorld
         _targetPool.Push(targets);
     }
 
-    private static void AddTargets(SceneObject o, List<Behaviour> into)
+    private static void AddTargets(SceneObject o, List<Behaviour> into, CallbackMask callbacks)
     {
         if (o.DestroyMarked || !o.ActiveInHierarchy) return;
         var comps = o.ComponentList;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && b.IsActiveAndEnabled && !b.DestroyMarked) into.Add(b);
+            if (comps[i] is Behaviour b && (b.Callbacks & callbacks) != 0 && b.IsActiveAndEnabled && !b.DestroyMarked) into.Add(b);
     }
 
     // --- body contacts ---
@@ -385,7 +386,7 @@ public sealed partial class PhysicsWorld
 
     private void SendCollisionTo(ColliderEntry side, Collision collision, bool enter)
     {
-        List<Behaviour> targets = CollectTargets(side);
+        List<Behaviour> targets = CollectTargets(side, CallbackMask.Collisions);
         foreach (Behaviour b in targets)
         {
             if (!b.IsActiveAndEnabled) continue;
