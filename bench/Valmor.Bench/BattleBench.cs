@@ -36,7 +36,8 @@ public static class BattleBench
             return airplane != null && airplane.Airplane != null && airplane.Airplane.SceneObject.ActiveInHierarchy;
         }
         if (!Until(rt, Flying, 120f, "the airplane")) return;
-        Console.WriteLine(FormattableString.Invariant($"   map loaded and airplane up {BenchUtil.Now - loadStart:F1} s after the load began"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"   the yard loaded in {matchStart - loadStart:F1} s; the battle map and the airplane {BenchUtil.Now - matchStart:F1} s later ({Time.GameTime - gameStart:F0} simulated s)"));
         BenchUtil.Report("the airplane phase", BenchUtil.MeasureFrames(480, () => Step(rt)), "20x real time: 0.83 ms or less per frame");
 
         AirplaneSpawner spawner = airplane!.AirplaneSpawner!;
