@@ -44,7 +44,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public float Distance;
         public int MaterialId;
         public bool NoShadow;
+
+        // A figure's box proxy, drawn into the far shadow square in place of its detailed parts.
+        public bool HasProxy;
+        public Raylib_cs.Mesh Proxy;
+        public int ProxyIndexCount;
     }
+
+    /// <summary>A figure smaller than this on screen (pixels of its bounds' height) is drawn as its box proxy.</summary>
+    internal const float ProxyPixels = 30f;
+
+    /// <summary>True when a figure of the given height at the given distance stands smaller on screen than <see cref="ProxyPixels"/>.</summary>
+    internal static bool UseProxy(float height, float distance, float pixelsPerUnitAtOne) =>
+        pixelsPerUnitAtOne > 0f && height * pixelsPerUnitAtOne < ProxyPixels * MathF.Max(distance, 1E-3f);
 
     public SceneRenderer(TextureCache textures, FontSet fonts)
     {
@@ -159,7 +171,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Frustum frustum = FrustumFor(cam, aspect);
         Vector3 eye = cam.Transform.Position;
 
-        CollectDraws(cam, frustum, eye, registry);
+        CollectDraws(cam, frustum, eye, registry, cam.Orthographic ? 0f : vh / (2f * MathF.Tan(cam.FieldOfView * 0.5f * Mathf.Deg2Rad)));
 
         // Static batches sit in world space already.
         foreach (StaticBatcher.Batch b in _batcher.Batches)
@@ -272,7 +284,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     // At and under the horizon the sky meets the fogged ground: the fog's colour while there is fog.
     internal static Color SkyFloorColor() => RenderSettings.Fog ? RenderSettings.FogColor : RenderSettings.SkyHorizonColor;
 
-    private void CollectDraws(ECamera cam, Frustum frustum, Vector3 eye, RenderRegistry registry)
+    private void CollectDraws(ECamera cam, Frustum frustum, Vector3 eye, RenderRegistry registry, float pixelsPerUnitAtOne)
     {
         _lodLevels.Clear();
         IReadOnlyList<Renderer> renderers = registry.Renderers;
@@ -311,14 +323,23 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     Matrix4x4 model = root.LocalToWorldMatrix;
                     for (int s = 0; s < sr.SharedMesh.SubMeshCount; s++) Add(sr.SharedMesh, s, mats[Math.Min(s, mats.Length - 1)], model, dist, noShadow);
                 }
-                IReadOnlyList<SkinBatcher.Group> groups = _skins.Prepare(sr);
-                if (groups.Count > 0)
+                bool proxy = UseProxy(b.Size.Y, dist, pixelsPerUnitAtOne);
+                bool shadowed = !noShadow && ReferenceEquals(cam, _shadowCamera);
+                SkinBatcher.Entry entry = _skins.Prepare(sr, detailed: !proxy, proxies: proxy || shadowed);
+                if (entry.Groups.Length > 0)
                 {
-                    foreach (SkinBatcher.Group g in groups)
+                    for (int gi = 0; gi < entry.Groups.Length; gi++)
                     {
+                        SkinBatcher.Group g = proxy ? entry.Proxies[gi] : entry.Groups[gi];
+                        SkinBatcher.Group box = entry.Proxies[gi];
                         EMaterial gm = mats[Math.Clamp(g.MaterialIndex, 0, mats.Length - 1)];
                         if (gm == null) continue;
-                        var item = new DrawItem { IsDirect = true, Direct = g.Mesh, DirectIndexCount = g.IndexCount, Material = gm, Model = Matrix4x4.Identity, Distance = dist, MaterialId = gm.GetInstanceId(), NoShadow = noShadow };
+                        var item = new DrawItem
+                        {
+                            IsDirect = true, Direct = g.Mesh, DirectIndexCount = g.IndexCount, Material = gm, Model = Matrix4x4.Identity,
+                            Distance = dist, MaterialId = gm.GetInstanceId(), NoShadow = noShadow,
+                            HasProxy = true, Proxy = box.Mesh, ProxyIndexCount = box.IndexCount,
+                        };
                         if (gm.Blend == Rendering.BlendMode.Opaque) _opaque.Add(item);
                         else _transparent.Add(item);
                     }
@@ -389,13 +410,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             case Rendering.BlendMode.Additive: Rlgl.EnableColorBlend(); Rlgl.SetBlendMode(GlBlend.Additive); break;
             default: Rlgl.SetBlendMode(GlBlend.Alpha); break;
         }
-        _shader.Rebind();
         _shader.SetMaterial(m);
         if (_shadowOn)
         {
             // A batch flush may have taken the slot; the lit shader reads the map from it.
             Rlgl.ActiveTextureSlot(1);
-            Rlgl.EnableTexture(_shadowTarget.Texture.Id);
+            Rlgl.EnableTexture(_shadowDepth);
         }
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(_textures.Get(m.MainTexture));
