@@ -161,7 +161,7 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     // Two bits of fog mode above the features: 0 none, 1 linear, 2 exponential, 3 squared exponential.
-    private const int FogShift = 4;
+    internal const int FogShift = 4;
 
     private sealed class Variant
     {
