@@ -52,7 +52,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>A figure smaller than this on screen (pixels of its bounds' height) is drawn as its box proxy.</summary>
-    internal const float ProxyPixels = 30f;
+    internal const float ProxyPixels = 40f;
 
     /// <summary>True when a figure of the given height at the given distance stands smaller on screen than <see cref="ProxyPixels"/>.</summary>
     internal static bool UseProxy(float height, float distance, float pixelsPerUnitAtOne) =>

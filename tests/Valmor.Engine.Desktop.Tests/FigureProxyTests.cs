@@ -8,10 +8,10 @@ public sealed class FigureProxyTests
     [Theory]
     // figure height, distance, pixels a unit spans at 1 m, proxy
     [InlineData(1.8f, 10f, 623.5f, false)]
-    [InlineData(1.8f, 37f, 623.5f, false)]
-    [InlineData(1.8f, 38f, 623.5f, true)]
+    [InlineData(1.8f, 28f, 623.5f, false)]
+    [InlineData(1.8f, 29f, 623.5f, true)]
     [InlineData(1.8f, 120f, 623.5f, true)]
-    [InlineData(3.6f, 60f, 623.5f, false)]
+    [InlineData(3.6f, 55f, 623.5f, false)]
     [InlineData(1.8f, 0f, 623.5f, false)]
     // An orthographic view (no perspective scale) keeps the detailed figure.
     [InlineData(1.8f, 500f, 0f, false)]
