@@ -201,7 +201,8 @@ internal sealed unsafe partial class SceneRenderer
         float range = RenderSettings.ShadowDistance;
         BeginDepthTarget(_shadowFbo, size * 2, size);
         // Back faces only: closed props shadow the ground without shadowing their own lit side, and the
-        // one-sided ground never shadows itself. Casters farther from the eye than a square's diagonal cannot land in it.
+        // one-sided ground never shadows itself. Casters farther from the eye than a square's diagonal, or
+        // outside the square's box, cannot land in it.
         Matrix4x4 near = SunViewProjection(sun.Transform.Forward, eye, eyeForward, range * NearShare, size);
         DepthPass(0, size, size, near, range * NearShare * 2.5f, backFaces: true, proxies: false);
         Matrix4x4 far = SunViewProjection(sun.Transform.Forward, eye, eyeForward, range, size);
@@ -268,8 +269,8 @@ internal sealed unsafe partial class SceneRenderer
         for (int i = 0; i < _opaque.Count; i++)
         {
             DrawItem it = _opaque[i];
-            if (it.NoShadow && backFaces) continue;
             if (it.Distance > reach) continue;
+            if (backFaces && (it.NoShadow || !InClipBox(viewProj, it.Bounds))) continue;
             if (it.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
             Rlgl.SetUniformMatrix(mvpLocation, ViewMath.ToRaylib(viewProj * it.Model));
             if (it.IsDirect)
@@ -293,6 +294,19 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.SetCullFace(ViewMath.CullGlFrontFaces ? 0 : 1);
         _stats.DrawCalls += drawCalls;
         _stats.DepthPasses++;
+    }
+
+    /// <summary>
+    /// True when world bounds reach into the clip box of a flat (orthographic) projection: the sun's
+    /// square and its depth. The box's centre and half size are carried over through the matrix.
+    /// </summary>
+    internal static bool InClipBox(in Matrix4x4 m, in Bounds b)
+    {
+        Vector3 c = m.MultiplyPoint3x4(b.Center), e = b.Extents;
+        float ex = MathF.Abs(m.M00) * e.X + MathF.Abs(m.M01) * e.Y + MathF.Abs(m.M02) * e.Z;
+        float ey = MathF.Abs(m.M10) * e.X + MathF.Abs(m.M11) * e.Y + MathF.Abs(m.M12) * e.Z;
+        float ez = MathF.Abs(m.M20) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M22) * e.Z;
+        return c.X - ex <= 1f && c.X + ex >= -1f && c.Y - ey <= 1f && c.Y + ey >= -1f && c.Z - ez <= 1f && c.Z + ez >= -1f;
     }
 
     /// <summary>Binds the shadow map (or nothing) for the lit shader of the camera being drawn.</summary>

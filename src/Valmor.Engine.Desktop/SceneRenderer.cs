@@ -42,6 +42,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public EMaterial Material;
         public Matrix4x4 Model;
         public float Distance;
+        public Bounds Bounds;
         public int MaterialId;
         public bool NoShadow;
 
@@ -178,7 +179,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             if ((cam.CullingMask & (1 << b.Key.Layer)) == 0 || !frustum.Intersects(b.Bounds)) continue;
             if (b.Mesh.VertexCount == 0) continue;
-            _opaque.Add(new DrawItem { Mesh = b.Mesh, SubMesh = 0, Material = b.Key.Material, Model = Matrix4x4.Identity, MaterialId = b.Key.Material.GetInstanceId(), Distance = Vector3.Distance(eye, b.Bounds.ClosestPoint(eye)) });
+            _opaque.Add(new DrawItem { Mesh = b.Mesh, SubMesh = 0, Material = b.Key.Material, Model = Matrix4x4.Identity, MaterialId = b.Key.Material.GetInstanceId(), Distance = Vector3.Distance(eye, b.Bounds.ClosestPoint(eye)), Bounds = b.Bounds });
         }
 
         // The casters are what this camera sees: a shadow reaching into view from far outside it is lost,
@@ -313,7 +314,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 EMesh? mesh = mr.DrawnMesh;
                 if (mesh == null) continue;
                 Matrix4x4 model = mr.Transform.LocalToWorldMatrix;
-                for (int s = 0; s < mesh.SubMeshCount; s++) Add(mesh, s, mats[Math.Min(s, mats.Length - 1)], model, dist, noShadow);
+                for (int s = 0; s < mesh.SubMeshCount; s++) Add(mesh, s, mats[Math.Min(s, mats.Length - 1)], model, dist, b, noShadow);
             }
             else if (r is SkinnedMeshRenderer sr)
             {
@@ -321,7 +322,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 {
                     Transform root = sr.RootBone != null ? sr.RootBone : sr.Transform;
                     Matrix4x4 model = root.LocalToWorldMatrix;
-                    for (int s = 0; s < sr.SharedMesh.SubMeshCount; s++) Add(sr.SharedMesh, s, mats[Math.Min(s, mats.Length - 1)], model, dist, noShadow);
+                    for (int s = 0; s < sr.SharedMesh.SubMeshCount; s++) Add(sr.SharedMesh, s, mats[Math.Min(s, mats.Length - 1)], model, dist, b, noShadow);
                 }
                 bool proxy = UseProxy(b.Size.Y, dist, pixelsPerUnitAtOne);
                 bool shadowed = !noShadow && ReferenceEquals(cam, _shadowCamera);
@@ -337,7 +338,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                         var item = new DrawItem
                         {
                             IsDirect = true, Direct = g.Mesh, DirectIndexCount = g.IndexCount, Material = gm, Model = Matrix4x4.Identity,
-                            Distance = dist, MaterialId = gm.GetInstanceId(), NoShadow = noShadow,
+                            Distance = dist, Bounds = b, MaterialId = gm.GetInstanceId(), NoShadow = noShadow,
                             HasProxy = true, Proxy = box.Mesh, ProxyIndexCount = box.IndexCount,
                         };
                         if (gm.Blend == Rendering.BlendMode.Opaque) _opaque.Add(item);
@@ -352,16 +353,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     if (part.Mesh == null || part.Bone == null || !part.Bone.SceneObject.ActiveInHierarchy) continue;
                     Matrix4x4 model = part.Bone.LocalToWorldMatrix * part.Offset;
                     EMaterial m = mats[Math.Clamp(part.MaterialIndex, 0, mats.Length - 1)];
-                    for (int s = 0; s < part.Mesh.SubMeshCount; s++) Add(part.Mesh, s, m, model, dist, noShadow);
+                    for (int s = 0; s < part.Mesh.SubMeshCount; s++) Add(part.Mesh, s, m, model, dist, b, noShadow);
                 }
             }
         }
     }
 
-    private void Add(EMesh mesh, int subMesh, EMaterial material, in Matrix4x4 model, float distance, bool noShadow)
+    private void Add(EMesh mesh, int subMesh, EMaterial material, in Matrix4x4 model, float distance, in Bounds bounds, bool noShadow)
     {
         if (material == null) return;
-        var item = new DrawItem { Mesh = mesh, SubMesh = subMesh, Material = material, Model = model, Distance = distance, MaterialId = material.GetInstanceId(), NoShadow = noShadow };
+        var item = new DrawItem { Mesh = mesh, SubMesh = subMesh, Material = material, Model = model, Distance = distance, Bounds = bounds, MaterialId = material.GetInstanceId(), NoShadow = noShadow };
         if (material.Blend == Rendering.BlendMode.Opaque) _opaque.Add(item);
         else _transparent.Add(item);
     }
