@@ -53,6 +53,13 @@ internal sealed unsafe partial class SceneRenderer
     private uint _shadowFbo, _shadowDepth;
     private int _shadowWidth, _shadowHeight;
     private bool _shadowBroken;
+
+    // Frames between two draws of the far square.
+    internal const int FarSquareInterval = 2;
+    private int _farFrame = int.MinValue / 2;
+    private Vector3 _farSun;
+    // A new target holds nothing to read: its far square is drawn at once.
+    private bool _farStale = true;
     private Raylib_cs.Shader _depthShader;
     private bool _hasDepthShader;
     private int _depthMvp;
@@ -167,6 +174,7 @@ internal sealed unsafe partial class SceneRenderer
         }
         _shadowWidth = width;
         _shadowHeight = height;
+        _farStale = true;
         return true;
     }
 
@@ -199,17 +207,27 @@ internal sealed unsafe partial class SceneRenderer
         int size = ShadowSizeAsked();
         if (sun == null || size == 0 || !EnsureDepthShader() || _shadowBroken || !EnsureShadowTarget(size * 2, size)) return;
         float range = RenderSettings.ShadowDistance;
-        BeginDepthTarget(_shadowFbo, size * 2, size);
+        Vector3 sunForward = sun.Transform.Forward;
+        // The far square is drawn every other frame and read with the matrix it was drawn with: what moves
+        // there lags a frame by less than a texel, and its pass costs half.
+        bool redrawFar = _frame - _farFrame >= FarSquareInterval || _farStale || size != _shadowSize || range != _shadowRange || sunForward != _farSun;
+        BeginDepthTarget(_shadowFbo, size * 2, size, redrawFar ? size * 2 : size);
         // Back faces only: closed props shadow the ground without shadowing their own lit side, and the
         // one-sided ground never shadows itself. Casters farther from the eye than a square's diagonal, or
         // outside the square's box, cannot land in it.
-        Matrix4x4 near = SunViewProjection(sun.Transform.Forward, eye, eyeForward, range * NearShare, size);
+        Matrix4x4 near = SunViewProjection(sunForward, eye, eyeForward, range * NearShare, size);
         DepthPass(0, size, size, near, range * NearShare * 2.5f, backFaces: true, proxies: false);
-        Matrix4x4 far = SunViewProjection(sun.Transform.Forward, eye, eyeForward, range, size);
-        DepthPass(size, size, size, far, range * 2.5f, backFaces: true, proxies: true);
+        if (redrawFar)
+        {
+            Matrix4x4 far = SunViewProjection(sunForward, eye, eyeForward, range, size);
+            DepthPass(size, size, size, far, range * 2.5f, backFaces: true, proxies: true);
+            _shadowMatrix = s_clipToTexture * far;
+            _farFrame = _frame;
+            _farSun = sunForward;
+            _farStale = false;
+        }
         EndDepthTarget(framebuffer, vx, vy, vw, vh);
         _shadowNearMatrix = s_clipToTexture * near;
-        _shadowMatrix = s_clipToTexture * far;
         _shadowSize = size;
         _shadowRange = range;
         _shadowOn = true;
@@ -231,19 +249,27 @@ internal sealed unsafe partial class SceneRenderer
         bool has = _depthTargets.TryGetValue(cam, out RenderTexture2D rt);
         rt = EnsureTarget(ref rt, ref has, vw, vh);
         _depthTargets[cam] = rt;
-        BeginDepthTarget(rt.Id, rt.Texture.Width, rt.Texture.Height);
+        BeginDepthTarget(rt.Id, rt.Texture.Width, rt.Texture.Height, rt.Texture.Width);
         DepthPass(0, vw, vh, viewProj, float.MaxValue, backFaces: false, proxies: false);
         EndDepthTarget(framebuffer, vx, vy, vw, vh);
     }
 
-    private static void BeginDepthTarget(uint framebuffer, int width, int height)
+    /// <summary>Binds a depth target and clears it from its left edge over the given width.</summary>
+    private static void BeginDepthTarget(uint framebuffer, int width, int height, int clearWidth)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(0, 0, width, height);
         // White decodes past the far plane: nothing there.
         Rlgl.ClearColor(255, 255, 255, 255);
+        bool part = clearWidth < width;
+        if (part)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(0, 0, clearWidth, height);
+        }
         Rlgl.ClearScreenBuffers();
+        if (part) Rlgl.DisableScissorTest();
     }
 
     private static void EndDepthTarget(uint framebuffer, int vx, int vy, int vw, int vh)
