@@ -252,12 +252,6 @@ internal sealed unsafe class LitShader : IDisposable
         _current = null;
     }
 
-    /// <summary>Binds the current program again after raylib flushed its batch (its uniforms stay set).</summary>
-    public void Rebind()
-    {
-        if (_current != null) Rlgl.EnableShader(_current.Shader.Id);
-    }
-
     /// <summary>Per-camera values: the sun, ambient light, fog and the eye.</summary>
     public void SetFrame(Vector3 cameraPosition)
     {
