@@ -55,6 +55,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>A figure smaller than this on screen (pixels of its bounds' height) is drawn as its box proxy.</summary>
     internal const float ProxyPixels = 40f;
 
+    /// <summary>What is smaller on screen than this (pixels across its bounds) is not drawn: a pickup far down the map.</summary>
+    internal const float MinPixels = 2f;
+
+    /// <summary>True when bounds at the given distance span fewer than <see cref="MinPixels"/> pixels across.</summary>
+    internal static bool TooSmallToSee(in Bounds b, float distance, float pixelsPerUnitAtOne)
+    {
+        float across = 2f * b.Extents.Magnitude;
+        return pixelsPerUnitAtOne > 0f && across * pixelsPerUnitAtOne < MinPixels * distance;
+    }
+
     /// <summary>True when a figure of the given height at the given distance stands smaller on screen than <see cref="ProxyPixels"/>.</summary>
     internal static bool UseProxy(float height, float distance, float pixelsPerUnitAtOne) =>
         pixelsPerUnitAtOne > 0f && height * pixelsPerUnitAtOne < ProxyPixels * MathF.Max(distance, 1E-3f);
@@ -303,9 +313,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
             Bounds b = r.Bounds;
             if (!frustum.Intersects(b)) { _stats.CulledRenderers++; continue; }
+            float dist = Vector3.Distance(eye, b.Center);
+            if (TooSmallToSee(b, dist, pixelsPerUnitAtOne)) { _stats.CulledRenderers++; continue; }
             r.IsVisible = true;
             _stats.VisibleRenderers++;
-            float dist = Vector3.Distance(eye, b.Center);
             EMaterial[] mats = r.MaterialArray;
             if (mats.Length == 0) continue;
             bool noShadow = !r.CastShadows;

@@ -20,6 +20,20 @@ public sealed class FigureProxyTests
         Assert.Equal(proxy, SceneRenderer.UseProxy(height, distance, pixelsPerUnit));
     }
 
+    [Theory]
+    // bounds size (a cube), distance, pixels a unit spans at 1 m, culled
+    [InlineData(1f, 100f, 623.5f, false)]
+    [InlineData(1f, 500f, 623.5f, false)]
+    [InlineData(1f, 600f, 623.5f, true)]
+    [InlineData(20f, 2000f, 623.5f, false)]
+    [InlineData(0.05f, 40f, 623.5f, true)]
+    [InlineData(1f, 5000f, 0f, false)]
+    public void WhatSpansLessThanTwoPixels_IsNotDrawn(float size, float distance, float pixelsPerUnit, bool culled)
+    {
+        var b = new Bounds(Vector3.Zero, new Vector3(size, size, size));
+        Assert.Equal(culled, SceneRenderer.TooSmallToSee(b, distance, pixelsPerUnit));
+    }
+
     [Fact]
     public void APartsBox_SpansItsBounds_WithOutwardFaces_WoundAsTheEnginesBoxes()
     {
