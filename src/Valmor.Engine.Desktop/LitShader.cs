@@ -26,6 +26,14 @@ internal sealed unsafe class LitShader : IDisposable
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        #if SHADOW
+        uniform vec3 sunDir;
+        uniform mat4 shadowMat;
+        uniform mat4 shadowMatNear;
+        uniform vec4 shadowParams;
+        out vec3 fragShadowNear;
+        out vec3 fragShadowFar;
+        #endif
         void main()
         {
             fragWorldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
@@ -33,6 +41,19 @@ internal sealed unsafe class LitShader : IDisposable
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #if SHADOW
+            // Where the point falls in the sun's two squares; the squares' projections are flat, so these
+            // interpolate exactly. The point is pushed off its surface toward the sun by a texel or two,
+            // more the more the surface turns from the sun, so a surface never shadows itself (acne).
+            vec3 n = normalize(fragNormal);
+            float ndl = dot(n, -sunDir);
+            float slope = sqrt(max(1.0 - ndl * ndl, 0.0));
+            // World size of a far texel: the far square spans 2 x range, the near one a quarter of it (SceneRenderer.NearShare).
+            float farTexel = 2.0 * shadowParams.w / shadowParams.z;
+            vec3 push = (ndl >= 0.0 ? n : -n) * (farTexel * (0.6 + 1.4 * slope));
+            fragShadowNear = (shadowMatNear * vec4(fragWorldPos + push * 0.25, 1.0)).xyz;
+            fragShadowFar = (shadowMat * vec4(fragWorldPos + push, 1.0)).xyz;
+        #endif
         }
         """;
 
@@ -48,76 +69,49 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 sunColor;
         uniform vec3 ambient;
         uniform vec3 cameraPos;
-        uniform int fogMode;
         uniform vec3 fogParams;
         uniform vec3 fogColor;
         uniform vec3 tint;
         uniform vec4 flash;
         uniform vec4 rim;
         uniform vec3 rimColor;
-        uniform int unlit;
-        uniform sampler2D shadowMap;
-        uniform mat4 shadowMat;
-        uniform mat4 shadowMatNear;
+        uniform sampler2DShadow shadowMap;
         uniform vec4 shadowParams;
         out vec4 finalColor;
-        float unpackDepth(vec4 c) { return dot(c, vec4(1.0, 1.0 / 255.0, 1.0 / 65025.0, 1.0 / 16581375.0)); }
-        float shadowTap(ivec2 t, int square, int size, float z)
+        #if SHADOW
+        // The map holds the near and far squares side by side; a compared tap gives the lit share of
+        // the four texels around the point, weighted by where it falls between them, so an edge ramps
+        // over a texel in place of the texels' staircase.
+        float litTap(vec2 uv, int square, float z)
         {
-            t = clamp(t, ivec2(0), ivec2(size - 1));
-            t.x += square * size;
-            return z > unpackDepth(texelFetch(shadowMap, t, 0)) ? 1.0 : 0.0;
+            float edge = 0.5 / shadowParams.z;
+            uv = clamp(uv, vec2(edge), vec2(1.0 - edge));
+            return texture(shadowMap, vec3((uv.x + float(square)) * 0.5, uv.y, z));
         }
-        // The four texels around the point, weighted by where it falls between them: an edge ramps
-        // smoothly over a texel in place of the texels' staircase.
-        float shadowBilinear(vec3 s, int square)
+        in vec3 fragShadowNear;
+        in vec3 fragShadowFar;
+        // 0 lit, 1 fully in the sun's shadow: the near square where it holds the point, the far one beyond,
+        // fading out at the far one's rim. Both squares are looked up the same way, as the rasteriser would
+        // run two separate lookups for every pixel.
+        float shadowAt()
         {
-            int size = int(shadowParams.z);
-            vec2 p = s.xy * shadowParams.z - 0.5;
-            vec2 g = fract(p);
-            ivec2 j = ivec2(floor(p));
-            float a = mix(shadowTap(j, square, size, s.z), shadowTap(j + ivec2(1, 0), square, size, s.z), g.x);
-            float b = mix(shadowTap(j + ivec2(0, 1), square, size, s.z), shadowTap(j + ivec2(1, 1), square, size, s.z), g.x);
-            return mix(a, b, g.y);
+            vec3 sn = fragShadowNear, sf = fragShadowFar;
+            bool inNear = sn.x > 0.02 && sn.x < 0.98 && sn.y > 0.02 && sn.y < 0.98 && sn.z < 1.0;
+            vec3 s = inNear ? vec3(sn.xy, sn.z - 0.00005) : vec3(sf.xy, sf.z - 0.0002);
+            int square = inNear ? 0 : 1;
+            vec2 e = min(sf.xy, 1.0 - sf.xy);
+            float fade = inNear ? 1.0 : (sf.z >= 1.0 ? 0.0 : clamp(min(e.x, e.y) * 12.0, 0.0, 1.0));
+            float lit = litTap(s.xy, square, s.z);
+            return (1.0 - lit) * fade;
         }
-        // Near the eye a texel covers many pixels: a tent over 3x3 texels, weighted by where the point
-        // falls between them, ramps the edge over two texels and hides the texels' steps.
-        float shadowTent(vec3 s, int square)
-        {
-            int size = int(shadowParams.z);
-            vec2 p = s.xy * shadowParams.z;
-            vec2 g = fract(p);
-            ivec2 j = ivec2(floor(p)) - 1;
-            vec3 wx = vec3(1.0 - g.x, 1.0, g.x) * 0.5;
-            vec3 wy = vec3(1.0 - g.y, 1.0, g.y) * 0.5;
-            float hit = 0.0;
-            for (int y = 0; y < 3; y++)
-                for (int x = 0; x < 3; x++)
-                    hit += wx[x] * wy[y] * shadowTap(j + ivec2(x, y), square, size, s.z);
-            return hit;
-        }
-        // 0 lit, 1 fully in the sun's shadow. The point is pushed off its surface along the normal by a
-        // texel or two, more the more it turns from the sun, so a surface never shadows itself (acne);
-        // the near square where it holds the point, the far one beyond, fading out at the far one's rim.
-        float shadowAt(vec3 wp, vec3 n, float ndl)
-        {
-            float slope = sqrt(max(1.0 - ndl * ndl, 0.0));
-            // World size of a texel in each square: the squares span 2 x range, the near one a quarter of it (SceneRenderer.NearShare).
-            float nearTexel = 2.0 * shadowParams.w * 0.25 / shadowParams.z;
-            float farTexel = 2.0 * shadowParams.w / shadowParams.z;
-            vec4 pn = shadowMatNear * vec4(wp + n * nearTexel * (0.6 + 1.4 * slope), 1.0);
-            vec3 sn = pn.xyz / pn.w;
-            if (sn.x > 0.02 && sn.x < 0.98 && sn.y > 0.02 && sn.y < 0.98 && sn.z < 1.0)
-                return shadowTent(vec3(sn.xy, sn.z - 0.00005), 0);
-            vec4 pf = shadowMat * vec4(wp + n * farTexel * (0.6 + 1.4 * slope), 1.0);
-            vec3 s = pf.xyz / pf.w;
-            if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 0.0;
-            vec2 e = min(s.xy, 1.0 - s.xy);
-            return shadowBilinear(vec3(s.xy, s.z - 0.0002), 1) * clamp(min(e.x, e.y) * 12.0, 0.0, 1.0);
-        }
+        #endif
         void main()
         {
+        #if TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
             vec3 n = normalize(fragNormal);
             // The view mirrors the world, so GL's back face is the game's front face.
             if (gl_FrontFacing) n = -n;
@@ -125,95 +119,138 @@ internal sealed unsafe class LitShader : IDisposable
             float dist = length(toEye);
             vec3 v = toEye / max(dist, 1e-4);
             vec3 color = base.rgb;
-            if (unlit == 0)
-            {
-                float diffuse = max(dot(n, -sunDir), 0.0);
-                if (shadowParams.x > 0.5 && diffuse > 0.0) diffuse *= 1.0 - shadowParams.y * shadowAt(fragWorldPos, n, diffuse);
-                vec3 sky = ambient * (0.75 + 0.25 * n.y);
-                color = base.rgb * (sky + sunColor * diffuse);
-            }
-            if (rim.w > 0.5)
-            {
-                float fresnel = clamp(rim.z + rim.x * pow(1.0 - max(dot(n, v), 0.0), rim.y), 0.0, 1.0);
-                color += rimColor * fresnel;
-            }
+        #if !UNLIT
+            float diffuse = max(dot(n, -sunDir), 0.0);
+        #if SHADOW
+            diffuse *= 1.0 - shadowParams.y * shadowAt();
+        #endif
+            vec3 sky = ambient * (0.75 + 0.25 * n.y);
+            color = base.rgb * (sky + sunColor * diffuse);
+        #endif
+        #if RIM
+            float fresnel = clamp(rim.z + rim.x * pow(1.0 - max(dot(n, v), 0.0), rim.y), 0.0, 1.0);
+            color += rimColor * fresnel;
+        #endif
             color += tint;
             color += flash.rgb * flash.a;
-            if (fogMode > 0)
-            {
-                float f;
-                if (fogMode == 1) f = (fogParams.y - dist) / max(fogParams.y - fogParams.x, 1e-4);
-                else if (fogMode == 2) f = exp(-fogParams.z * dist);
-                else { float d = fogParams.z * dist; f = exp(-d * d); }
-                color = mix(fogColor, color, clamp(f, 0.0, 1.0));
-            }
+        #if FOG_MODE == 1
+            float f = (fogParams.y - dist) / max(fogParams.y - fogParams.x, 1e-4);
+        #elif FOG_MODE == 2
+            float f = exp(-fogParams.z * dist);
+        #elif FOG_MODE == 3
+            float fd = fogParams.z * dist;
+            float f = exp(-fd * fd);
+        #endif
+        #if FOG_MODE != 0
+            color = mix(fogColor, color, clamp(f, 0.0, 1.0));
+        #endif
             finalColor = vec4(color, base.a);
         }
         """;
 
-    private readonly Raylib_cs.Shader _shader;
-    private readonly int _locMvp, _locModel, _locNormal, _locUv, _locDiffuse, _locSunDir, _locSunColor, _locAmbient,
-        _locCamera, _locFogMode, _locFogParams, _locFogColor, _locTint, _locFlash, _locRim, _locRimColor, _locUnlit, _locTexture,
-        _locShadowMap, _locShadowMat, _locShadowNearMat, _locShadowParams;
+    // What a program variant is compiled with: the software rasteriser runs both sides of a branch, so
+    // a path a material or the frame does not take is left out of its program instead of skipped.
+    [Flags]
+    internal enum Features
+    {
+        None = 0,
+        Shadow = 1,
+        Rim = 2,
+        Textured = 4,
+        Unlit = 8,
+    }
+
+    // Two bits of fog mode above the features: 0 none, 1 linear, 2 exponential, 3 squared exponential.
+    internal const int FogShift = 4;
+
+    private sealed class Variant
+    {
+        public Raylib_cs.Shader Shader;
+        public int Mvp, Model, Normal, Uv, Diffuse, SunDir, SunColor, Ambient, Camera, FogParams, FogColor, Tint, Flash, Rim, RimColor,
+            Texture, ShadowMap, ShadowMat, ShadowNearMat, ShadowParams;
+        public int FrameStamp = -1;
+    }
+
+    private readonly Dictionary<int, Variant?> _variants = new();
+    private Variant? _current;
+    private int _stamp;
+
+    // This camera's values, given to each variant when it is first bound for the camera.
+    private Vector3 _sunDir, _sunColor, _ambient, _cameraPos, _fogParams, _fogColor;
+    private int _fogMode;
+    private bool _shadowOn;
+    private Vector4 _shadowParams;
+    private Matrix4x4 _worldToNear, _worldToFar;
 
     public LitShader()
     {
-        _shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
-        IsValid = RL.IsShaderValid(_shader);
+        Variant? basic = Get(Textured(Features.None));
+        IsValid = basic != null;
         if (!IsValid) Log.Error("The lit shader did not compile: meshes are drawn with raylib's default shader.");
-        int Loc(string name) => RL.GetShaderLocation(_shader, name);
-        _locMvp = Loc("mvp");
-        _locModel = Loc("matModel");
-        _locNormal = Loc("matNormal");
-        _locUv = Loc("uvTransform");
-        _locDiffuse = Loc("colDiffuse");
-        _locSunDir = Loc("sunDir");
-        _locSunColor = Loc("sunColor");
-        _locAmbient = Loc("ambient");
-        _locCamera = Loc("cameraPos");
-        _locFogMode = Loc("fogMode");
-        _locFogParams = Loc("fogParams");
-        _locFogColor = Loc("fogColor");
-        _locTint = Loc("tint");
-        _locFlash = Loc("flash");
-        _locRim = Loc("rim");
-        _locRimColor = Loc("rimColor");
-        _locUnlit = Loc("unlit");
-        _locTexture = Loc("texture0");
-        _locShadowMap = Loc("shadowMap");
-        _locShadowMat = Loc("shadowMat");
-        _locShadowNearMat = Loc("shadowMatNear");
-        _locShadowParams = Loc("shadowParams");
+    }
+
+    private static int Textured(Features f) => (int)(f | Features.Textured);
+
+    /// <summary>A program's source with the given features defined.</summary>
+    internal static string WithDefines(string source, int key)
+    {
+        int fog = (key >> FogShift) & 3;
+        string defines = $"#define SHADOW {Bit(key, Features.Shadow)}\n#define RIM {Bit(key, Features.Rim)}\n#define TEXTURED {Bit(key, Features.Textured)}\n#define UNLIT {Bit(key, Features.Unlit)}\n#define FOG_MODE {fog}\n";
+        return source.Replace("#version 330\n", "#version 330\n" + defines);
+    }
+
+    private static int Bit(int key, Features f) => (key & (int)f) != 0 ? 1 : 0;
+
+    private Variant? Get(int key)
+    {
+        if (_variants.TryGetValue(key, out Variant? v)) return v;
+        Raylib_cs.Shader shader = RL.LoadShaderFromMemory(WithDefines(VertexSource, key), WithDefines(FragmentSource, key));
+        if (!RL.IsShaderValid(shader))
+        {
+            Log.Error($"A lit shader variant ({(Features)(key & 15)}, fog {key >> FogShift}) did not compile: its materials are drawn with the plain one.");
+            _variants[key] = null;
+            return null;
+        }
+        int Loc(string name) => RL.GetShaderLocation(shader, name);
+        v = new Variant
+        {
+            Shader = shader,
+            Mvp = Loc("mvp"), Model = Loc("matModel"), Normal = Loc("matNormal"), Uv = Loc("uvTransform"), Diffuse = Loc("colDiffuse"),
+            SunDir = Loc("sunDir"), SunColor = Loc("sunColor"), Ambient = Loc("ambient"), Camera = Loc("cameraPos"),
+            FogParams = Loc("fogParams"), FogColor = Loc("fogColor"), Tint = Loc("tint"), Flash = Loc("flash"), Rim = Loc("rim"),
+            RimColor = Loc("rimColor"), Texture = Loc("texture0"), ShadowMap = Loc("shadowMap"), ShadowMat = Loc("shadowMat"),
+            ShadowNearMat = Loc("shadowMatNear"), ShadowParams = Loc("shadowParams"),
+        };
+        _variants[key] = v;
+        return v;
     }
 
     public bool IsValid { get; }
-    public uint Id => _shader.Id;
 
+    /// <summary>Starts a camera's pass: the frame's values go to each variant as it is first bound.</summary>
     public void Begin()
     {
-        Rlgl.EnableShader(_shader.Id);
-        int slot = 0;
-        Rlgl.SetUniform(_locTexture, &slot, (int)ShaderUniformDataType.Int, 1);
-        int shadowSlot = 1;
-        if (_locShadowMap >= 0) Rlgl.SetUniform(_locShadowMap, &shadowSlot, (int)ShaderUniformDataType.Int, 1);
+        _stamp++;
+        _current = null;
     }
 
     /// <summary>
     /// The sun's shadow map in slot 1 (the near and far squares side by side), their world-to-texture
-    /// matrices, strength, one square's edge in texels and the shadow distance; off skips the lookups.
+    /// matrices, strength, one square's edge in texels and the shadow distance; off leaves the lookups out.
     /// </summary>
     public void SetShadow(bool on, in Matrix4x4 worldToNear, in Matrix4x4 worldToFar, float strength, int size, float range)
     {
-        Vec4(_locShadowParams, on ? 1f : 0f, strength, size, range);
-        if (!on) return;
-        if (_locShadowMat >= 0) Rlgl.SetUniformMatrix(_locShadowMat, ViewMath.ToRaylib(worldToFar));
-        if (_locShadowNearMat >= 0) Rlgl.SetUniformMatrix(_locShadowNearMat, ViewMath.ToRaylib(worldToNear));
+        _shadowOn = on;
+        _shadowParams = new Vector4(on ? 1f : 0f, strength, size, range);
+        _worldToNear = worldToNear;
+        _worldToFar = worldToFar;
     }
 
-    public void End() => Rlgl.DisableShader();
-
-    /// <summary>Binds the program again after raylib flushed its batch (its uniforms stay set).</summary>
-    public void Rebind() => Rlgl.EnableShader(_shader.Id);
+    public void End()
+    {
+        Rlgl.DisableShader();
+        _current = null;
+    }
 
     /// <summary>Per-camera values: the sun, ambient light, fog and the eye.</summary>
     public void SetFrame(Vector3 cameraPosition)
@@ -222,50 +259,95 @@ internal sealed unsafe class LitShader : IDisposable
         Vector3 dir = sun != null ? sun.Transform.Forward : new Vector3(-0.3f, -0.8f, 0.5f).Normalized;
         Color sc = sun != null ? sun.Color * sun.Intensity : Color.Black;
         Color amb = RenderSettings.AmbientLight * RenderSettings.AmbientIntensity;
-        Vec3(_locSunDir, dir);
-        Vec3(_locSunColor, new Vector3(sc.R, sc.G, sc.B));
-        Vec3(_locAmbient, new Vector3(amb.R, amb.G, amb.B));
-        Vec3(_locCamera, cameraPosition);
-        int mode = !RenderSettings.Fog ? 0 : RenderSettings.FogMode switch
+        _sunDir = dir;
+        _sunColor = new Vector3(sc.R, sc.G, sc.B);
+        _ambient = new Vector3(amb.R, amb.G, amb.B);
+        _cameraPos = cameraPosition;
+        _fogMode = !RenderSettings.Fog ? 0 : RenderSettings.FogMode switch
         {
             FogMode.Linear => 1,
             FogMode.Exponential => 2,
             _ => 3,
         };
-        Int(_locFogMode, mode);
-        Vec3(_locFogParams, new Vector3(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity));
+        _fogParams = new Vector3(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity);
         Color fc = RenderSettings.FogColor;
-        Vec3(_locFogColor, new Vector3(fc.R, fc.G, fc.B));
+        _fogColor = new Vector3(fc.R, fc.G, fc.B);
     }
 
-    /// <summary>A material's values; the caller binds its texture.</summary>
+    /// <summary>The variant a material draws with under this camera's fog and shadow.</summary>
+    internal static int KeyFor(EMaterial m, bool shadowOn, int fogMode)
+    {
+        ShaderFeatures f = m.Shader.Features;
+        bool unlit = m.Shader.Name == Rendering.Shader.UnlitName;
+        Features k = Features.None;
+        if (unlit) k |= Features.Unlit;
+        else if (shadowOn) k |= Features.Shadow;
+        if (m.TryGetFloat(f.RimScale, out _)) k |= Features.Rim;
+        if (m.MainTexture != null) k |= Features.Textured;
+        return (int)k | (fogMode << FogShift);
+    }
+
+    /// <summary>Binds the material's variant and sets the material's values on it; the caller binds its texture.</summary>
     public void SetMaterial(EMaterial m)
     {
+        int key = KeyFor(m, _shadowOn, _fogMode);
+        // A variant that would not compile falls back to the plain textured one, which samples the white texture.
+        Variant? v = Get(key) ?? Get(Textured(Features.None));
+        if (v == null) return;
+        Rlgl.EnableShader(v.Shader.Id);
+        _current = v;
+        if (v.FrameStamp != _stamp)
+        {
+            v.FrameStamp = _stamp;
+            PushFrame(v);
+        }
         Color c = m.Color;
-        Vec4(_locDiffuse, c.R, c.G, c.B, c.A);
+        Vec4(v.Diffuse, c.R, c.G, c.B, c.A);
         Vector2 s = m.MainTextureScale, o = m.MainTextureOffset;
-        Vec4(_locUv, s.X, s.Y, o.X, o.Y);
+        Vec4(v.Uv, s.X, s.Y, o.X, o.Y);
         ShaderFeatures f = m.Shader.Features;
         Color tint = m.TryGetColor(f.Tint, out Color t) ? t : Color.Black;
-        Vec3(_locTint, new Vector3(tint.R, tint.G, tint.B));
+        Vec3(v.Tint, new Vector3(tint.R, tint.G, tint.B));
         float amount = m.TryGetFloat(f.FlashAmount, out float a) ? a : 0f;
         Color fc = m.TryGetColor(f.FlashColor, out Color c2) ? c2 : f.FlashColorDefault;
-        Vec4(_locFlash, fc.R, fc.G, fc.B, amount);
-        bool hasRim = m.TryGetFloat(f.RimScale, out float scale);
-        float power = m.TryGetFloat(f.RimPower, out float p) ? p : 1f;
-        float bias = m.TryGetFloat(f.RimBias, out float b) ? b : 0f;
-        Vec4(_locRim, scale, power, bias, hasRim ? 1f : 0f);
-        Color rc = m.TryGetColor(f.RimColor, out Color r) ? r : Color.White;
-        Vec3(_locRimColor, new Vector3(rc.R * rc.A, rc.G * rc.A, rc.B * rc.A));
-        Int(_locUnlit, m.Shader.Name == Rendering.Shader.UnlitName ? 1 : 0);
+        Vec4(v.Flash, fc.R, fc.G, fc.B, amount);
+        if (v.Rim >= 0)
+        {
+            bool hasRim = m.TryGetFloat(f.RimScale, out float scale);
+            float power = m.TryGetFloat(f.RimPower, out float p) ? p : 1f;
+            float bias = m.TryGetFloat(f.RimBias, out float b) ? b : 0f;
+            Vec4(v.Rim, scale, power, bias, hasRim ? 1f : 0f);
+            Color rc = m.TryGetColor(f.RimColor, out Color r) ? r : Color.White;
+            Vec3(v.RimColor, new Vector3(rc.R * rc.A, rc.G * rc.A, rc.B * rc.A));
+        }
+    }
+
+    private void PushFrame(Variant v)
+    {
+        int slot = 0;
+        if (v.Texture >= 0) Rlgl.SetUniform(v.Texture, &slot, (int)ShaderUniformDataType.Int, 1);
+        Vec3(v.SunDir, _sunDir);
+        Vec3(v.SunColor, _sunColor);
+        Vec3(v.Ambient, _ambient);
+        Vec3(v.Camera, _cameraPos);
+        Vec3(v.FogParams, _fogParams);
+        Vec3(v.FogColor, _fogColor);
+        if (v.ShadowMap < 0) return;
+        int shadowSlot = 1;
+        Rlgl.SetUniform(v.ShadowMap, &shadowSlot, (int)ShaderUniformDataType.Int, 1);
+        Vec4(v.ShadowParams, _shadowParams.X, _shadowParams.Y, _shadowParams.Z, _shadowParams.W);
+        if (v.ShadowMat >= 0) Rlgl.SetUniformMatrix(v.ShadowMat, ViewMath.ToRaylib(_worldToFar));
+        if (v.ShadowNearMat >= 0) Rlgl.SetUniformMatrix(v.ShadowNearMat, ViewMath.ToRaylib(_worldToNear));
     }
 
     public void SetMatrices(in Matrix4x4 model, in Matrix4x4 mvp)
     {
-        Rlgl.SetUniformMatrix(_locModel, ViewMath.ToRaylib(model));
-        Rlgl.SetUniformMatrix(_locMvp, ViewMath.ToRaylib(mvp));
+        Variant? v = _current;
+        if (v == null) return;
+        Rlgl.SetUniformMatrix(v.Model, ViewMath.ToRaylib(model));
+        Rlgl.SetUniformMatrix(v.Mvp, ViewMath.ToRaylib(mvp));
         Matrix4x4 normal = model.Inverse.Transpose;
-        Rlgl.SetUniformMatrix(_locNormal, ViewMath.ToRaylib(normal));
+        Rlgl.SetUniformMatrix(v.Normal, ViewMath.ToRaylib(normal));
     }
 
     private static void Vec3(int loc, Vector3 v)
@@ -289,6 +371,8 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void Dispose()
     {
-        if (IsValid) RL.UnloadShader(_shader);
+        foreach (Variant? v in _variants.Values)
+            if (v != null) RL.UnloadShader(v.Shader);
+        _variants.Clear();
     }
 }

@@ -35,11 +35,34 @@ internal sealed unsafe partial class SceneRenderer
         }
         """;
 
+    // The sun's squares only need the depth the rasteriser writes anyway.
+    private const string ShadowFragmentSource = """
+        #version 330
+        void main() { }
+        """;
+
+    // GL names raylib does not pass through.
+    private const int GlTexture2D = 0x0DE1, GlTextureCompareMode = 0x884C, GlTextureCompareFunc = 0x884D,
+        GlCompareRefToTexture = 0x884E, GlLessEqual = 0x0203, GlMinFilter = 0x2801, GlMagFilter = 0x2800, GlLinear = 0x2601;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
+    private static extern void GlTexParameteri(int target, int name, int value);
+
+    private Raylib_cs.Shader _shadowShader;
+    private int _shadowMvp;
+    private uint _shadowFbo, _shadowDepth;
+    private int _shadowWidth, _shadowHeight;
+    private bool _shadowBroken;
+
+    // Frames between two draws of the far square.
+    internal const int FarSquareInterval = 2;
+    private int _farFrame = int.MinValue / 2;
+    private Vector3 _farSun;
+    // A new target holds nothing to read: its far square is drawn at once.
+    private bool _farStale = true;
     private Raylib_cs.Shader _depthShader;
     private bool _hasDepthShader;
     private int _depthMvp;
-    private RenderTexture2D _shadowTarget;
-    private bool _hasShadowTarget;
     private readonly Dictionary<ECamera, RenderTexture2D> _depthTargets = new(ReferenceEqualityComparer.Instance);
     private ECamera? _shadowCamera;
     private bool _shadowOn;
@@ -101,7 +124,66 @@ internal sealed unsafe partial class SceneRenderer
             return false;
         }
         _depthMvp = RL.GetShaderLocation(_depthShader, "mvp");
+        _shadowShader = RL.LoadShaderFromMemory(DepthVertexSource, ShadowFragmentSource);
+        if (!RL.IsShaderValid(_shadowShader))
+        {
+            Log.Error("The shadow shader did not compile: no shadows are drawn.");
+            _shadowShader = default;
+            _shadowBroken = true;
+        }
+        else _shadowMvp = RL.GetShaderLocation(_shadowShader, "mvp");
         return true;
+    }
+
+    /// <summary>
+    /// The sun's depth target: a depth texture the lit shader compares against with the filtering the
+    /// rasteriser does in one tap. False (shadows off, said once) when the driver cannot give one.
+    /// </summary>
+    private bool EnsureShadowTarget(int width, int height)
+    {
+        if (_shadowBroken) return false;
+        if (_shadowFbo != 0 && _shadowWidth == width && _shadowHeight == height) return true;
+        ReleaseShadowTarget();
+        _shadowFbo = Rlgl.LoadFramebuffer();
+        _shadowDepth = Rlgl.LoadTextureDepth(width, height, false);
+        Rlgl.FramebufferAttach(_shadowFbo, _shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool ok = _shadowFbo != 0 && _shadowDepth != 0 && Rlgl.FramebufferComplete(_shadowFbo);
+        if (ok)
+        {
+            Rlgl.TextureParameters(_shadowDepth, GlMinFilter, GlLinear);
+            Rlgl.TextureParameters(_shadowDepth, GlMagFilter, GlLinear);
+            try
+            {
+                Rlgl.EnableTexture(_shadowDepth);
+                GlTexParameteri(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
+                GlTexParameteri(GlTexture2D, GlTextureCompareFunc, GlLessEqual);
+                Rlgl.DisableTexture();
+            }
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+            {
+                Log.Error($"The GL library cannot set the shadow map's comparison ({ex.Message}): no shadows are drawn.");
+                ok = false;
+            }
+        }
+        else Log.Error("The driver gave no depth target for the sun's shadow map: no shadows are drawn.");
+        if (!ok)
+        {
+            ReleaseShadowTarget();
+            _shadowBroken = true;
+            return false;
+        }
+        _shadowWidth = width;
+        _shadowHeight = height;
+        _farStale = true;
+        return true;
+    }
+
+    private void ReleaseShadowTarget()
+    {
+        if (_shadowFbo != 0) Rlgl.UnloadFramebuffer(_shadowFbo);
+        if (_shadowDepth != 0) Rlgl.UnloadTexture(_shadowDepth);
+        _shadowFbo = _shadowDepth = 0;
+        _shadowWidth = _shadowHeight = 0;
     }
 
     private static RenderTexture2D EnsureTarget(ref RenderTexture2D target, ref bool has, int width, int height)
@@ -123,19 +205,29 @@ internal sealed unsafe partial class SceneRenderer
     {
         Light? sun = Light.Main;
         int size = ShadowSizeAsked();
-        if (sun == null || size == 0 || !EnsureDepthShader()) return;
+        if (sun == null || size == 0 || !EnsureDepthShader() || _shadowBroken || !EnsureShadowTarget(size * 2, size)) return;
         float range = RenderSettings.ShadowDistance;
-        RenderTexture2D rt = EnsureTarget(ref _shadowTarget, ref _hasShadowTarget, size * 2, size);
-        BeginDepthTarget(rt);
+        Vector3 sunForward = sun.Transform.Forward;
+        // The far square is drawn every other frame and read with the matrix it was drawn with: what moves
+        // there lags a frame by less than a texel, and its pass costs half.
+        bool redrawFar = _frame - _farFrame >= FarSquareInterval || _farStale || size != _shadowSize || range != _shadowRange || sunForward != _farSun;
+        BeginDepthTarget(_shadowFbo, size * 2, size, redrawFar ? size * 2 : size);
         // Back faces only: closed props shadow the ground without shadowing their own lit side, and the
-        // one-sided ground never shadows itself. Casters farther from the eye than a square's diagonal cannot land in it.
-        Matrix4x4 near = SunViewProjection(sun.Transform.Forward, eye, eyeForward, range * NearShare, size);
-        DepthPass(0, size, size, near, range * NearShare * 2.5f, backFaces: true);
-        Matrix4x4 far = SunViewProjection(sun.Transform.Forward, eye, eyeForward, range, size);
-        DepthPass(size, size, size, far, range * 2.5f, backFaces: true);
+        // one-sided ground never shadows itself. Casters farther from the eye than a square's diagonal, or
+        // outside the square's box, cannot land in it.
+        Matrix4x4 near = SunViewProjection(sunForward, eye, eyeForward, range * NearShare, size);
+        DepthPass(0, size, size, near, range * NearShare * 2.5f, backFaces: true, proxies: false);
+        if (redrawFar)
+        {
+            Matrix4x4 far = SunViewProjection(sunForward, eye, eyeForward, range, size);
+            DepthPass(size, size, size, far, range * 2.5f, backFaces: true, proxies: true);
+            _shadowMatrix = s_clipToTexture * far;
+            _farFrame = _frame;
+            _farSun = sunForward;
+            _farStale = false;
+        }
         EndDepthTarget(framebuffer, vx, vy, vw, vh);
         _shadowNearMatrix = s_clipToTexture * near;
-        _shadowMatrix = s_clipToTexture * far;
         _shadowSize = size;
         _shadowRange = range;
         _shadowOn = true;
@@ -157,19 +249,27 @@ internal sealed unsafe partial class SceneRenderer
         bool has = _depthTargets.TryGetValue(cam, out RenderTexture2D rt);
         rt = EnsureTarget(ref rt, ref has, vw, vh);
         _depthTargets[cam] = rt;
-        BeginDepthTarget(rt);
-        DepthPass(0, vw, vh, viewProj, float.MaxValue, backFaces: false);
+        BeginDepthTarget(rt.Id, rt.Texture.Width, rt.Texture.Height, rt.Texture.Width);
+        DepthPass(0, vw, vh, viewProj, float.MaxValue, backFaces: false, proxies: false);
         EndDepthTarget(framebuffer, vx, vy, vw, vh);
     }
 
-    private static void BeginDepthTarget(RenderTexture2D rt)
+    /// <summary>Binds a depth target and clears it from its left edge over the given width.</summary>
+    private static void BeginDepthTarget(uint framebuffer, int width, int height, int clearWidth)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(rt.Id);
-        Rlgl.Viewport(0, 0, rt.Texture.Width, rt.Texture.Height);
+        Rlgl.EnableFramebuffer(framebuffer);
+        Rlgl.Viewport(0, 0, width, height);
         // White decodes past the far plane: nothing there.
         Rlgl.ClearColor(255, 255, 255, 255);
+        bool part = clearWidth < width;
+        if (part)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(0, 0, clearWidth, height);
+        }
         Rlgl.ClearScreenBuffers();
+        if (part) Rlgl.DisableScissorTest();
     }
 
     private static void EndDepthTarget(uint framebuffer, int vx, int vy, int vw, int vh)
@@ -179,7 +279,7 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.Viewport(vx, vy, vw, vh);
     }
 
-    private void DepthPass(int x, int width, int height, in Matrix4x4 viewProj, float reach, bool backFaces)
+    private void DepthPass(int x, int width, int height, in Matrix4x4 viewProj, float reach, bool backFaces, bool proxies)
     {
         Rlgl.Viewport(x, 0, width, height);
         Rlgl.DisableColorBlend();
@@ -188,20 +288,25 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.EnableBackfaceCulling();
         // The view mirrors the world (see ViewMath): GL's back face is the game's front face.
         Rlgl.SetCullFace(backFaces ? 1 : 0);
-        Rlgl.EnableShader(_depthShader.Id);
+        // The sun's squares (back faces) write depth only; a camera's depth texture packs it into colour.
+        Rlgl.EnableShader(backFaces ? _shadowShader.Id : _depthShader.Id);
+        int mvpLocation = backFaces ? _shadowMvp : _depthMvp;
         int drawCalls = 0;
         for (int i = 0; i < _opaque.Count; i++)
         {
             DrawItem it = _opaque[i];
-            if (it.NoShadow && backFaces) continue;
             if (it.Distance > reach) continue;
+            if (backFaces && (it.NoShadow || !InClipBox(viewProj, it.Bounds))) continue;
             if (it.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
-            Rlgl.SetUniformMatrix(_depthMvp, ViewMath.ToRaylib(viewProj * it.Model));
+            Rlgl.SetUniformMatrix(mvpLocation, ViewMath.ToRaylib(viewProj * it.Model));
             if (it.IsDirect)
             {
-                if (Rlgl.EnableVertexArray(it.Direct.VaoId))
+                // A figure's boxes fill the same few texels of the far square as its parts.
+                Raylib_cs.Mesh mesh = proxies && it.HasProxy ? it.Proxy : it.Direct;
+                int indexCount = proxies && it.HasProxy ? it.ProxyIndexCount : it.DirectIndexCount;
+                if (Rlgl.EnableVertexArray(mesh.VaoId))
                 {
-                    Rlgl.DrawVertexArrayElements(0, it.DirectIndexCount, null);
+                    Rlgl.DrawVertexArrayElements(0, indexCount, null);
                     Rlgl.DisableVertexArray();
                     drawCalls++;
                 }
@@ -217,13 +322,26 @@ internal sealed unsafe partial class SceneRenderer
         _stats.DepthPasses++;
     }
 
+    /// <summary>
+    /// True when world bounds reach into the clip box of a flat (orthographic) projection: the sun's
+    /// square and its depth. The box's centre and half size are carried over through the matrix.
+    /// </summary>
+    internal static bool InClipBox(in Matrix4x4 m, in Bounds b)
+    {
+        Vector3 c = m.MultiplyPoint3x4(b.Center), e = b.Extents;
+        float ex = MathF.Abs(m.M00) * e.X + MathF.Abs(m.M01) * e.Y + MathF.Abs(m.M02) * e.Z;
+        float ey = MathF.Abs(m.M10) * e.X + MathF.Abs(m.M11) * e.Y + MathF.Abs(m.M12) * e.Z;
+        float ez = MathF.Abs(m.M20) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M22) * e.Z;
+        return c.X - ex <= 1f && c.X + ex >= -1f && c.Y - ey <= 1f && c.Y + ey >= -1f && c.Z - ez <= 1f && c.Z + ez >= -1f;
+    }
+
     /// <summary>Binds the shadow map (or nothing) for the lit shader of the camera being drawn.</summary>
     private void BindShadow()
     {
         if (_shadowOn)
         {
             Rlgl.ActiveTextureSlot(1);
-            Rlgl.EnableTexture(_shadowTarget.Texture.Id);
+            Rlgl.EnableTexture(_shadowDepth);
             Rlgl.ActiveTextureSlot(0);
         }
         _shader.SetShadow(_shadowOn, _shadowNearMatrix, _shadowMatrix, RenderSettings.ShadowStrength, _shadowSize, _shadowRange);
@@ -241,11 +359,11 @@ internal sealed unsafe partial class SceneRenderer
 
     private void DisposeShadows()
     {
-        if (_hasShadowTarget) RL.UnloadRenderTexture(_shadowTarget);
-        _hasShadowTarget = false;
+        ReleaseShadowTarget();
         foreach (RenderTexture2D rt in _depthTargets.Values) RL.UnloadRenderTexture(rt);
         _depthTargets.Clear();
         if (_hasDepthShader && _depthShader.Id != 0) RL.UnloadShader(_depthShader);
+        if (_hasDepthShader && _shadowShader.Id != 0) RL.UnloadShader(_shadowShader);
         _hasDepthShader = false;
     }
 }

@@ -42,9 +42,32 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public EMaterial Material;
         public Matrix4x4 Model;
         public float Distance;
+        public Bounds Bounds;
         public int MaterialId;
         public bool NoShadow;
+
+        // A figure's box proxy, drawn into the far shadow square in place of its detailed parts.
+        public bool HasProxy;
+        public Raylib_cs.Mesh Proxy;
+        public int ProxyIndexCount;
     }
+
+    /// <summary>A figure smaller than this on screen (pixels of its bounds' height) is drawn as its box proxy.</summary>
+    internal const float ProxyPixels = 40f;
+
+    /// <summary>What is smaller on screen than this (pixels across its bounds) is not drawn: a pickup far down the map.</summary>
+    internal const float MinPixels = 2f;
+
+    /// <summary>True when bounds at the given distance span fewer than <see cref="MinPixels"/> pixels across.</summary>
+    internal static bool TooSmallToSee(in Bounds b, float distance, float pixelsPerUnitAtOne)
+    {
+        float across = 2f * b.Extents.Magnitude;
+        return pixelsPerUnitAtOne > 0f && across * pixelsPerUnitAtOne < MinPixels * distance;
+    }
+
+    /// <summary>True when a figure of the given height at the given distance stands smaller on screen than <see cref="ProxyPixels"/>.</summary>
+    internal static bool UseProxy(float height, float distance, float pixelsPerUnitAtOne) =>
+        pixelsPerUnitAtOne > 0f && height * pixelsPerUnitAtOne < ProxyPixels * MathF.Max(distance, 1E-3f);
 
     public SceneRenderer(TextureCache textures, FontSet fonts)
     {
@@ -159,14 +182,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Frustum frustum = FrustumFor(cam, aspect);
         Vector3 eye = cam.Transform.Position;
 
-        CollectDraws(cam, frustum, eye, registry);
+        CollectDraws(cam, frustum, eye, registry, cam.Orthographic ? 0f : vh / (2f * MathF.Tan(cam.FieldOfView * 0.5f * Mathf.Deg2Rad)));
 
         // Static batches sit in world space already.
         foreach (StaticBatcher.Batch b in _batcher.Batches)
         {
             if ((cam.CullingMask & (1 << b.Key.Layer)) == 0 || !frustum.Intersects(b.Bounds)) continue;
             if (b.Mesh.VertexCount == 0) continue;
-            _opaque.Add(new DrawItem { Mesh = b.Mesh, SubMesh = 0, Material = b.Key.Material, Model = Matrix4x4.Identity, MaterialId = b.Key.Material.GetInstanceId(), Distance = Vector3.Distance(eye, b.Bounds.ClosestPoint(eye)) });
+            _opaque.Add(new DrawItem { Mesh = b.Mesh, SubMesh = 0, Material = b.Key.Material, Model = Matrix4x4.Identity, MaterialId = b.Key.Material.GetInstanceId(), Distance = Vector3.Distance(eye, b.Bounds.ClosestPoint(eye)), Bounds = b.Bounds });
         }
 
         // The casters are what this camera sees: a shadow reaching into view from far outside it is lost,
@@ -272,7 +295,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     // At and under the horizon the sky meets the fogged ground: the fog's colour while there is fog.
     internal static Color SkyFloorColor() => RenderSettings.Fog ? RenderSettings.FogColor : RenderSettings.SkyHorizonColor;
 
-    private void CollectDraws(ECamera cam, Frustum frustum, Vector3 eye, RenderRegistry registry)
+    private void CollectDraws(ECamera cam, Frustum frustum, Vector3 eye, RenderRegistry registry, float pixelsPerUnitAtOne)
     {
         _lodLevels.Clear();
         IReadOnlyList<Renderer> renderers = registry.Renderers;
@@ -290,9 +313,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
             Bounds b = r.Bounds;
             if (!frustum.Intersects(b)) { _stats.CulledRenderers++; continue; }
+            float dist = Vector3.Distance(eye, b.Center);
+            if (TooSmallToSee(b, dist, pixelsPerUnitAtOne)) { _stats.CulledRenderers++; continue; }
             r.IsVisible = true;
             _stats.VisibleRenderers++;
-            float dist = Vector3.Distance(eye, b.Center);
             EMaterial[] mats = r.MaterialArray;
             if (mats.Length == 0) continue;
             bool noShadow = !r.CastShadows;
@@ -301,7 +325,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 EMesh? mesh = mr.DrawnMesh;
                 if (mesh == null) continue;
                 Matrix4x4 model = mr.Transform.LocalToWorldMatrix;
-                for (int s = 0; s < mesh.SubMeshCount; s++) Add(mesh, s, mats[Math.Min(s, mats.Length - 1)], model, dist, noShadow);
+                for (int s = 0; s < mesh.SubMeshCount; s++) Add(mesh, s, mats[Math.Min(s, mats.Length - 1)], model, dist, b, noShadow);
             }
             else if (r is SkinnedMeshRenderer sr)
             {
@@ -309,16 +333,25 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 {
                     Transform root = sr.RootBone != null ? sr.RootBone : sr.Transform;
                     Matrix4x4 model = root.LocalToWorldMatrix;
-                    for (int s = 0; s < sr.SharedMesh.SubMeshCount; s++) Add(sr.SharedMesh, s, mats[Math.Min(s, mats.Length - 1)], model, dist, noShadow);
+                    for (int s = 0; s < sr.SharedMesh.SubMeshCount; s++) Add(sr.SharedMesh, s, mats[Math.Min(s, mats.Length - 1)], model, dist, b, noShadow);
                 }
-                IReadOnlyList<SkinBatcher.Group> groups = _skins.Prepare(sr);
-                if (groups.Count > 0)
+                bool proxy = UseProxy(b.Size.Y, dist, pixelsPerUnitAtOne);
+                bool shadowed = !noShadow && ReferenceEquals(cam, _shadowCamera);
+                SkinBatcher.Entry entry = _skins.Prepare(sr, detailed: !proxy, proxies: proxy || shadowed);
+                if (entry.Groups.Length > 0)
                 {
-                    foreach (SkinBatcher.Group g in groups)
+                    for (int gi = 0; gi < entry.Groups.Length; gi++)
                     {
+                        SkinBatcher.Group g = proxy ? entry.Proxies[gi] : entry.Groups[gi];
+                        SkinBatcher.Group box = entry.Proxies[gi];
                         EMaterial gm = mats[Math.Clamp(g.MaterialIndex, 0, mats.Length - 1)];
                         if (gm == null) continue;
-                        var item = new DrawItem { IsDirect = true, Direct = g.Mesh, DirectIndexCount = g.IndexCount, Material = gm, Model = Matrix4x4.Identity, Distance = dist, MaterialId = gm.GetInstanceId(), NoShadow = noShadow };
+                        var item = new DrawItem
+                        {
+                            IsDirect = true, Direct = g.Mesh, DirectIndexCount = g.IndexCount, Material = gm, Model = Matrix4x4.Identity,
+                            Distance = dist, Bounds = b, MaterialId = gm.GetInstanceId(), NoShadow = noShadow,
+                            HasProxy = true, Proxy = box.Mesh, ProxyIndexCount = box.IndexCount,
+                        };
                         if (gm.Blend == Rendering.BlendMode.Opaque) _opaque.Add(item);
                         else _transparent.Add(item);
                     }
@@ -331,16 +364,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     if (part.Mesh == null || part.Bone == null || !part.Bone.SceneObject.ActiveInHierarchy) continue;
                     Matrix4x4 model = part.Bone.LocalToWorldMatrix * part.Offset;
                     EMaterial m = mats[Math.Clamp(part.MaterialIndex, 0, mats.Length - 1)];
-                    for (int s = 0; s < part.Mesh.SubMeshCount; s++) Add(part.Mesh, s, m, model, dist, noShadow);
+                    for (int s = 0; s < part.Mesh.SubMeshCount; s++) Add(part.Mesh, s, m, model, dist, b, noShadow);
                 }
             }
         }
     }
 
-    private void Add(EMesh mesh, int subMesh, EMaterial material, in Matrix4x4 model, float distance, bool noShadow)
+    private void Add(EMesh mesh, int subMesh, EMaterial material, in Matrix4x4 model, float distance, in Bounds bounds, bool noShadow)
     {
         if (material == null) return;
-        var item = new DrawItem { Mesh = mesh, SubMesh = subMesh, Material = material, Model = model, Distance = distance, MaterialId = material.GetInstanceId(), NoShadow = noShadow };
+        var item = new DrawItem { Mesh = mesh, SubMesh = subMesh, Material = material, Model = model, Distance = distance, Bounds = bounds, MaterialId = material.GetInstanceId(), NoShadow = noShadow };
         if (material.Blend == Rendering.BlendMode.Opaque) _opaque.Add(item);
         else _transparent.Add(item);
     }
@@ -389,13 +422,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             case Rendering.BlendMode.Additive: Rlgl.EnableColorBlend(); Rlgl.SetBlendMode(GlBlend.Additive); break;
             default: Rlgl.SetBlendMode(GlBlend.Alpha); break;
         }
-        _shader.Rebind();
         _shader.SetMaterial(m);
         if (_shadowOn)
         {
             // A batch flush may have taken the slot; the lit shader reads the map from it.
             Rlgl.ActiveTextureSlot(1);
-            Rlgl.EnableTexture(_shadowTarget.Texture.Id);
+            Rlgl.EnableTexture(_shadowDepth);
         }
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(_textures.Get(m.MainTexture));

@@ -23,17 +23,27 @@ internal sealed unsafe class SkinBatcher : IDisposable
         public int[] Parts = Array.Empty<int>();
         public GlMesh Mesh;
         public int IndexCount;
+
+        // A proxy group holds one box per part in the part's own space in place of the part's mesh.
+        public Vector3[][]? BoxVertices;
+        public Vector3[][]? BoxNormals;
     }
 
-    private sealed class Entry
+    internal sealed class Entry
     {
         public long Signature;
         public Group[] Groups = Array.Empty<Group>();
+        public Group[] Proxies = Array.Empty<Group>();
         public int LastUsed;
+        public int FilledFrame = -1;
+        public int ProxiesFilledFrame = -1;
     }
 
-    /// <summary>The renderer's groups with this frame's vertices uploaded; empty when it cannot be merged.</summary>
-    public IReadOnlyList<Group> Prepare(SkinnedMeshRenderer r)
+    /// <summary>
+    /// The renderer's detailed groups and their box proxies (the same groups, one box per part), each
+    /// with this frame's vertices uploaded when asked for; no groups when it cannot be merged.
+    /// </summary>
+    public Entry Prepare(SkinnedMeshRenderer r, bool detailed, bool proxies)
     {
         IReadOnlyList<SkinPart> parts = r.Parts;
         long sig = Signature(parts);
@@ -47,10 +57,21 @@ internal sealed unsafe class SkinBatcher : IDisposable
             Release(e);
             Build(e, parts);
             e.Signature = sig;
+            e.FilledFrame = e.ProxiesFilledFrame = -1;
         }
         e.LastUsed = _frame;
-        foreach (Group g in e.Groups) Fill(g, parts);
-        return e.Groups;
+        // Once a frame each: a second camera sees the same pose.
+        if (detailed && e.FilledFrame != _frame)
+        {
+            foreach (Group g in e.Groups) Fill(g, parts);
+            e.FilledFrame = _frame;
+        }
+        if (proxies && e.ProxiesFilledFrame != _frame)
+        {
+            foreach (Group g in e.Proxies) Fill(g, parts);
+            e.ProxiesFilledFrame = _frame;
+        }
+        return e;
     }
 
     private static long Signature(IReadOnlyList<SkinPart> parts)
@@ -83,6 +104,7 @@ internal sealed unsafe class SkinBatcher : IDisposable
             if (count > MaxVertices) return;
         }
         var groups = new List<Group>();
+        var proxies = new List<Group>();
         foreach (var (mat, list) in byMaterial)
         {
             int vertices = 0, indices = 0;
@@ -105,7 +127,7 @@ internal sealed unsafe class SkinBatcher : IDisposable
                 EMesh mesh = p.Mesh;
                 Vector2[] uv = mesh.Uv;
                 Color32[] col = mesh.Colors;
-                Color32 tint = p.Color.A == 0 && p.Color.R == 0 && p.Color.G == 0 && p.Color.B == 0 ? new Color32(255, 255, 255, 255) : p.Color;
+                Color32 tint = TintOf(p.Color);
                 for (int k = 0; k < mesh.VertexCount; k++)
                 {
                     Vector2 t = k < uv.Length ? uv[k] : default;
@@ -124,19 +146,115 @@ internal sealed unsafe class SkinBatcher : IDisposable
             }
             RL.UploadMesh(ref m, true);
             groups.Add(new Group { MaterialIndex = mat, Parts = list.ToArray(), Mesh = m, IndexCount = indices });
+            proxies.Add(BuildProxy(mat, list, parts));
         }
         e.Groups = groups.ToArray();
+        e.Proxies = proxies.ToArray();
     }
+
+    /// <summary>
+    /// One box per part over the part's bounds, coloured with the part's colours averaged by the area
+    /// they cover: far away a figure of boxes keeps its build and its colours at a tenth of the vertices.
+    /// </summary>
+    private static Group BuildProxy(int material, List<int> list, IReadOnlyList<SkinPart> parts)
+    {
+        int count = list.Count;
+        var m = new GlMesh
+        {
+            VertexCount = count * 24,
+            TriangleCount = count * 12,
+            Vertices = (float*)RL.MemAlloc((uint)(count * 24 * 12)),
+            Normals = (float*)RL.MemAlloc((uint)(count * 24 * 12)),
+            TexCoords = (float*)RL.MemAlloc((uint)(count * 24 * 8)),
+            Colors = (byte*)RL.MemAlloc((uint)(count * 24 * 4)),
+            Indices = (ushort*)RL.MemAlloc((uint)(count * 36 * 2)),
+        };
+        var boxVertices = new Vector3[count][];
+        var boxNormals = new Vector3[count][];
+        for (int j = 0; j < count; j++)
+        {
+            SkinPart p = parts[list[j]];
+            (boxVertices[j], boxNormals[j]) = Box(p.Mesh.Bounds);
+            Color32 c = AverageColor(p.Mesh, p.Color);
+            for (int k = 0; k < 24; k++)
+            {
+                int o = (j * 24 + k) * 4;
+                m.Colors[o] = c.R; m.Colors[o + 1] = c.G; m.Colors[o + 2] = c.B; m.Colors[o + 3] = c.A;
+                m.TexCoords[(j * 24 + k) * 2] = 0f;
+                m.TexCoords[(j * 24 + k) * 2 + 1] = 0f;
+            }
+            for (int f = 0; f < 6; f++)
+            {
+                int v = j * 24 + f * 4, o = j * 36 + f * 6;
+                m.Indices[o] = (ushort)v; m.Indices[o + 1] = (ushort)(v + 1); m.Indices[o + 2] = (ushort)(v + 2);
+                m.Indices[o + 3] = (ushort)v; m.Indices[o + 4] = (ushort)(v + 2); m.Indices[o + 5] = (ushort)(v + 3);
+            }
+        }
+        RL.UploadMesh(ref m, true);
+        return new Group { MaterialIndex = material, Parts = list.ToArray(), Mesh = m, IndexCount = count * 36, BoxVertices = boxVertices, BoxNormals = boxNormals };
+    }
+
+    /// <summary>The 24 corners (four a face, each face with its own normal) of a box, wound as the engine's built boxes are.</summary>
+    internal static (Vector3[] Vertices, Vector3[] Normals) Box(Bounds b)
+    {
+        Vector3 c = b.Center, h = b.Extents;
+        var v = new Vector3[24];
+        var n = new Vector3[24];
+        int i = 0;
+        void Face(Vector3 normal, Vector3 up, float halfRight, float halfUp, float depth)
+        {
+            Vector3 centre = c + normal * depth;
+            Vector3 r = Vector3.Cross(normal, up) * halfRight, u = up * halfUp;
+            v[i] = centre - r - u; v[i + 1] = centre - r + u; v[i + 2] = centre + r + u; v[i + 3] = centre + r - u;
+            for (int k = 0; k < 4; k++) n[i + k] = normal;
+            i += 4;
+        }
+        Face(Vector3.Up, Vector3.Forward, h.X, h.Z, h.Y);
+        Face(Vector3.Down, Vector3.Back, h.X, h.Z, h.Y);
+        Face(Vector3.Forward, Vector3.Up, h.X, h.Y, h.Z);
+        Face(Vector3.Back, Vector3.Up, h.X, h.Y, h.Z);
+        Face(Vector3.Right, Vector3.Up, h.Z, h.Y, h.X);
+        Face(Vector3.Left, Vector3.Up, h.Z, h.Y, h.X);
+        return (v, n);
+    }
+
+    /// <summary>The mesh's vertex colours weighted by the area of the triangles that use them, times the part's tint.</summary>
+    internal static Color32 AverageColor(EMesh mesh, Color32 partColor)
+    {
+        Vector3[] v = mesh.Vertices;
+        Color32[] col = mesh.Colors;
+        int[] tris = mesh.Triangles;
+        double r = 0, g = 0, b = 0, a = 0, total = 0;
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            int i0 = tris[i], i1 = tris[i + 1], i2 = tris[i + 2];
+            if ((uint)i0 >= (uint)v.Length || (uint)i1 >= (uint)v.Length || (uint)i2 >= (uint)v.Length) continue;
+            double area = Vector3.Cross(v[i1] - v[i0], v[i2] - v[i0]).Magnitude;
+            for (int k = 0; k < 3; k++)
+            {
+                int idx = tris[i + k];
+                Color32 c = idx < col.Length ? col[idx] : new Color32(255, 255, 255, 255);
+                r += c.R * area; g += c.G * area; b += c.B * area; a += c.A * area;
+            }
+            total += area * 3;
+        }
+        Color32 avg = total > 0 ? new Color32((byte)(r / total), (byte)(g / total), (byte)(b / total), (byte)(a / total)) : new Color32(255, 255, 255, 255);
+        Color32 tint = TintOf(partColor);
+        return new Color32((byte)(avg.R * tint.R / 255), (byte)(avg.G * tint.G / 255), (byte)(avg.B * tint.B / 255), (byte)(avg.A * tint.A / 255));
+    }
+
+    // A part's colour of all zeros is no tint.
+    private static Color32 TintOf(Color32 c) => c.A == 0 && c.R == 0 && c.G == 0 && c.B == 0 ? new Color32(255, 255, 255, 255) : c;
 
     private static void Fill(Group g, IReadOnlyList<SkinPart> parts)
     {
         GlMesh m = g.Mesh;
         int vb = 0;
-        foreach (int i in g.Parts)
+        for (int j = 0; j < g.Parts.Length; j++)
         {
-            SkinPart p = parts[i];
-            EMesh mesh = p.Mesh;
-            Vector3[] v = mesh.Vertices, n = mesh.Normals;
+            SkinPart p = parts[g.Parts[j]];
+            Vector3[] v = g.BoxVertices != null ? g.BoxVertices[j] : p.Mesh.Vertices;
+            Vector3[] n = g.BoxNormals != null ? g.BoxNormals[j] : p.Mesh.Normals;
             bool visible = p.Bone != null && p.Bone.SceneObject.ActiveInHierarchy;
             Matrix4x4 w = visible ? p.Bone!.LocalToWorldMatrix * p.Offset : default;
             Matrix4x4 nm = visible ? w.Inverse.Transpose : default;
@@ -172,7 +290,9 @@ internal sealed unsafe class SkinBatcher : IDisposable
     private static void Release(Entry e)
     {
         foreach (Group g in e.Groups) RL.UnloadMesh(g.Mesh);
+        foreach (Group g in e.Proxies) RL.UnloadMesh(g.Mesh);
         e.Groups = Array.Empty<Group>();
+        e.Proxies = Array.Empty<Group>();
     }
 
     public void Dispose()

@@ -65,3 +65,23 @@ public sealed class ShadowMapTests
         Assert.Equal(expected, SceneRenderer.ShadowSizeAsked());
     }
 }
+
+public sealed class ShadowCasterBoxTests
+{
+    [Theory]
+    // centre, size, inside the box of a 10 m half-square looking down from 50 m over the origin
+    [InlineData(0f, 0f, 0f, 1f, true)]
+    [InlineData(9.8f, 0f, 0f, 1f, true)]
+    [InlineData(12f, 0f, 0f, 1f, false)]
+    [InlineData(12f, 0f, 0f, 5f, true)]
+    [InlineData(0f, 0f, -30f, 1f, false)]
+    [InlineData(0f, 80f, 0f, 1f, false)]
+    [InlineData(0f, 49f, 0f, 1f, true)]
+    public void ACaster_CountsOnlyWhenItsBoundsReachIntoTheSunsBox(float x, float y, float z, float size, bool inside)
+    {
+        Matrix4x4 view = ViewMath.ViewMatrix(new Vector3(0f, 50f, 0f), Quaternion.LookRotation(Vector3.Down, Vector3.Forward));
+        Matrix4x4 proj = ViewMath.Orthographic(10f, 1f, 0f, 100f);
+        var b = new Bounds(new Vector3(x, y, z), new Vector3(size, size, size));
+        Assert.Equal(inside, SceneRenderer.InClipBox(proj * view, b));
+    }
+}

@@ -34,6 +34,17 @@ public sealed class GameManagerTests
     }
 
     [Fact]
+    public void ALevelSwitchedWhileAScene_MakesTheManager_StillScalesFromTheDisplaysOwnSize()
+    {
+        using var t = new GameTestRuntime();
+        // The manager is first made inside the scene's builder, before it has read the display.
+        SceneBuilders.Register("QualityFirst", _ => global::Valmor.Dev.MapViewer.SwitchQuality(2));
+        SceneManager.LoadScene("QualityFirst");
+        t.Step();
+        Assert.Equal((1920, 1080), (Screen.Width, Screen.Height));
+    }
+
+    [Fact]
     public void SelectWithoutSwitch_OnlyStores_SwitchQuality_AppliesAndRaisesOnce()
     {
         using var t = new GameTestRuntime();

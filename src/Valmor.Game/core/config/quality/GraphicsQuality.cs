@@ -41,6 +41,8 @@ public abstract class GraphicsQuality : ConfigAsset
         GameManager? manager = GameManager.Instance;
         if (manager == null) return;
         var native = manager.NativeScreenResolution;
+        // A manager still being made has not read the display yet: a zero size would shrink the picture to its least.
+        if (native.X <= 0f || native.Y <= 0f) native = new Vector2(Screen.NativeWidth, Screen.NativeHeight);
         Screen.SetResolution((int)(native.X * ScreenResolutionMultiplier), (int)(native.Y * ScreenResolutionMultiplier), Screen.FullScreen);
     }
 

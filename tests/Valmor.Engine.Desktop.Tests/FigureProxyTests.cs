@@ -1,0 +1,91 @@
+using Valmor.Engine.Desktop;
+using Valmor.Engine.Rendering;
+
+namespace Valmor.Engine.Desktop.Tests;
+
+public sealed class FigureProxyTests
+{
+    [Theory]
+    // figure height, distance, pixels a unit spans at 1 m, proxy
+    [InlineData(1.8f, 10f, 623.5f, false)]
+    [InlineData(1.8f, 28f, 623.5f, false)]
+    [InlineData(1.8f, 29f, 623.5f, true)]
+    [InlineData(1.8f, 120f, 623.5f, true)]
+    [InlineData(3.6f, 55f, 623.5f, false)]
+    [InlineData(1.8f, 0f, 623.5f, false)]
+    // An orthographic view (no perspective scale) keeps the detailed figure.
+    [InlineData(1.8f, 500f, 0f, false)]
+    public void AFigureTurnsToBoxes_OnlyWhenSmallerOnScreenThanTheThreshold(float height, float distance, float pixelsPerUnit, bool proxy)
+    {
+        Assert.Equal(proxy, SceneRenderer.UseProxy(height, distance, pixelsPerUnit));
+    }
+
+    [Theory]
+    // bounds size (a cube), distance, pixels a unit spans at 1 m, culled
+    [InlineData(1f, 100f, 623.5f, false)]
+    [InlineData(1f, 500f, 623.5f, false)]
+    [InlineData(1f, 600f, 623.5f, true)]
+    [InlineData(20f, 2000f, 623.5f, false)]
+    [InlineData(0.05f, 40f, 623.5f, true)]
+    [InlineData(1f, 5000f, 0f, false)]
+    public void WhatSpansLessThanTwoPixels_IsNotDrawn(float size, float distance, float pixelsPerUnit, bool culled)
+    {
+        var b = new Bounds(Vector3.Zero, new Vector3(size, size, size));
+        Assert.Equal(culled, SceneRenderer.TooSmallToSee(b, distance, pixelsPerUnit));
+    }
+
+    [Fact]
+    public void APartsBox_SpansItsBounds_WithOutwardFaces_WoundAsTheEnginesBoxes()
+    {
+        var bounds = new Bounds(new Vector3(1f, 2f, 3f), new Vector3(0.4f, 1f, 0.2f));
+        (Vector3[] v, Vector3[] n) = SkinBatcher.Box(bounds);
+        Mesh reference = MeshBuilder.Box(new Vector3(0.4f, 1f, 0.2f));
+
+        Assert.Equal(24, v.Length);
+        for (int f = 0; f < 6; f++)
+        {
+            Vector3 centre = (v[f * 4] + v[f * 4 + 1] + v[f * 4 + 2] + v[f * 4 + 3]) * 0.25f;
+            // Each face lies on the side of the box its normal points to, and turns the same way as the built box's face.
+            Assert.True(Vector3.Dot(centre - bounds.Center, n[f * 4]) > 0f);
+            Vector3 winding = Vector3.Cross(v[f * 4 + 1] - v[f * 4], v[f * 4 + 2] - v[f * 4]);
+            int[] t = reference.Triangles;
+            Vector3[] rv = reference.Vertices, rn = reference.Normals;
+            int match = Array.FindIndex(rn, x => (x - n[f * 4]).Magnitude < 1E-4f);
+            int tri = Array.FindIndex(t, i => i == match) / 3 * 3;
+            Vector3 refWinding = Vector3.Cross(rv[t[tri + 1]] - rv[t[tri]], rv[t[tri + 2]] - rv[t[tri]]);
+            Assert.True(Vector3.Dot(winding, n[f * 4]) * Vector3.Dot(refWinding, n[f * 4]) > 0f);
+        }
+        foreach (Vector3 p in v)
+        {
+            Assert.InRange(p.X, 0.8f - 1E-4f, 1.2f + 1E-4f);
+            Assert.InRange(p.Y, 1.5f - 1E-4f, 2.5f + 1E-4f);
+            Assert.InRange(p.Z, 2.9f - 1E-4f, 3.1f + 1E-4f);
+        }
+    }
+
+    [Fact]
+    public void APartsColour_IsItsColoursWeightedByArea_TimesItsTint()
+    {
+        // A big white quad and a small black one: the average leans to white by their areas (3 : 1).
+        var mesh = new Mesh("part")
+        {
+            Vertices = new[]
+            {
+                new Vector3(0, 0, 0), new Vector3(3, 0, 0), new Vector3(3, 1, 0), new Vector3(0, 1, 0),
+                new Vector3(0, 2, 0), new Vector3(1, 2, 0), new Vector3(1, 3, 0), new Vector3(0, 3, 0),
+            },
+            Triangles = new[] { 0, 1, 2, 0, 2, 3, 4, 5, 6, 4, 6, 7 },
+        };
+        var white = new Color32(255, 255, 255, 255);
+        var black = new Color32(0, 0, 0, 255);
+        mesh.Colors = new[] { white, white, white, white, black, black, black, black };
+
+        Color32 plain = SkinBatcher.AverageColor(mesh, default);
+        Assert.InRange((int)plain.R, 190, 192);
+        Assert.Equal(255, plain.A);
+
+        Color32 red = SkinBatcher.AverageColor(mesh, new Color32(255, 0, 0, 255));
+        Assert.Equal(plain.R, red.R);
+        Assert.Equal(0, red.G);
+    }
+}

@@ -1,0 +1,32 @@
+using Valmor.Engine.Desktop;
+using Valmor.Engine.Rendering;
+using Valmor.Engine.Tests;
+using F = Valmor.Engine.Desktop.LitShader.Features;
+
+namespace Valmor.Engine.Desktop.Tests;
+
+public sealed class LitShaderVariantTests
+{
+    public static TheoryData<string, bool, int, int> Cases => new()
+    {
+        // material, shadows on, fog mode, expected variant
+        { "lit", true, 1, (int)F.Shadow | 1 << LitShader.FogShift },
+        { "lit", false, 0, (int)F.None },
+        // Unlit surfaces take no light, so no shadow either.
+        { "unlit", true, 1, (int)F.Unlit | 1 << LitShader.FogShift },
+        { "textured", true, 3, (int)(F.Shadow | F.Textured) | 3 << LitShader.FogShift },
+        { "rim", false, 2, (int)F.Rim | 2 << LitShader.FogShift },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void AMaterial_DrawsWithTheVariantOfWhatItAndTheFrameUse(string kind, bool shadows, int fog, int expected)
+    {
+        using var t = new TestRuntime();
+        Material m = kind == "unlit" ? new Material(Shader.Find(Shader.UnlitName)) : new Material(Shader.Lit);
+        if (kind == "textured") m.MainTexture = new Texture2D(2, 2);
+        if (kind == "rim") m.SetFloat(m.Shader.Features.RimScale, 1f);
+
+        Assert.Equal(expected, LitShader.KeyFor(m, shadows, fog));
+    }
+}
