@@ -117,9 +117,12 @@ internal sealed class SceneRegistry
     public void MoveToDontDestroy(SceneObject root)
     {
         if (root.IsTemplate || ReferenceEquals(root.SceneRef, _dontDestroy)) return;
+        // Taken out of a scene still being built: its wake-up at the end of the build would miss it.
+        bool asleep = root.SceneRef is not null && !root.SceneRef.IsAwake;
         root.SceneRef?.Roots.Remove(root.Transform);
         root.SceneRef = _dontDestroy;
         _dontDestroy.Roots.Add(root.Transform);
+        if (asleep && root.ActiveSelf) _runtime.Lifecycle.ActivateTree(root);
     }
 
     // --- lookups across loaded scenes ---

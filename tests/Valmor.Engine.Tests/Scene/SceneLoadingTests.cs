@@ -11,6 +11,13 @@ public sealed class SceneLoadingTests
         protected internal override void OnDestroy() => Journal.Add($"{SceneObject.Name}.OnDestroy");
     }
 
+    private sealed class Starter : Behaviour
+    {
+        public static List<string> Journal = new();
+        protected internal override void Awake() => Journal.Add($"{SceneObject.Name}.Awake");
+        protected internal override void Start() => Journal.Add($"{SceneObject.Name}.Start");
+    }
+
     private static void Register()
     {
         Marker.Journal = new List<string>();
@@ -42,6 +49,31 @@ public sealed class SceneLoadingTests
         t.Step();
         Assert.Equal(new[] { "LobbyManager.Awake", "LobbyManager.OnDestroy", "Arena.Awake" }, Marker.Journal);
         Assert.Equal(1, SceneManager.SceneCount);
+    }
+
+    [Fact]
+    public void AnObjectMadeToStay_WhileASceneIsBuilt_WakesAndStartsOnce_AndOutlivesTheScene()
+    {
+        using var t = new TestRuntime();
+        Starter.Journal = new List<string>();
+        SceneBuilders.Register("Battle", s =>
+        {
+            var manager = new SceneObject("Manager");
+            manager.AddComponent<Starter>();
+            EngineObject.DontDestroyOnLoad(manager);
+            new SceneObject("Ground").AddComponent<Starter>();
+        });
+        SceneBuilders.Register("Lobby", s => { });
+        SceneManager.LoadScene("Battle");
+        t.Step();
+        t.Step();
+        Assert.Equal(1, Starter.Journal.Count(e => e == "Manager.Awake"));
+        Assert.Equal(1, Starter.Journal.Count(e => e == "Manager.Start"));
+        Assert.Contains("Ground.Start", Starter.Journal);
+        SceneManager.LoadScene("Lobby");
+        t.Step();
+        Assert.NotNull(SceneObject.Find("Manager"));
+        Assert.Null(SceneObject.Find("Ground"));
     }
 
     [Fact]

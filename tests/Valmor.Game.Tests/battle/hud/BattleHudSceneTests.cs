@@ -131,9 +131,10 @@ public sealed class BattleHudSceneTests
     public void TheTopOfTheHud_HasNoOverlaps_BeforeTheBattle(int width, int height)
     {
         using var t = new GameTestRuntime();
-        Screen.SetResolution(width, height, false);
         t.Runtime.Services.Set(new LaunchOptions { Debug = true });
         LoadBattle(t);
+        // After the battle's start, which sizes the picture by the quality level.
+        Screen.SetResolution(width, height, false);
         t.RunFor(1f);
         string[] names = { "Compass", BattleScene.TimerName, "PauseButton", "MinimapFrame", "DebugTools", "Counters" };
         var rects = names.Select(n => (Name: n, Rect: Find(n).GetScreenRect())).ToArray();
