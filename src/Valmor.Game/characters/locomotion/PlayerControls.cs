@@ -116,11 +116,14 @@ public sealed class PlayerControls : Controls
         UIManagerS? screens = UIManagerS.Instance;
         if (screens == null) return true;
         foreach (UIViewS v in screens.Views)
-            if (v && v.SceneObject.ActiveInHierarchy) return false;
+            if (v && !IsPlayOverlay(v) && v.SceneObject.ActiveInHierarchy) return false;
         foreach (UIViewS p in screens.Popups)
-            if (p && !(p is UI.UIControls) && p.SceneObject.ActiveInHierarchy) return false;
+            if (p && !IsPlayOverlay(p) && p.SceneObject.ActiveInHierarchy) return false;
         return true;
     }
+
+    // The battle's own HUD, its on-screen controls and the development panel stay open while playing.
+    private static bool IsPlayOverlay(UIViewS v) => v is UIViewBattle or UI.UIControls or DebugPanel;
 
     protected override void OnDisable()
     {
