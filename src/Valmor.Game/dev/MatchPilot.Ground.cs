@@ -28,6 +28,9 @@ public sealed partial class MatchPilot
     private int _stuckTries;
     private float _dodgeUntil;
     private float _dodgeYaw;
+    private float _blockedSince;
+    private float _strafeUntil;
+    private float _nextSwitch;
 
     private void OnGround(_Player player)
     {
@@ -37,7 +40,7 @@ public sealed partial class MatchPilot
         {
             _nextScan = now + ScanInterval;
             _enemy = NearestEnemy(player, at);
-            if (_enemy == null) _loot = NearestLoot(at);
+            _loot = NearestLoot(at);
         }
         if (_enemy != null && (!_enemy || _enemy.Health == null || _enemy.Health.IsDie)) _enemy = null;
         if (_loot != null && (!_loot || Taken(_loot))) _loot = null;
@@ -47,14 +50,17 @@ public sealed partial class MatchPilot
         Weapon? weapon = Spectator.CurrenWeapon;
         bool outside = GameZone.Radius > 0f && Flat(at - GameZone.Center).Magnitude > GameZone.Radius * ZoneMargin;
 
-        if (_enemy != null && !outside)
+        // Unarmed (every gun dry), the pilot looks for loot rather than a fight.
+        if (_enemy != null && !outside && (HasAmmo(weapon) || LoadedSlot(player) >= 0))
         {
-            Fight(player, _enemy, aiming, weapon);
+            Fight(player, _enemy, aiming, weapon, now);
             return;
         }
         if (aiming) Tap(KeyCode.Mouse1);
         Hold(KeyCode.Mouse0, false);
-        Reload(weapon);
+        Hold(KeyCode.A, false);
+        Hold(KeyCode.D, false);
+        Reload(player, weapon, now);
 
         Vector3 goal;
         if (outside)
@@ -82,7 +88,7 @@ public sealed partial class MatchPilot
         WalkTo(player, at, goal, now);
     }
 
-    private void Fight(_Player player, _Character enemy, bool aiming, Weapon? weapon)
+    private void Fight(_Player player, _Character enemy, bool aiming, Weapon? weapon, float now)
     {
         _doing = Activity.Fighting;
         Hold(KeyCode.W, false);
@@ -95,21 +101,48 @@ public sealed partial class MatchPilot
         float yawTolerance = MathF.Max(3f, MathF.Atan2(0.35f, distance) * (180f / MathF.PI));
         float pitchTolerance = MathF.Max(4f, MathF.Atan2(0.7f, distance) * (180f / MathF.PI));
         bool onTarget = MathF.Abs(yawError) < yawTolerance && MathF.Abs(pitchError) < pitchTolerance;
-        bool loaded = weapon == null || weapon.AmmoCount > 0;
-        Hold(KeyCode.Mouse0, onTarget && loaded);
-        if (!loaded) Reload(weapon);
+        Hold(KeyCode.Mouse0, onTarget && Loaded(weapon));
+        Reload(player, weapon, now);
+
+        // The crosshair meets a wall short of the enemy (the camera behind a corner): step aside a while.
+        bool blocked = onTarget && player.AimTarget is AimTargetPlayer aim && aim.HitInfo.Collider is not null
+            && aim.HitInfo.Collider.GetComponent<HitTrigger>() == null && aim.HitInfo.Distance < distance - 1f;
+        if (!blocked) _blockedSince = now;
+        if (now < _strafeUntil) return;
+        Hold(KeyCode.A, false);
+        Hold(KeyCode.D, false);
+        if (now - _blockedSince < 1f) return;
+        Hold(_random.Value < 0.5f ? KeyCode.A : KeyCode.D, true);
+        _strafeUntil = now + 1f;
+        _blockedSince = now;
     }
 
-    private void Reload(Weapon? weapon)
+    private static bool Loaded(Weapon? w) => w == null || w is MeleeWeapon || w.AmmoCount > 0;
+
+    private static bool HasAmmo(Weapon? w) => w != null && (w is MeleeWeapon || w.AmmoCount > 0 || w.AmmoCountTotal > 0);
+
+    /// <summary>Reloads an empty gun with rounds left; one with none left gives way to a loaded slot, now and then.</summary>
+    private void Reload(_Player player, Weapon? weapon, float now)
     {
-        if (weapon == null || weapon.AmmoCount > 0) return;
-        if (weapon.AmmoCountTotal > 0)
+        if (Loaded(weapon)) return;
+        if (weapon!.AmmoCountTotal > 0)
         {
             Tap(KeyCode.R);
             return;
         }
-        // Nothing left for this gun: the next slot.
-        Tap(_random.Value < 0.5f ? KeyCode.Alpha1 : KeyCode.Alpha2);
+        if (now < _nextSwitch) return;
+        _nextSwitch = now + 1.5f;
+        int slot = LoadedSlot(player);
+        if (slot >= 0) Tap(KeyCode.Alpha1 + slot);
+    }
+
+    private static int LoadedSlot(_Player player)
+    {
+        _WeaponBehavior? weapons = player.GetComponent<_WeaponBehavior>();
+        if (weapons == null) return -1;
+        for (int slot = 0; slot < _WeaponBehavior.SlotCount; slot++)
+            if (weapons.Weapons.TryGetValue(slot, out Weapon? w) && HasAmmo(w)) return slot;
+        return -1;
     }
 
     private void WalkTo(_Player player, Vector3 at, Vector3 goal, float now)

@@ -140,6 +140,8 @@ public sealed partial class MatchPilot : IDisposable
         Hold(KeyCode.W, false);
         Hold(KeyCode.LeftShift, false);
         Hold(KeyCode.Mouse0, false);
+        Hold(KeyCode.A, false);
+        Hold(KeyCode.D, false);
         _enemy = null;
         _loot = null;
     }
