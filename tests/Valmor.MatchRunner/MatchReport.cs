@@ -67,6 +67,17 @@ public sealed class MatchReport
     /// <summary>Simulated seconds per real second over the whole match.</summary>
     public double Speed => RealSeconds > 0 ? Frames * MatchRunner.FrameSeconds / RealSeconds : 0;
 
+    /// <summary>What a sound match never shows: logged errors, positions that are not numbers, a place that does not fit the outcome, counts that disagree, results not paid.</summary>
+    public IEnumerable<string> Problems()
+    {
+        foreach (string e in Errors) yield return "logged error: " + e;
+        if (NaNSamples > 0) yield return $"{NaNSamples} samples with a position that is not a number";
+        if (Won ? Place != 1 : Place < 2 || Place > Actors) yield return $"place {Place} for a {(Won ? "win" : "loss")}";
+        if (AliveCount != Joined - Deaths || CastAlive != AliveCount) yield return $"alive {AliveCount}, {Joined} joined, {Deaths} deaths, {CastAlive} counted alive";
+        if (CoinsOffered <= 0 || CoinsAfter - CoinsBefore != CoinsOffered) yield return $"coins {CoinsBefore} -> {CoinsAfter} for {CoinsOffered} offered";
+        if (ExpAfter == ExpBefore && LevelAfter == LevelBefore) yield return "no experience paid";
+    }
+
     /// <summary>One field a line, the hash last.</summary>
     public IEnumerable<string> Lines()
     {

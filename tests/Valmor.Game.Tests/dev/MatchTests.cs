@@ -34,16 +34,7 @@ public sealed class MatchTests
         var reports = new List<MatchReport>();
         for (int i = 0; i < 5; i++) reports.Add(runner.PlayMatch());
 
-        Assert.All(reports, r =>
-        {
-            string what = string.Join("\n", r.Lines().Concat(r.Errors));
-            Assert.True(r.Errors.Count == 0, what);
-            Assert.True(r.NaNSamples == 0, what);
-            Assert.True(r.Won ? r.Place == 1 : r.Place >= 2 && r.Place <= r.Actors, what);
-            Assert.True(r.AliveCount == r.Joined - r.Deaths && r.CastAlive == r.AliveCount, what);
-            Assert.True(r.CoinsOffered > 0 && r.CoinsAfter - r.CoinsBefore == r.CoinsOffered, what);
-            Assert.True(r.ExpAfter != r.ExpBefore || r.LevelAfter > r.LevelBefore, what);
-        });
+        Assert.All(reports, r => Assert.True(!r.Problems().Any(), string.Join("\n", r.Problems().Concat(r.Lines()))));
         // Each match starts where the last one left the wallet.
         for (int i = 1; i < reports.Count; i++) Assert.Equal(reports[i - 1].CoinsAfter, reports[i].CoinsBefore);
         Assert.Contains(reports, r => r.ObjectiveChanges.Count > 0);
