@@ -213,6 +213,8 @@ public sealed partial class MatchPilot
             best = c;
             bestDistance = d;
         }
+        // The buffer would keep a finished battle's colliders alive.
+        Array.Clear(_near, 0, n);
         return best;
     }
 
@@ -231,6 +233,7 @@ public sealed partial class MatchPilot
             best = item;
             bestDistance = d;
         }
+        Array.Clear(_near, 0, n);
         return best;
     }
 
