@@ -7,12 +7,14 @@ ulong seed = 1;
 int count = 1;
 LogLevel shown = LogLevel.Error;
 bool trace = false;
+bool hold = false;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--seed" && i + 1 < args.Length && ulong.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out ulong s)) seed = s;
     else if (args[i] == "--matches" && i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0) count = n;
     else if (args[i] == "--verbose") shown = LogLevel.Info;
     else if (args[i] == "--trace") trace = true;
+    else if (args[i] == "--hold") hold = true;
     else
     {
         Console.Error.WriteLine("usage: Valmor.MatchRunner [--seed N] [--matches N] [--verbose] [--trace]");
@@ -31,6 +33,8 @@ try
         MatchReport report = runner.PlayMatch();
         foreach (string line in report.Lines()) Console.WriteLine(line);
         foreach (string error in report.Errors) Console.Error.WriteLine("error: " + error);
+        if (trace) Console.Error.WriteLine(FormattableString.Invariant($"managed memory after a full collection: {GC.GetTotalMemory(forceFullCollection: true) / 1048576.0:F1} MB"));
+        if (hold) Console.In.ReadLine();
     }
 }
 catch (MatchFailedException e)

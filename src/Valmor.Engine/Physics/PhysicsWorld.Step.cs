@@ -69,7 +69,18 @@ public sealed partial class PhysicsWorld
         DispatchTriggers();
         FindContacts();
         DispatchContacts();
+        ReleaseScratch();
         StepCount++;
+    }
+
+    // The scratch lists outlive a scene: left filled, the last battle's shapes would stay reachable in the lobby.
+    private void ReleaseScratch()
+    {
+        _candidates.Clear();
+        _overlaps.Clear();
+        _hits.Clear();
+        _walkers.Clear();
+        _triangles.Clear();
     }
 
     /// <summary>Fixed steps taken so far.</summary>
