@@ -45,7 +45,7 @@ internal static class BattleBenchmark
         if (!spawner.IsPlayerPushed) spawner.PushPlayer();
         // From here the pilot plays the player through the input snapshot, as in the headless matches.
         host.Runtime.InputState.DevicesMuted = true;
-        using var pilot = new Dev.MatchPilot(host.Runtime);
+        var pilot = new Dev.MatchPilot(host.Runtime);
         host.RunFrames(45, paced: false, fixedStep: true);
         Shot(host, shots, "descent");
         _Player player = Spectator.LivePlayer!;
@@ -54,6 +54,8 @@ internal static class BattleBenchmark
         if (!Until(host, Landed, 60 * 60, "the landing")) return 1;
         Time.TimeScale = 1f;
         double ground = Measure(host);
+        // The scripted shots that follow place and turn the player themselves.
+        pilot.Dispose();
 
         // The wall from the ground: the player a little outside the edge, looking in.
         Vector3 c = GameZone.Center;
