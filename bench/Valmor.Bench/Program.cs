@@ -23,6 +23,7 @@ public static class Program
         ("skills", SkillBench.Run),
         ("vehicles", VehicleBench.Run),
         ("bots", BotsBench.Run),
+        ("battle", BattleBench.Run),
         ("match", MatchBench.Run),
     };
 

@@ -18,6 +18,8 @@ public sealed class AudioSource : Behaviour
 
     [NonSerialized] internal AudioVoice? Main;
     [NonSerialized] internal readonly List<AudioVoice> OneShots = new();
+    // Spent voices, reused by the next sounds: footsteps and shots play many a second in a battle.
+    [NonSerialized] private readonly Stack<AudioVoice> _spareVoices = new();
     [NonSerialized] private float _startTime;
     [NonSerialized] private float _delay;
     [NonSerialized] private bool _paused;
@@ -122,7 +124,7 @@ public sealed class AudioSource : Behaviour
         _delay = 0f;
         if (_clip == null) return;
         double start = Main is not null ? 0.0 : _startTime;
-        Main = new AudioVoice(_clip, start, 1f, oneShot: false);
+        SetMain(NewVoice(_clip, start, 1f, oneShot: false));
         _startTime = 0f;
     }
 
@@ -139,14 +141,33 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip == null || !EnabledState) return;
-        OneShots.Add(new AudioVoice(clip, 0.0, MathF.Max(0f, volumeScale), oneShot: true));
+        OneShots.Add(NewVoice(clip, 0.0, MathF.Max(0f, volumeScale), oneShot: true));
+    }
+
+    private AudioVoice NewVoice(AudioClip clip, double time, float volumeScale, bool oneShot)
+    {
+        if (!_spareVoices.TryPop(out AudioVoice? v)) return new AudioVoice(clip, time, volumeScale, oneShot);
+        v.Reset(clip, time, volumeScale, oneShot);
+        return v;
+    }
+
+    private void SetMain(AudioVoice? voice)
+    {
+        if (Main is not null) _spareVoices.Push(Main);
+        Main = voice;
+    }
+
+    private void ClearOneShots()
+    {
+        foreach (AudioVoice v in OneShots) _spareVoices.Push(v);
+        OneShots.Clear();
     }
 
     /// <summary>Stops the clip and the one-shots; the next Play starts at the beginning.</summary>
     public void Stop()
     {
         StopMain();
-        OneShots.Clear();
+        ClearOneShots();
         _paused = false;
         _delay = 0f;
     }
@@ -160,7 +181,7 @@ public sealed class AudioSource : Behaviour
 
     private void StopMain()
     {
-        Main = null;
+        SetMain(null);
         _startTime = 0f;
     }
 
@@ -201,10 +222,14 @@ public sealed class AudioSource : Behaviour
             if (_delay > 0f) return;
             realSeconds = -_delay;
             _delay = 0f;
-            if (_clip != null) Main = new AudioVoice(_clip, 0.0, 1f, oneShot: false);
+            if (_clip != null) SetMain(NewVoice(_clip, 0.0, 1f, oneShot: false));
         }
-        if (Main is not null && !Main.Advance(realSeconds * _pitch, Loop)) Main = null;
+        if (Main is not null && !Main.Advance(realSeconds * _pitch, Loop)) SetMain(null);
         for (int i = OneShots.Count - 1; i >= 0; i--)
-            if (!OneShots[i].Advance(realSeconds * _pitch, false)) OneShots.RemoveAt(i);
+        {
+            if (OneShots[i].Advance(realSeconds * _pitch, false)) continue;
+            _spareVoices.Push(OneShots[i]);
+            OneShots.RemoveAt(i);
+        }
     }
 }

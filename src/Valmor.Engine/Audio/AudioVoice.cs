@@ -6,7 +6,10 @@ namespace Valmor.Engine.Audio;
 /// </summary>
 internal sealed class AudioVoice
 {
-    public AudioVoice(AudioClip clip, double time, float volumeScale, bool oneShot)
+    public AudioVoice(AudioClip clip, double time, float volumeScale, bool oneShot) => Reset(clip, time, volumeScale, oneShot);
+
+    /// <summary>Makes a finished voice a new one (a source keeps its spent voices for its next sounds).</summary>
+    public void Reset(AudioClip clip, double time, float volumeScale, bool oneShot)
     {
         Clip = clip;
         Time = time;
@@ -15,13 +18,13 @@ internal sealed class AudioVoice
         OneShot = oneShot;
     }
 
-    public AudioClip Clip { get; }
+    public AudioClip Clip { get; private set; } = null!;
     public double Time { get; private set; }
 
     /// <summary>Read position of the mixer, in clip frames.</summary>
     public double Cursor;
-    public float VolumeScale { get; }
-    public bool OneShot { get; }
+    public float VolumeScale { get; private set; }
+    public bool OneShot { get; private set; }
 
     public void Seek(double time)
     {

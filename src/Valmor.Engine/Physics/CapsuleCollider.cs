@@ -14,20 +14,20 @@ public sealed class CapsuleCollider : Collider
     public Vector3 Center
     {
         get => _center;
-        set { _center = value; MarkShapeDirty(); }
+        set { _center = value; MarkShapeResized(); }
     }
 
     public float Radius
     {
         get => _radius;
-        set { _radius = value; MarkShapeDirty(); }
+        set { _radius = value; MarkShapeResized(); }
     }
 
     /// <summary>Total height, caps included; never less than the diameter.</summary>
     public float Height
     {
         get => _height;
-        set { _height = value; MarkShapeDirty(); }
+        set { _height = value; MarkShapeResized(); }
     }
 
     /// <summary>The axis the capsule lies along: 0 x, 1 y, 2 z.</summary>
@@ -50,6 +50,15 @@ public sealed class CapsuleCollider : Collider
     {
         WorldSize(scale, out float r, out float half);
         return new ColliderCapsuleShape(r, MathF.Max(half * 2f, 1E-4f));
+    }
+
+    internal override bool Resize(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not ColliderCapsuleShape capsule) return false;
+        WorldSize(scale, out float r, out float half);
+        capsule.Radius = r;
+        capsule.Length = MathF.Max(half * 2f, 1E-4f);
+        return true;
     }
 
     internal override Vector3 ShapeOffset(Vector3 scale) => Vector3.Scale(_center, scale);

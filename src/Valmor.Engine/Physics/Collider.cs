@@ -60,6 +60,12 @@ public abstract class Collider : Behaviour
         Entry?.MarkDirty();
     }
 
+    /// <summary>Call after changing only a size or centre field: the shape is resized before the next step or query.</summary>
+    protected void MarkShapeResized()
+    {
+        Entry?.MarkResized();
+    }
+
     internal override void EngineEnable() => PhysicsWorld.Current.AddCollider(this);
 
     internal override void EngineDisable()
@@ -76,6 +82,9 @@ public abstract class Collider : Behaviour
 
     /// <summary>The shape at the origin of its own frame, sized for the given world scale; null for triangle colliders.</summary>
     internal virtual RigidBodyShape? CreateShape(Vector3 scale) => null;
+
+    /// <summary>Gives a shape this collider made its current size; false when it has to be made anew.</summary>
+    internal virtual bool Resize(RigidBodyShape shape, Vector3 scale) => false;
 
     /// <summary>Where the shape's frame sits in the transform's frame (the scaled centre).</summary>
     internal virtual Vector3 ShapeOffset(Vector3 scale) => Vector3.Zero;

@@ -65,6 +65,8 @@ internal sealed class ColliderEntry
 
     public int Version = int.MinValue;
     public bool Dirty = true;
+    /// <summary>Only its size fields changed: an attached shape may be resized where it is.</summary>
+    public bool Resized;
     public bool Removed;
 
     /// <summary>The body carrying the shape (convex colliders only).</summary>
@@ -92,6 +94,12 @@ internal sealed class ColliderEntry
     public void MarkDirty()
     {
         Dirty = true;
+        NoteChanged();
+    }
+
+    public void MarkResized()
+    {
+        Resized = true;
         NoteChanged();
     }
 

@@ -27,6 +27,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Pair> _triggerList = new();
     private readonly Dictionary<long, Pair> _contactPairs = new();
     private readonly List<Pair> _contactList = new();
+    // Ended pairs kept for the next ones: a battle's characters enter and leave triggers all the time.
+    private readonly Stack<Pair> _sparePairs = new();
+    private static readonly Predicate<Pair> s_ended = static p => p.Ended;
     private readonly List<Pair> _dispatch = new();
     private readonly Dictionary<ulong, ColliderEntry> _shapeIds = new();
     private readonly Stack<List<Behaviour>> _targetPool = new();
@@ -172,7 +175,7 @@ public sealed partial class PhysicsWorld
                 if (_triggerPairs.TryGetValue(key, out Pair? p)) p.Stamp = _stamp;
                 else
                 {
-                    p = new Pair { A = e, B = o, Key = key, Stamp = _stamp };
+                    p = NewPair(e, o, key);
                     _triggerPairs[key] = p;
                     _triggerList.Add(p);
                 }
@@ -234,7 +237,7 @@ public sealed partial class PhysicsWorld
                 if (!p.Ended) SendTrigger(p.B, p.A.Collider, TriggerCall.Stay);
             }
         }
-        _triggerList.RemoveAll(static p => p.Ended);
+        RemoveEnded(_triggerList);
     }
 
     private void EndTrigger(Pair p)
@@ -250,7 +253,7 @@ public sealed partial class PhysicsWorld
 
     private void SendTrigger(ColliderEntry side, Collider other, TriggerCall call)
     {
-        List<Behaviour> targets = CollectTargets(side);
+        List<Behaviour> targets = CollectTargets(side, CallbackMask.Triggers);
         foreach (Behaviour b in targets)
         {
             if (!b.IsActiveAndEnabled) continue;
@@ -273,15 +276,16 @@ public sealed partial class PhysicsWorld
 
     /// <summary>The behaviours that hear about a collider: on its own object and on its body's object.</summary>
     // Callbacks can end other pairs and so send more reports while these are running: each send has its own list.
-    private List<Behaviour> CollectTargets(ColliderEntry side)
+    // Only behaviours that have the callbacks are called: a character's object carries dozens that have none.
+    private List<Behaviour> CollectTargets(ColliderEntry side, CallbackMask callbacks)
     {
         List<Behaviour> targets = _targetPool.Count > 0 ? _targetPool.Pop() : new List<Behaviour>(8);
         SceneObject own = side.Collider.SceneObject;
-        AddTargets(own, targets);
+        AddTargets(own, targets, callbacks);
         if (side.Body is not null && side.Body.Owner is not null)
         {
             SceneObject bodyObject = side.Body.Owner.SceneObject;
-            if (!ReferenceEquals(bodyObject, own)) AddTargets(bodyObject, targets);
+            if (!ReferenceEquals(bodyObject, own)) AddTargets(bodyObject, targets, callbacks);
         }
         return targets;
     }
@@ -292,12 +296,12 @@ public sealed partial class PhysicsWorld
         _targetPool.Push(targets);
     }
 
-    private static void AddTargets(SceneObject o, List<Behaviour> into)
+    private static void AddTargets(SceneObject o, List<Behaviour> into, CallbackMask callbacks)
     {
         if (o.DestroyMarked || !o.ActiveInHierarchy) return;
         var comps = o.ComponentList;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && b.IsActiveAndEnabled && !b.DestroyMarked) into.Add(b);
+            if (comps[i] is Behaviour b && (b.Callbacks & callbacks) != 0 && b.IsActiveAndEnabled && !b.DestroyMarked) into.Add(b);
     }
 
     // --- body contacts ---
@@ -338,15 +342,12 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
                 ref ContactData.Contact c = ref FirstContact(ref cd);
-                p = new Pair
-                {
-                    A = a, B = b, Key = key, Stamp = _stamp,
-                    Point = (arb.Body1.Position + c.RelativePosition1).ToV(),
-                    // The contact normal points from the first body to the second.
-                    NormalTowardA = -c.Normal.ToV(),
-                    VelocityA = arb.Body1.Velocity.ToV(),
-                    VelocityB = arb.Body2.Velocity.ToV(),
-                };
+                p = NewPair(a, b, key);
+                p.Point = (arb.Body1.Position + c.RelativePosition1).ToV();
+                // The contact normal points from the first body to the second.
+                p.NormalTowardA = -c.Normal.ToV();
+                p.VelocityA = arb.Body1.Velocity.ToV();
+                p.VelocityB = arb.Body2.Velocity.ToV();
                 _contactPairs[key] = p;
                 _contactList.Add(p);
             }
@@ -376,7 +377,7 @@ public sealed partial class PhysicsWorld
                 SendCollision(p, enter: true);
             }
         }
-        _contactList.RemoveAll(static p => p.Ended);
+        RemoveEnded(_contactList);
     }
 
     private void EndContact(Pair p)
@@ -396,7 +397,7 @@ public sealed partial class PhysicsWorld
 
     private void SendCollisionTo(ColliderEntry side, Collision collision, bool enter)
     {
-        List<Behaviour> targets = CollectTargets(side);
+        List<Behaviour> targets = CollectTargets(side, CallbackMask.Collisions);
         foreach (Behaviour b in targets)
         {
             if (!b.IsActiveAndEnabled) continue;
@@ -413,6 +414,25 @@ public sealed partial class PhysicsWorld
         ReturnTargets(targets);
     }
 
+    private Pair NewPair(ColliderEntry a, ColliderEntry b, long key)
+    {
+        if (!_sparePairs.TryPop(out Pair? p)) return new Pair { A = a, B = b, Key = key, Stamp = _stamp };
+        p.A = a;
+        p.B = b;
+        p.Key = key;
+        p.Stamp = _stamp;
+        p.Entered = p.Ended = false;
+        p.Point = p.NormalTowardA = p.VelocityA = p.VelocityB = Vector3.Zero;
+        return p;
+    }
+
+    private void RemoveEnded(List<Pair> pairs)
+    {
+        foreach (Pair p in pairs)
+            if (p.Ended) _sparePairs.Push(p);
+        pairs.RemoveAll(s_ended);
+    }
+
     /// <summary>A collider leaves: every overlap and contact it had ends now, with exit reports.</summary>
     private void EndPairsOf(ColliderEntry e)
     {
@@ -421,7 +441,7 @@ public sealed partial class PhysicsWorld
             if (!p.Ended && (ReferenceEquals(p.A, e) || ReferenceEquals(p.B, e))) _dispatch.Add(p);
         Pair[] ending = _dispatch.ToArray();
         foreach (Pair p in ending) EndTrigger(p);
-        _triggerList.RemoveAll(static p => p.Ended);
+        RemoveEnded(_triggerList);
         EndContactPairsOf(e);
     }
 
@@ -432,6 +452,6 @@ public sealed partial class PhysicsWorld
             if (!p.Ended && (ReferenceEquals(p.A, e) || ReferenceEquals(p.B, e))) _dispatch.Add(p);
         Pair[] ending = _dispatch.ToArray();
         foreach (Pair p in ending) EndContact(p);
-        _contactList.RemoveAll(static p => p.Ended);
+        RemoveEnded(_contactList);
     }
 }

@@ -257,6 +257,7 @@ public sealed partial class PhysicsWorld : IDisposable
         Collider c = e.Collider;
         Transform t = e.Transform;
         e.Dirty = false;
+        e.Resized = false;
         e.Version = t.Version;
 
         if (c.UsesTriangles)
@@ -375,6 +376,12 @@ public sealed partial class PhysicsWorld : IDisposable
                 Rebuild(e);
                 continue;
             }
+            if (e.Resized)
+            {
+                e.Resized = false;
+                if (!ResizeInPlace(e)) Rebuild(e);
+                continue;
+            }
             if (e.Transform.Version != e.Version) Moved(e);
         }
         _changed.Clear();
@@ -386,10 +393,11 @@ public sealed partial class PhysicsWorld : IDisposable
         if (pb.Transform.Version == pb.Version || pb.Removed) return;
         pb.Version = pb.Transform.Version;
         _bodyBoxesValid = false;
+        // Each setter reinserts every shape of the body into the broad phase: a turn comes only when it turned.
         pb.Body.Position = pb.Transform.Position.ToJ();
-        pb.Body.Orientation = pb.Transform.Rotation.ToJ();
-        var shapes = pb.Body.Shapes;
-        for (int s = 0; s < shapes.Count; s++) _world.DynamicTree.Update(shapes[s]);
+        JQuaternion rotation = pb.Transform.Rotation.ToJ();
+        JQuaternion was = pb.Body.Orientation;
+        if (rotation.X != was.X || rotation.Y != was.Y || rotation.Z != was.Z || rotation.W != was.W) pb.Body.Orientation = rotation;
     }
 
     // Set while a controller moves: its many casts share the one sync made at the start.
@@ -463,7 +471,43 @@ public sealed partial class PhysicsWorld : IDisposable
         Quaternion inv = Quaternion.Inverse(body.Transform.Rotation);
         Vector3 lp = inv * (worldPos - body.Transform.Position);
         Quaternion lr = (inv * worldRot).Normalized;
-        if ((lp - e.LocalPosition).SqrMagnitude > 1E-8f || Quaternion.Angle(lr, e.LocalRotation) > 0.05f) Rebuild(e);
+        if ((lp - e.LocalPosition).SqrMagnitude > 1E-8f || Quaternion.Angle(lr, e.LocalRotation) > 0.05f)
+        {
+            if (!ShiftInPlace(e, lp, lr)) Rebuild(e);
+        }
+    }
+
+    // A shape riding a posed bone on a character's body (a hit zone) moves and resizes every few frames:
+    // shifting or resizing the shape it has keeps the body's other shapes and allocates nothing.
+    private static bool CanChangeInPlace(ColliderEntry e) =>
+        e.Body is { IsStaticWorld: false, Removed: false } body && body.Owner is not Rigidbody && e.Shape is ColliderTransformedShape;
+
+    private bool ShiftInPlace(ColliderEntry e, Vector3 localPosition, Quaternion localRotation)
+    {
+        if (!CanChangeInPlace(e)) return false;
+        var shape = (ColliderTransformedShape)e.Shape!;
+        e.LocalPosition = localPosition;
+        e.LocalRotation = localRotation;
+        shape.Translation = localPosition.ToJ();
+        shape.Transformation = localRotation.ToMatrix();
+        _world.DynamicTree.Update(shape);
+        _bodyBoxesValid = false;
+        return true;
+    }
+
+    private bool ResizeInPlace(ColliderEntry e)
+    {
+        Transform t = e.Transform;
+        if (!CanChangeInPlace(e) || (t.LossyScale - e.Scale).SqrMagnitude > 1E-10f || !ReferenceEquals(FindOwnerCached(e), e.Body)) return false;
+        var shape = (ColliderTransformedShape)e.Shape!;
+        Collider c = e.Collider;
+        if (!c.Resize(shape.OriginalShape, e.Scale)) return false;
+        e.Version = t.Version;
+        PhysicsBody body = e.Body!;
+        Quaternion inv = Quaternion.Inverse(body.Transform.Rotation);
+        Vector3 worldPos = t.Position + t.Rotation * c.ShapeOffset(e.Scale);
+        Quaternion worldRot = t.Rotation * c.ShapeRotation;
+        return ShiftInPlace(e, inv * (worldPos - body.Transform.Position), (inv * worldRot).Normalized);
     }
 
     // A static collider only needs the full parent walk; an attached one just checks its owner is still above it.

@@ -12,6 +12,7 @@ namespace Valmor.Engine.Physics;
 internal sealed class StaticShapeTree
 {
     private const int LeafSize = 4;
+    private const int LooseTestsPerItem = 64;
     private const int Bins = 12;
     // Beyond this depth splits fall back to halves, which bounds the depth and the walk's stack.
     private const int SahDepth = 40;
@@ -34,6 +35,8 @@ internal sealed class StaticShapeTree
     private float[] _centroids = new float[8 * 3];
     private int _itemCount;
     private int _dead;
+    // Box tests spent on the loose list since the last build.
+    private long _looseTests;
     private readonly List<ColliderEntry> _loose = new();
 
     public void Add(ColliderEntry e)
@@ -77,6 +80,9 @@ internal sealed class StaticShapeTree
     {
         int stale = _loose.Count + _dead;
         if (stale > 16 && stale * 8 > _itemCount - _dead + _loose.Count) Rebuild();
+        // Shapes that came after the build and stay put (the loot of a battle map) are tested one by one by
+        // every ray; once those tests have cost about what a build costs, they go into the tree.
+        else if (_loose.Count > 0 && _looseTests > LooseTestsPerItem * (long)(_itemCount + _loose.Count)) Rebuild();
     }
 
     /// <summary>Puts every shape into a fresh tree.</summary>
@@ -85,6 +91,7 @@ internal sealed class StaticShapeTree
     private void Rebuild()
     {
         int live = 0;
+        _looseTests = 0;
         for (int i = 0; i < _itemCount; i++)
             if (_items[i] is not null) _items[live++] = _items[i];
         int n = live + _loose.Count;
@@ -327,6 +334,7 @@ internal sealed class StaticShapeTree
     public void Ray<T>(in RaySlab ray, float maxDistance, ref T visitor) where T : struct, IRayVisitor
     {
         float limit = maxDistance;
+        _looseTests += _loose.Count;
         for (int i = 0; i < _loose.Count; i++)
         {
             ColliderEntry e = _loose[i];

@@ -36,10 +36,10 @@ internal sealed class Lifecycle
         {
             if (s_masks.TryGetValue(type, out CallbackMask m)) return m;
             m = CallbackMask.None;
-            void Check(string name, CallbackMask flag)
+            void Check(string name, CallbackMask flag, Type? arg = null)
             {
                 // The callback's own signature: a behaviour may overload the name (Update(float)).
-                Type[] args = flag == CallbackMask.Pause ? new[] { typeof(bool) } : Type.EmptyTypes;
+                Type[] args = arg is not null ? new[] { arg } : flag == CallbackMask.Pause ? new[] { typeof(bool) } : Type.EmptyTypes;
                 MethodInfo? mi = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, args, null);
                 if (mi is not null && mi.GetBaseDefinition().DeclaringType == typeof(Behaviour) && mi.DeclaringType != typeof(Behaviour)) m |= flag;
             }
@@ -53,6 +53,11 @@ internal sealed class Lifecycle
             Check(nameof(Behaviour.OnDestroy), CallbackMask.OnDestroy);
             Check(nameof(Behaviour.OnApplicationPause), CallbackMask.Pause);
             Check(nameof(Behaviour.OnApplicationQuit), CallbackMask.Quit);
+            Check(nameof(Behaviour.OnTriggerEnter), CallbackMask.Triggers, typeof(Physics.Collider));
+            Check(nameof(Behaviour.OnTriggerStay), CallbackMask.Triggers, typeof(Physics.Collider));
+            Check(nameof(Behaviour.OnTriggerExit), CallbackMask.Triggers, typeof(Physics.Collider));
+            Check(nameof(Behaviour.OnCollisionEnter), CallbackMask.Collisions, typeof(Physics.Collision));
+            Check(nameof(Behaviour.OnCollisionExit), CallbackMask.Collisions, typeof(Physics.Collision));
             s_masks[type] = m;
             return m;
         }

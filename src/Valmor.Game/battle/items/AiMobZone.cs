@@ -89,6 +89,7 @@ public sealed class AiMobZone : Behaviour
 
     private IEnumerator CheckPlayer()
     {
+        var second = new WaitSeconds(1f);
         while (true)
         {
             actors.Clear();
@@ -107,7 +108,7 @@ public sealed class AiMobZone : Behaviour
             }
             if (staticContainer) staticContainer!.SceneObject.SetActive(seen);
             if (seen) SpawnMobs();
-            yield return Wait.Seconds(1f);
+            yield return second;
         }
     }
 

@@ -92,7 +92,7 @@ public sealed class _Inventory : Behaviour, ICharacterStep, IWeaponAmmo
         if (!p || p!.IsCollected) return;
         contacts[p] = contacts.GetValueOrDefault(p) + 1;
         pickup = p;
-        if (!findedPickups.Exists(f => f.GetInstanceId() == p.GetInstanceId()))
+        if (!IsFound(p))
         {
             findedPickups.Add(p);
             listed = true;
@@ -114,6 +114,15 @@ public sealed class _Inventory : Behaviour, ICharacterStep, IWeaponAmmo
         contacts.Remove(p);
         pickup = p;
         RemoveFindedPickup(p);
+    }
+
+    // A loop, not a lambda: a trigger enters many times a second in a battle.
+    private bool IsFound(PickupItem p)
+    {
+        int id = p.GetInstanceId();
+        foreach (PickupItem f in findedPickups)
+            if (f.GetInstanceId() == id) return true;
+        return false;
     }
 
     // A corpse takes nothing, not even its own drop at its feet.

@@ -12,6 +12,12 @@ public sealed class Turntable : Behaviour
     [NonSerialized] private bool _hasBase;
     [NonSerialized] private float _t;
 
+    // Only an eye sees the turn: a headless run (tests, benchmarks, the match runner) leaves its hundreds of pickups still.
+    protected override void Awake()
+    {
+        if (Runtime.Current.IsHeadless) Enabled = false;
+    }
+
     protected override void Update()
     {
         if (!_hasBase) { _base = Transform.LocalPosition; _hasBase = true; }
