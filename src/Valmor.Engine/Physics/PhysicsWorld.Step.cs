@@ -84,6 +84,9 @@ public sealed partial class PhysicsWorld
         _hits.Clear();
         _walkers.Clear();
         _triangles.Clear();
+        _dispatch.Clear();
+        // Spare pairs hold no collider between steps (a report in progress may still read an ended one).
+        foreach (Pair p in _sparePairs) p.A = p.B = null!;
     }
 
     /// <summary>Fixed steps taken so far.</summary>

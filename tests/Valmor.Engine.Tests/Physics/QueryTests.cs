@@ -151,14 +151,29 @@ public sealed class QueryTests
     }
 
     [Fact]
-    public void QueriedThenDestroyed_AShapeIsNotKeptAliveByTheWorld()
+    public void QueriedOrEnteredThenDestroyed_AShapeIsNotKeptAliveByTheWorld()
     {
         using var t = new TestRuntime();
-        WeakReference gone = QueryAndDestroy(t);
+        WeakReference queried = QueryAndDestroy(t);
+        WeakReference entered = EnterAndDestroy(t);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        Assert.False(gone.IsAlive);
+        Assert.False(queried.IsAlive);
+        Assert.False(entered.IsAlive);
+    }
+
+    // A trigger overlap made and ended leaves its pair among the spares.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference EnterAndDestroy(TestRuntime t)
+    {
+        SphereCollider zone = Sphere(new Vector3(20f, 0f, 0f), 2f, trigger: true, name: "zone");
+        CharacterController walker = Character(new Vector3(20f, -0.5f, 0f));
+        t.RunFor(0.1f);
+        EngineObject.DestroyImmediate(zone.SceneObject);
+        EngineObject.DestroyImmediate(walker.SceneObject);
+        t.RunFor(0.1f);
+        return new WeakReference(zone.SceneObject);
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
