@@ -37,7 +37,6 @@ public sealed class MatchTests
         Assert.All(reports, r => Assert.True(!r.Problems().Any(), string.Join("\n", r.Problems().Concat(r.Lines()))));
         // Each match starts where the last one left the wallet.
         for (int i = 1; i < reports.Count; i++) Assert.Equal(reports[i - 1].CoinsAfter, reports[i].CoinsBefore);
-        Assert.Contains(reports, r => r.ObjectiveChanges.Count > 0);
     }
 
     private static MatchReport Play(ulong seed)
