@@ -24,6 +24,7 @@ public static class Program
         ("vehicles", VehicleBench.Run),
         ("bots", BotsBench.Run),
         ("battle", BattleBench.Run),
+        ("match", MatchBench.Run),
     };
 
     public static int Main(string[] args)

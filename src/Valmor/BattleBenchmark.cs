@@ -6,7 +6,8 @@ namespace Valmor.App;
 
 /// <summary>
 /// The battle benchmark: the battle scene with its 30 actors from a fixed seed at 1280x720, drawn unpaced;
-/// prints frames per second while the player is in the airplane over the map and once it has landed.
+/// prints frames per second while the player is in the airplane over the map and once it has landed, where
+/// the scripted pilot plays it.
 /// With a screenshot prefix it also saves the yard's countdown, the airplane, the descent, the zone wall and a chest opened.
 /// </summary>
 internal static class BattleBenchmark
@@ -43,6 +44,9 @@ internal static class BattleBenchmark
 
         AirplaneSpawner spawner = airplane!.AirplaneSpawner!;
         if (!spawner.IsPlayerPushed) spawner.PushPlayer();
+        // From here the pilot plays the player through the input snapshot, as in the headless matches.
+        host.Runtime.InputState.DevicesMuted = true;
+        var pilot = new Dev.MatchPilot(host.Runtime);
         host.RunFrames(45, paced: false, fixedStep: true);
         Shot(host, shots, "descent");
         _Player player = Spectator.LivePlayer!;
@@ -51,6 +55,8 @@ internal static class BattleBenchmark
         if (!Until(host, Landed, 60 * 60, "the landing")) return 1;
         Time.TimeScale = 1f;
         double ground = Measure(host);
+        // The scripted shots that follow place and turn the player themselves.
+        pilot.Dispose();
 
         // The wall from the ground: the player a little outside the edge, looking in.
         Vector3 c = GameZone.Center;

@@ -9,8 +9,11 @@ public abstract class GameEventBase<TDelegate> where TDelegate : Delegate
 
     public void AddListener(TDelegate listener)
     {
-        var next = new TDelegate[_listeners.Length + 1];
-        Array.Copy(_listeners, next, _listeners.Length);
+        // Listeners of destroyed objects go here too, not only when the event is next raised: an event that
+        // outlives a scene and is rarely raised would otherwise keep that scene's objects alive.
+        TDelegate[] cur = Array.Exists(_listeners, static d => !IsLive(d)) ? Array.FindAll(_listeners, static d => IsLive(d)) : _listeners;
+        var next = new TDelegate[cur.Length + 1];
+        Array.Copy(cur, next, cur.Length);
         next[^1] = listener;
         _listeners = next;
     }

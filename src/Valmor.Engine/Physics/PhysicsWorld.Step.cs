@@ -72,7 +72,21 @@ public sealed partial class PhysicsWorld
         DispatchTriggers();
         FindContacts();
         DispatchContacts();
+        ReleaseScratch();
         StepCount++;
+    }
+
+    // The scratch lists outlive a scene: left filled, the last battle's shapes would stay reachable in the lobby.
+    private void ReleaseScratch()
+    {
+        _candidates.Clear();
+        _overlaps.Clear();
+        _hits.Clear();
+        _walkers.Clear();
+        _triangles.Clear();
+        _dispatch.Clear();
+        // Spare pairs hold no collider between steps (a report in progress may still read an ended one).
+        foreach (Pair p in _sparePairs) p.A = p.B = null!;
     }
 
     /// <summary>Fixed steps taken so far.</summary>

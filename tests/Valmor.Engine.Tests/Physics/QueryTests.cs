@@ -150,6 +150,46 @@ public sealed class QueryTests
         Assert.Equal(Enumerable.Range(0, 7).Select(i => "s" + i), results.Select(c => c.Name));
     }
 
+    [Fact]
+    public void QueriedOrEnteredThenDestroyed_AShapeIsNotKeptAliveByTheWorld()
+    {
+        using var t = new TestRuntime();
+        WeakReference queried = QueryAndDestroy(t);
+        WeakReference entered = EnterAndDestroy(t);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(queried.IsAlive);
+        Assert.False(entered.IsAlive);
+    }
+
+    // A trigger overlap made and ended leaves its pair among the spares.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference EnterAndDestroy(TestRuntime t)
+    {
+        SphereCollider zone = Sphere(new Vector3(20f, 0f, 0f), 2f, trigger: true, name: "zone");
+        CharacterController walker = Character(new Vector3(20f, -0.5f, 0f));
+        t.RunFor(0.1f);
+        EngineObject.DestroyImmediate(zone.SceneObject);
+        EngineObject.DestroyImmediate(walker.SceneObject);
+        t.RunFor(0.1f);
+        return new WeakReference(zone.SceneObject);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference QueryAndDestroy(TestRuntime t)
+    {
+        SphereCollider s = Sphere(new Vector3(3f, 0f, 0f), 0.5f, name: "queried");
+        t.Step();
+        var results = new Collider[4];
+        Assert.Equal(1, P.OverlapSphere(Vector3.Zero, 5f, results));
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.Right, 10f));
+        Array.Clear(results);
+        EngineObject.DestroyImmediate(s.SceneObject);
+        t.Step();
+        return new WeakReference(s.SceneObject);
+    }
+
     public static TheoryData<string, int, QueryTriggerInteraction, string[]> OverlapCases => new()
     {
         { "everything", P.AllLayers, QueryTriggerInteraction.UseGlobal, new[] { "trigger", "solid", "far solid", "terrain" } },

@@ -193,6 +193,19 @@ public sealed class DestroyAndInstantiateTests
         Assert.Equal(1, ev.ListenerCount);
     }
 
+    [Fact]
+    public void AddingAListener_DropsThoseOfDestroyedObjects_SoAnEventNeverRaisedKeepsNoFinishedSceneAlive()
+    {
+        using var t = new TestRuntime();
+        var ev = new GameEvent<int>();
+        var gone = new SceneObject("gone").AddComponent<Listener>();
+        var kept = new SceneObject("kept").AddComponent<Listener>();
+        ev.AddListener(gone.Hear);
+        EngineObject.Destroy(gone.SceneObject);
+        ev.AddListener(kept.Hear);
+        Assert.Equal(1, ev.ListenerCount);
+    }
+
     private sealed class Listener : Behaviour
     {
         public List<string> Calls = null!;

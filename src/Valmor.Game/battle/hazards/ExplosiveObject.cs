@@ -76,6 +76,8 @@ public class ExplosiveObject : _Actor, ITakeDamage
             Rigidbody? rb = c.AttachedRigidbody;
             if (rb && !rb!.IsKinematic && !bodies.Contains(rb)) bodies.Add(rb);
         }
+        // The buffer lives as long as the run: a battle's colliders left in it would outlive the battle.
+        Array.Clear(buffer, 0, n);
         foreach (ITakeDamage t in targets)
             if (t is not EngineObject eo || eo) t.TakeDamage(hitDamage, this);
         foreach (Rigidbody rb in bodies)

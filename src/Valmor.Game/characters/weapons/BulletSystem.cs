@@ -123,7 +123,8 @@ public sealed class BulletSystem
         float length = d.Magnitude;
         if (length <= 0f) return false;
         int n = Physics.RaycastAll(p, d / length, _hits, length, ~IgnoreMask, QueryTriggerInteraction.Collide);
-        for (int i = 0; i < n; i++)
+        bool found = false;
+        for (int i = 0; i < n && !found; i++)
         {
             RaycastHit h = _hits[i];
             Collider? c = h.Collider;
@@ -135,9 +136,11 @@ public sealed class BulletSystem
                 if (!zone || ReferenceEquals(zone!.Actor, b.owner)) continue;
             }
             hit = h;
-            return true;
+            found = true;
         }
-        return false;
+        // The system outlives the battle: a hit left in the buffer would keep a finished battle's world alive.
+        Array.Clear(_hits, 0, n);
+        return found;
     }
 
     private void HandOver(Bullet b, in RaycastHit hit)

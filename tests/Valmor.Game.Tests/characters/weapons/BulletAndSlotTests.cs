@@ -57,6 +57,33 @@ public sealed class BulletTests
     }
 
     [Fact]
+    public void Bullet_StruckWall_IsNotKeptAliveByTheSystemOnceDestroyed()
+    {
+        using var t = new GameTestRuntime();
+        var world = new WeaponWorld(t);
+        WeakReference wall = FireIntoAWallAndDestroyIt(t, world);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(wall.IsAlive);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference FireIntoAWallAndDestroyIt(GameTestRuntime t, WeaponWorld world)
+    {
+        BoxCollider wall = WeaponWorld.Wall(new Vector3(0f, 1f, 40f), new Vector3(4f, 4f, 0.02f));
+        t.RunFor(0.2f, WeaponWorld.Dt);
+        Bullet b = BulletSystem.Current.Spawn(world.Player, new Vector3(0f, 1f, 1f), new Vector3(0f, 1f, 100f), 1000f, 20, 1f, 1f, false);
+        t.RunFor(0.3f, WeaponWorld.Dt);
+        Assert.True(b.hasHit);
+        t.RunFor(0.5f, WeaponWorld.Dt);
+        Assert.Equal(0, BulletSystem.Current.Count);
+        EngineObject.DestroyImmediate(wall.SceneObject);
+        t.Step(WeaponWorld.Dt);
+        return new WeakReference(wall.SceneObject);
+    }
+
+    [Fact]
     public void Bullet_Spread_ByAccuracyInUseAndBotBias_NotRenormalised()
     {
         using var t = new GameTestRuntime();
