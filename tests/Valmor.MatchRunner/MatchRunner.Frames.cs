@@ -45,7 +45,7 @@ public sealed partial class MatchRunner
         if (referee == null || referee.IsGameOver) return false;
         _Player? p = Spectator.LivePlayer;
         if (p == null || !p.SceneObject.ActiveInHierarchy || (p.Health && p.Health!.IsDie)) return false;
-        return !MatchPilot.ComingDown(p);
+        return !Descent.IsComingDown(p);
     }
 
     // From the battle map's start, once a simulated second: every cast member's state into the hash.

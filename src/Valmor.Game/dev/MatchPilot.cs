@@ -90,7 +90,7 @@ public sealed partial class MatchPilot : IDisposable
             _doing = flow == null || !flow.IsBattleRoyalePlay ? Activity.InYard : Activity.Dead;
             return;
         }
-        if (ComingDown(player))
+        if (Descent.IsComingDown(player))
         {
             // On a board the controls steer the flight; on the simple glide they do nothing.
             ReleaseAll();
@@ -99,15 +99,6 @@ public sealed partial class MatchPilot : IDisposable
             return;
         }
         OnGround(player);
-    }
-
-    /// <summary>Still on the way down from the airplane: on the simple glide or flying a board.</summary>
-    public static bool ComingDown(_Character c)
-    {
-        Descent? glide = c.GetComponent<Descent>();
-        if (glide != null && glide.IsGliding) return true;
-        HoverboardController? board = c.HoverboardController;
-        return board != null && board.IsDescending;
     }
 
     // The jump button shows a while after the airplane starts; the pilot waits a seeded moment more.
