@@ -58,13 +58,28 @@ internal static class BattleBenchmark
         // The scripted shots that follow place and turn the player themselves.
         pilot.Dispose();
 
-        // The wall from the ground: the player a little outside the edge, looking in.
+        // The wall from the ground: the player on dry land a little inside the edge, looking out at it
+        // (much of the ground just outside the first circle is sea, where the player cannot stand).
         Vector3 c = GameZone.Center;
-        Vector3 at = c + new Vector3(GameZone.Radius + 50f, 0f, 0f);
         World.BattleMap? map = World.BattleMap.Current;
+        float yaw = 90f, lowest = float.MaxValue;
+        Vector3 at = c;
+        // The lowest dry point of sixteen round the edge: open ground rather than a ridge across the view.
+        for (int i = 0; i < 16; i++)
+        {
+            float a = i * 22.5f;
+            Vector3 dir = Quaternion.Euler(0f, a, 0f) * Vector3.Forward;
+            Vector3 p = c + dir * MathF.Max(0f, GameZone.Radius - 30f);
+            if (map == null || map.Data == null || map.Data.IsWater(p.X, p.Z)) continue;
+            float h = map.Data.HeightAt(p.X, p.Z);
+            if (h >= lowest) continue;
+            (at, yaw, lowest) = (p, a, h);
+        }
         if (map != null && map.Data != null) at.Y = map.Data.HeightAt(at.X, at.Z);
-        player.Transform.SetPositionAndRotation(at, Quaternion.Euler(0f, 270f, 0f));
-        if (player.Aiming is AimingPlayer look) look.LookTowards(270f);
+        if (player.Locomotion != null) player.Locomotion.Teleporting(at);
+        else player.Transform.Position = at;
+        player.Transform.Rotation = Quaternion.Euler(0f, yaw, 0f);
+        if (player.Aiming is AimingPlayer look) look.LookTowards(yaw);
         host.RunFrames(5, paced: false, fixedStep: true);
         Shot(host, shots, "zone");
         if (shots is not null) LootShots(host, shots, player);

@@ -99,6 +99,8 @@ internal static class BattleShots
         // Clear of houses, so the crate lands on the ground and not on a roof.
         Vector3 at = OpenGround(player.Transform.Position);
         Park(host, player, at);
+        // The one called for the picture is given first, so the player's own count is left as it was.
+        Airdrops.SetValue(Math.Max(Airdrops.Count, 0) + 1);
         AirdropItemSpawner? crate = drops.OnAirdropCalled();
         if (crate == null) return;
         float ground = data != null ? data.HeightAt(crate.Transform.Position.X, crate.Transform.Position.Z) : at.Y;

@@ -28,6 +28,12 @@ public sealed class AirdropManager : Behaviour
     {
         FindPlayer();
         if (!playerTransform || airdropTemplate == null) return null;
+        // The button hides at none left; a call that still comes must not give a free crate and a count below zero.
+        if (Airdrops.Count <= 0)
+        {
+            Log.Warning("No airdrop left to call.");
+            return null;
+        }
         Transform p = playerTransform!;
         Vector3 at = p.Position + p.Forward * spawnDistance + Vector3.Up * spawnHeight;
         SceneObject crate = Instantiate(airdropTemplate, at, Quaternion.LookRotation(-p.Forward, Vector3.Up));

@@ -194,6 +194,11 @@ public sealed class LootTests
         UI.FixedButtonAirdrop.OnCallAirdrop.Invoke();
         AirdropItemSpawner crate = EngineObject.FindObjectOfType<AirdropItemSpawner>()!;
         Assert.Equal(1, Airdrops.Count);
+        // With none left a call brings nothing and the count stays at zero.
+        Airdrops.SetValue(0);
+        Assert.Null(manager.OnAirdropCalled());
+        Assert.Single(EngineObject.FindObjectsOfType<AirdropItemSpawner>());
+        Assert.Equal(0, Airdrops.Count);
         Assert.True(t.Log.Contains("Airdrop spawned"));
         Assert.True(Vector3.Distance(new Vector3(8f, 30f, 5f) + player.Position.Y * Vector3.Up, crate.Transform.Position) < 1e-3f, crate.Transform.Position.ToString());
         Assert.Equal(-1f, (crate.Transform.Rotation * Vector3.Forward).X, 3);
