@@ -253,18 +253,6 @@ internal static class ScreenTour
             Frames(2);
         }
 
-        /// <summary>The topmost interactable button on screen whose label reads the text.</summary>
-        private static Button? FindButton(string label)
-        {
-            Button? found = null;
-            foreach (Button b in EngineObject.FindObjectsOfType<Button>())
-            {
-                if (!b.IsActiveAndEnabled || !b.IsInteractable()) continue;
-                Text? t = b.GetComponentInChildren<Text>();
-                if (t == null || !string.Equals(t.Value.Trim(), label, StringComparison.OrdinalIgnoreCase)) continue;
-                found = b;
-            }
-            return found;
-        }
+        private static Button? FindButton(string label) => Dev.ScreenButtons.Find(label);
     }
 }

@@ -145,19 +145,7 @@ public sealed partial class MatchRunner
         Frames(3);
     }
 
-    /// <summary>The topmost interactable button on screen whose label reads the text.</summary>
-    private static Button? FindButton(string label)
-    {
-        Button? found = null;
-        foreach (Button b in EngineObject.FindObjectsOfType<Button>())
-        {
-            if (!b.IsActiveAndEnabled || !b.IsInteractable()) continue;
-            Text? t = b.GetComponentInChildren<Text>();
-            if (t == null || !string.Equals(t.Value.Trim(), label, StringComparison.OrdinalIgnoreCase)) continue;
-            found = b;
-        }
-        return found;
-    }
+    private static Button? FindButton(string label) => Dev.ScreenButtons.Find(label);
 }
 
 /// <summary>A match that could not be played to its end: stuck, never ending, or a screen that never came.</summary>
