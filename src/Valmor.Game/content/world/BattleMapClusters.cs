@@ -10,14 +10,14 @@ namespace Valmor.World;
 /// </summary>
 public static class BattleMapClusters
 {
-    /// <summary>Edge of a cluster's box; a ground patch holds four.</summary>
-    public const float CellSize = BattleMapBuilder.ChunkCells * 2f;
+    /// <summary>Edge of a cluster's box; a ground patch holds four, so the detailed ground round the eye stays small.</summary>
+    public const float CellSize = BattleMapBuilder.ChunkCells * BattleMapGenerator.CellSize * 0.5f;
 
     /// <summary>Height of the boxes, centred on the ground at their middle.</summary>
     public const float BoxHeight = 200f;
 
     /// <summary>Within this distance of a box its detailed group shows: about as far as a patch's near ground.</summary>
-    public const float SwitchDistance = 150f;
+    public const float SwitchDistance = 100f;
 
     private static readonly RunValue<bool> s_enabled = new(true);
 

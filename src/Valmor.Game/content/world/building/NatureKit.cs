@@ -11,7 +11,9 @@ public sealed class NatureKit
     private readonly Mesh _cone = Shapes.Cone(0.5f, 1f, 6);
     private readonly Mesh _coneFar = Shapes.Cone(0.5f, 1f, 4);
     private readonly Mesh _crown = Shapes.Ball(0.5f, 6, 4);
-    private readonly Mesh _crownFar = Shapes.Ball(0.5f, 4, 2);
+    // Three rings keep the far crown round: with two it reads as a diamond.
+    private readonly Mesh _crownFar = Shapes.Ball(0.5f, 5, 3);
+    private readonly Mesh _rockFar = Shapes.Ball(0.5f, 4, 2);
     private readonly Mesh _rock = Shapes.Ball(0.5f, 5, 3);
 
     private static readonly Color32 s_bark = new(104, 76, 54, 255);
@@ -62,6 +64,6 @@ public sealed class NatureKit
     {
         int tint = (int)(MathF.Abs(r.Position.X * 3.7f + r.Position.Z * 5.3f)) % 3;
         var c = tint switch { 0 => new Color32(140, 136, 128, 255), 1 => new Color32(124, 120, 114, 255), _ => new Color32(154, 148, 136, 255) };
-        w.Mesh(far ? _crownFar : _rock, r.Position + Vector3.Up * (r.Size.Y * 0.5f), Quaternion.Euler(0f, r.Yaw, 0f), r.Size, c);
+        w.Mesh(far ? _rockFar : _rock, r.Position + Vector3.Up * (r.Size.Y * 0.5f), Quaternion.Euler(0f, r.Yaw, 0f), r.Size, c);
     }
 }
