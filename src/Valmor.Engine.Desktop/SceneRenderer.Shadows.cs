@@ -309,9 +309,10 @@ internal sealed unsafe partial class SceneRenderer
                     Rlgl.DrawVertexArrayElements(0, indexCount, null);
                     Rlgl.DisableVertexArray();
                     drawCalls++;
+                    Submitted(mesh.VertexCount);
                 }
             }
-            else MeshCache.Draw(_meshes.Get(it.Mesh!), it.SubMesh, ref drawCalls);
+            else Submitted(MeshCache.Draw(_meshes.Get(it.Mesh!), it.SubMesh, ref drawCalls));
             if (it.Material.DoubleSided) Rlgl.EnableBackfaceCulling();
             if (backFaces) _stats.ShadowCasters++;
         }

@@ -400,14 +400,41 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 drawCalls++;
                 _stats.Vertices += it.Direct.VertexCount;
                 _stats.Triangles += it.DirectIndexCount / 3;
+                Submitted(it.Direct.VertexCount);
                 continue;
             }
             MeshCache.Entry e = _meshes.Get(it.Mesh!);
             int v = MeshCache.Draw(e, it.SubMesh, ref drawCalls);
             _stats.Vertices += v;
             if (it.SubMesh < it.Mesh!.SubMeshCount) _stats.Triangles += it.Mesh.GetSubMesh(it.SubMesh).IndexCount / 3;
+            Submitted(v);
         }
         _stats.DrawCalls += drawCalls;
+    }
+
+    /// <summary>Vertices sent between two flushes of the driver's queue in a camera's pass.</summary>
+    internal const int FlushVertices = 40_000;
+
+    private int _unflushed;
+    private bool _flushBroken;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static extern void GlFlush();
+
+    // The software rasteriser bins a pass's triangles on this thread and only starts its pixel threads
+    // when told to: without a flush they idle until the swap and then all the pixels wait at once.
+    // Flushed every few thousand triangles, they fill in what was sent while the rest is still being sent.
+    private void Submitted(int vertices)
+    {
+        _unflushed += vertices;
+        if (_unflushed < FlushVertices || _flushBroken) return;
+        _unflushed = 0;
+        try { GlFlush(); }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _flushBroken = true;
+            Log.Warning($"The GL library has no flush ({ex.Message}): each frame's pixels are drawn at the swap.");
+        }
     }
 
     private static long MeshId(in DrawItem d) => d.IsDirect ? d.Direct.VaoId : d.Mesh!.GetInstanceId();
