@@ -179,6 +179,7 @@ internal sealed unsafe class LitShader : IDisposable
     private Vector3 _sunDir, _sunColor, _ambient, _cameraPos, _fogParams, _fogColor;
     private int _fogMode;
     private bool _shadowOn;
+    private bool _shadowHere = true;
     private Vector4 _shadowParams;
     private Matrix4x4 _worldToNear, _worldToFar;
 
@@ -246,6 +247,16 @@ internal sealed unsafe class LitShader : IDisposable
         _worldToFar = worldToFar;
     }
 
+    /// <summary>
+    /// Whether the draws that follow can receive the sun's shadow: off for what lies wholly beyond the
+    /// map's squares, which then draws with the plain variant. Takes effect at the next material set.
+    /// </summary>
+    public bool ShadowHere
+    {
+        get => _shadowHere;
+        set => _shadowHere = value;
+    }
+
     public void End()
     {
         Rlgl.DisableShader();
@@ -290,7 +301,7 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Binds the material's variant and sets the material's values on it; the caller binds its texture.</summary>
     public void SetMaterial(EMaterial m)
     {
-        int key = KeyFor(m, _shadowOn, _fogMode);
+        int key = KeyFor(m, _shadowOn && _shadowHere, _fogMode);
         // A variant that would not compile falls back to the plain textured one, which samples the white texture.
         Variant? v = Get(key) ?? Get(Textured(Features.None));
         if (v == null) return;

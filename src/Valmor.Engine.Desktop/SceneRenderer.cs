@@ -208,6 +208,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         // By material to save state changes, then near to far so hidden pixels fail the depth test early.
         _opaque.Sort(static (a, b) => a.MaterialId != b.MaterialId ? a.MaterialId.CompareTo(b.MaterialId) : a.Distance.CompareTo(b.Distance));
+        _shadowReachFrom = eye;
         DrawList(_opaque, viewProj);
 
         if (_transparent.Count > 0)
@@ -219,6 +220,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.SetBlendMode(GlBlend.Alpha);
         }
         _shader.End();
+        _shader.ShadowHere = true;
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
         _opaque.Clear();
@@ -385,6 +387,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < items.Count; i++)
         {
             DrawItem it = items[i];
+            // Sorted near to far within a material: the variant changes at most once per material.
+            bool shadowed = !_shadowOn || ReceivesShadow(it.Bounds);
+            if (shadowed != _shader.ShadowHere)
+            {
+                _shader.ShadowHere = shadowed;
+                current = null;
+            }
             if (!ReferenceEquals(it.Material, current))
             {
                 current = it.Material;
@@ -436,6 +445,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Log.Warning($"The GL library has no flush ({ex.Message}): each frame's pixels are drawn at the swap.");
         }
     }
+
+    private Vector3 _shadowReachFrom;
+
+    /// <summary>
+    /// Past this many shadow distances from the eye no point lies in the sun's squares (the far one reaches
+    /// 1.6 of them ahead of the eye): what lies wholly beyond takes no lookups.
+    /// </summary>
+    internal const float ShadowReceiveReach = 2f;
+
+    internal static bool ReceivesShadow(in Bounds b, Vector3 eye, float shadowDistance) =>
+        Vector3.Distance(eye, b.ClosestPoint(eye)) <= shadowDistance * ShadowReceiveReach;
+
+    private bool ReceivesShadow(in Bounds b) => ReceivesShadow(b, _shadowReachFrom, _shadowRange);
 
     private static long MeshId(in DrawItem d) => d.IsDirect ? d.Direct.VaoId : d.Mesh!.GetInstanceId();
 

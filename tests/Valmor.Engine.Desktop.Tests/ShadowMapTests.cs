@@ -69,6 +69,20 @@ public sealed class ShadowMapTests
 public sealed class ShadowCasterBoxTests
 {
     [Theory]
+    // centre x, half size, receives the sun's shadow for an eye at the origin and a 70 m shadow distance
+    [InlineData(20f, 1f, true)]
+    [InlineData(139f, 0.5f, true)]
+    [InlineData(150f, 1f, false)]
+    // A long cluster reaching back into the squares still receives, though its centre is far out.
+    [InlineData(170f, 40f, true)]
+    [InlineData(-500f, 10f, false)]
+    public void WhatLiesWhollyBeyondTheSquares_DrawsWithoutShadowLookups(float x, float half, bool receives)
+    {
+        var b = new Bounds(new Vector3(x, 0f, 0f), new Vector3(half * 2f, 4f, half * 2f));
+        Assert.Equal(receives, SceneRenderer.ReceivesShadow(b, Vector3.Zero, 70f));
+    }
+
+    [Theory]
     // centre, size, inside the box of a 10 m half-square looking down from 50 m over the origin
     [InlineData(0f, 0f, 0f, 1f, true)]
     [InlineData(9.8f, 0f, 0f, 1f, true)]
