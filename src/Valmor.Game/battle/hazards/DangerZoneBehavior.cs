@@ -16,6 +16,9 @@ public class DangerZoneBehavior : Behaviour
     public List<Vector3> dangerZonePoints = new();
 
     [NonSerialized] private Routine? routine;
+    // Areas never overlap and shells fall a few at a time, so a handful of copies serve the whole battle.
+    [NonSerialized] private TemplatePool? areas;
+    [NonSerialized] private TemplatePool? shells;
 
     private static GameRandom Random => GameRandom.Stream("Battle.Bombardment");
 
@@ -55,12 +58,17 @@ public class DangerZoneBehavior : Behaviour
         }
     }
 
-    /// <summary>A copy of the area at a point, unrotated, under the bombardment's object.</summary>
+    /// <summary>A copy of the area at a point, unrotated, under the bombardment's object; its shells from one pool.</summary>
     public DangerZone? Open(Vector3 at)
     {
-        SceneObject copy = Instantiate(dangerZone!, at, Quaternion.Identity, Transform);
-        copy.SetActive(true);
+        if (areas is null || areas.Template != dangerZone) areas = new TemplatePool(dangerZone!);
+        SceneObject copy = areas.Take(at, Quaternion.Identity, Transform);
         DangerZone? zone = copy.GetComponent<DangerZone>();
+        if (zone != null)
+        {
+            if (zone.projectile != null && (shells is null || shells.Template != zone.projectile)) shells = new TemplatePool(zone.projectile);
+            zone.shells = zone.projectile != null ? shells : null;
+        }
         if (zone != null && zone.MeshShadowReceiver != null)
         {
             zone.MeshShadowReceiver.meshTransform = meshTransform;
