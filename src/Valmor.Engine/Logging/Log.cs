@@ -84,9 +84,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogLevel level, string message)
     {
+        // The time is formatted in place: a line costs no new string.
+        Span<char> stamp = stackalloc char[32];
+        _clock.UtcNow.TryFormat(stamp, out int length, "yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture);
         lock (_writer)
         {
-            _writer.Write(_clock.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture));
+            _writer.Write(stamp[..length]);
             _writer.Write(level switch { LogLevel.Warning => " [warn] ", LogLevel.Error => " [error] ", _ => " " });
             _writer.WriteLine(message);
             if (level != LogLevel.Info) _writer.Flush();
