@@ -22,18 +22,38 @@ public sealed class TemplatePool
     /// <summary>An active copy at the pose given, woken from the parked ones or new.</summary>
     public SceneObject Take(Vector3 position, Quaternion rotation, Transform? parent = null)
     {
+        SceneObject? copy = Parked();
+        if (copy is null) return Made(EngineObject.Instantiate(Template, position, rotation, parent));
+        copy.Transform.SetParent(parent, true);
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
+        copy.SetActive(true);
+        return copy;
+    }
+
+    /// <summary>An active copy under the parent, keeping the local pose it has (a list's row).</summary>
+    public SceneObject Take(Transform parent)
+    {
+        SceneObject? copy = Parked();
+        if (copy is null) return Made(EngineObject.Instantiate(Template, parent));
+        copy.Transform.SetParent(parent, false);
+        copy.SetActive(true);
+        return copy;
+    }
+
+    private SceneObject? Parked()
+    {
         while (_parked.Count > 0)
         {
             SceneObject copy = _parked.Pop();
             // A copy destroyed while parked (its scene went) is forgotten.
-            if (!copy) continue;
-            copy.Transform.SetParent(parent, true);
-            copy.Transform.Position = position;
-            copy.Transform.Rotation = rotation;
-            copy.SetActive(true);
-            return copy;
+            if (copy) return copy;
         }
-        SceneObject made = EngineObject.Instantiate(Template, position, rotation, parent);
+        return null;
+    }
+
+    private SceneObject Made(SceneObject made)
+    {
         made.AddComponent<PoolMember>().Pool = this;
         MadeCount++;
         made.SetActive(true);

@@ -204,7 +204,7 @@ public sealed class _WeaponBehavior : Behaviour, ICharacterStep, IWeaponHolder
         if (actor is _Player)
         {
             Spectator.CurrenWeapon = w;
-            Log.Info("EquipWeapon " + w.SceneObject.Name + " " + w.SceneObject.GetInstanceId().ToString(CultureInfo.InvariantCulture));
+            if (Log.Wants(LogLevel.Info)) Log.Info("EquipWeapon " + w.SceneObject.Name + " " + w.SceneObject.GetInstanceId().ToString(CultureInfo.InvariantCulture));
             OnEquipWeapon.Invoke(w);
         }
         w.UpdateAmmo();
