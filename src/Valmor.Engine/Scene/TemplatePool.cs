@@ -41,6 +41,22 @@ public sealed class TemplatePool
         return copy;
     }
 
+    /// <summary>
+    /// Makes copies until the pool has made the count, parked at once, so a burst later makes none; copies of
+    /// an inactive template sleep (no Awake) until they are taken.
+    /// </summary>
+    public void Fill(int count)
+    {
+        while (MadeCount < count)
+        {
+            SceneObject made = EngineObject.Instantiate(Template);
+            made.AddComponent<PoolMember>().Pool = this;
+            MadeCount++;
+            if (made.ActiveSelf) made.SetActive(false);
+            _parked.Push(made);
+        }
+    }
+
     private SceneObject? Parked()
     {
         while (_parked.Count > 0)

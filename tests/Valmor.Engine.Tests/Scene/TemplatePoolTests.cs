@@ -64,4 +64,20 @@ public sealed class TemplatePoolTests
         Assert.NotSame(parked, taken);
         Assert.Equal(0, pool.ParkedCount);
     }
+
+    [Fact]
+    public void Fill_MakesSleepingCopiesUpToTheCount_AndATakenOneWakesAsANewOne()
+    {
+        using var t = new TestRuntime();
+        var pool = new TemplatePool(Template());
+        pool.Fill(3);
+        pool.Fill(2);
+        Assert.Equal((3, 3), (pool.MadeCount, pool.ParkedCount));
+
+        SceneObject taken = pool.Take(new Vector3(2f, 0f, 0f), Quaternion.Identity);
+        t.Step();
+        Assert.Equal((3, 2), (pool.MadeCount, pool.ParkedCount));
+        Assert.Equal(1, taken.GetComponent<Wakes>()!.Woken);
+        Assert.Single(EngineObject.FindObjectsOfType<Wakes>());
+    }
 }

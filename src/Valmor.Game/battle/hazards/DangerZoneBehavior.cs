@@ -45,6 +45,11 @@ public class DangerZoneBehavior : Behaviour
             return;
         }
         routine = StartRoutine(Bombard());
+        // An area and all its shells made now, as the bombardment begins, so the fight under it makes none.
+        DangerZone? template = dangerZone!.GetComponent<DangerZone>();
+        Pools(template);
+        areas!.Fill(1);
+        if (template != null && shells is not null) shells.Fill(template.projectileCount);
     }
 
     private IEnumerator Bombard()
@@ -61,19 +66,23 @@ public class DangerZoneBehavior : Behaviour
     /// <summary>A copy of the area at a point, unrotated, under the bombardment's object; its shells from one pool.</summary>
     public DangerZone? Open(Vector3 at)
     {
-        if (areas is null || areas.Template != dangerZone) areas = new TemplatePool(dangerZone!);
-        SceneObject copy = areas.Take(at, Quaternion.Identity, Transform);
+        Pools(dangerZone!.GetComponent<DangerZone>());
+        SceneObject copy = areas!.Take(at, Quaternion.Identity, Transform);
         DangerZone? zone = copy.GetComponent<DangerZone>();
-        if (zone != null)
-        {
-            if (zone.projectile != null && (shells is null || shells.Template != zone.projectile)) shells = new TemplatePool(zone.projectile);
-            zone.shells = zone.projectile != null ? shells : null;
-        }
+        if (zone != null) zone.shells = zone.projectile != null ? shells : null;
         if (zone != null && zone.MeshShadowReceiver != null)
         {
             zone.MeshShadowReceiver.meshTransform = meshTransform;
             zone.MeshShadowReceiver.binaryMeshTree = binaryMeshTree;
         }
         return zone;
+    }
+
+    // The pools follow the templates, should a test or a tool swap them.
+    private void Pools(DangerZone? template)
+    {
+        if (areas is null || areas.Template != dangerZone) areas = new TemplatePool(dangerZone!);
+        SceneObject? shell = template != null ? template.projectile : null;
+        if (shell != null && (shells is null || shells.Template != shell)) shells = new TemplatePool(shell);
     }
 }
