@@ -14,6 +14,8 @@ public static class BattleBench
     private const ulong Seed = 20260301;
     private const float MatchLimitSeconds = 1800f;
     private const int GroundFrames = 3600;
+    // Past any warm-up: two minutes of the match after the last landing.
+    private const int GroundStartFrame = 7200;
 
     public static void Run()
     {
@@ -56,9 +58,13 @@ public static class BattleBench
         if (!Until(rt, AllLanded, 180f, "everyone's landing")) return;
         Console.WriteLine(FormattableString.Invariant($"   everyone landed {Time.GameTime - gameStart:F0} s into the match, {Alive(bots)} bots alive"));
 
+        int landed = s_frame;
         BenchUtil.WarmUp(() => Step(rt), 300);
+        // The same stretch of the match every run, however long the warm-up took, so runs compare.
+        while (s_frame < landed + GroundStartFrame) Step(rt);
+        if (s_frame > landed + GroundStartFrame) Console.WriteLine($"   (the warm-up ran {s_frame - landed} frames past the landing: the figures cover a later stretch)");
         // Which frames allocate: the steady frame should not; a kill, a drop or a shell falling may.
-        int allocating = 0;
+        int allocating = 0, first = s_frame, largestAt = 0;
         long largest = 0;
         var ground = BenchUtil.MeasureFrames(GroundFrames, () =>
         {
@@ -66,10 +72,11 @@ public static class BattleBench
             Step(rt);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (bytes > 0) allocating++;
-            largest = Math.Max(largest, bytes);
+            if (bytes > largest) (largest, largestAt) = (bytes, s_frame - first);
         });
         BenchUtil.Report($"on the ground, bots fighting and the zone running ({Alive(bots)} bots alive at the end)", ground, "20x real time: 0.83 ms or less per frame, 0 B per frame");
-        Console.WriteLine($"   {allocating} of {GroundFrames} frames on the ground allocated, the most {largest} B");
+        Console.WriteLine(FormattableString.Invariant(
+            $"   {allocating} of {GroundFrames} frames on the ground allocated, the most {largest} B ({largestAt * Dt:F1} s into the stretch, {GroundStartFrame * Dt:F0} s after everyone landed)"));
 
         GameSpectator? referee = GameSpectator.Instance;
         float limit = gameStart + MatchLimitSeconds;

@@ -97,19 +97,49 @@ public sealed class ParticleSystem : Behaviour
         EffectsSystem.Of(Runtime.Current).Remove(this);
     }
 
-    private IEnumerable<ParticleSystem> Family(bool withChildren)
+    private enum FamilyCall { Play, Stop, StopAndClear, Pause, Clear, IsAlive }
+
+    // This system, then (with children) the others on its object and under it that are active, in hierarchy
+    // order, walked in place so that starting an effect allocates nothing; true once IsAlive finds one alive.
+    private bool Family(bool withChildren, FamilyCall call)
     {
-        yield return this;
-        if (!withChildren) yield break;
-        foreach (ParticleSystem p in GetComponentsInChildren<ParticleSystem>())
-            if (!ReferenceEquals(p, this)) yield return p;
+        if (Apply(this, call)) return true;
+        if (!withChildren) return false;
+        SceneObject o = SceneObject;
+        return (o.ActiveInHierarchy || o.IsTemplate) && Walk(o, call);
+    }
+
+    private bool Walk(SceneObject o, FamilyCall call)
+    {
+        List<Component> comps = o.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ParticleSystem p && !p.IsDestroyed && !ReferenceEquals(p, this) && Apply(p, call)) return true;
+        List<Transform> children = o.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            SceneObject c = children[i].SceneObject;
+            if (c.IsDestroyed || !c.ActiveSelf) continue;
+            if (Walk(c, call)) return true;
+        }
+        return false;
+    }
+
+    private static bool Apply(ParticleSystem p, FamilyCall call)
+    {
+        switch (call)
+        {
+            case FamilyCall.Play: p.PlayOne(); break;
+            case FamilyCall.Stop: p._state = PlayState.Stopped; break;
+            case FamilyCall.StopAndClear: p._state = PlayState.Stopped; p._count = 0; break;
+            case FamilyCall.Pause: if (p._state == PlayState.Playing) p._state = PlayState.Paused; break;
+            case FamilyCall.Clear: p._count = 0; break;
+            case FamilyCall.IsAlive: return p._state != PlayState.Stopped || p._count > 0;
+        }
+        return false;
     }
 
     /// <summary>Starts (or resumes) emitting; a system already playing carries on.</summary>
-    public void Play(bool withChildren = true)
-    {
-        foreach (ParticleSystem p in Family(withChildren)) p.PlayOne();
-    }
+    public void Play(bool withChildren = true) => Family(withChildren, FamilyCall.Play);
 
     private void PlayOne()
     {
@@ -119,38 +149,21 @@ public sealed class ParticleSystem : Behaviour
             _time = -StartDelay;
             _emitCarry = 0f;
             _cycleDone = false;
-            _burstsFired = new int[Bursts.Count];
+            if (_burstsFired.Length == Bursts.Count) Array.Clear(_burstsFired);
+            else _burstsFired = new int[Bursts.Count];
         }
         _state = PlayState.Playing;
     }
 
-    public void Stop(bool withChildren = true, ParticleSystemStopBehavior behavior = ParticleSystemStopBehavior.StopEmitting)
-    {
-        foreach (ParticleSystem p in Family(withChildren))
-        {
-            p._state = PlayState.Stopped;
-            if (behavior == ParticleSystemStopBehavior.StopEmittingAndClear) p._count = 0;
-        }
-    }
+    public void Stop(bool withChildren = true, ParticleSystemStopBehavior behavior = ParticleSystemStopBehavior.StopEmitting) =>
+        Family(withChildren, behavior == ParticleSystemStopBehavior.StopEmittingAndClear ? FamilyCall.StopAndClear : FamilyCall.Stop);
 
-    public void Pause(bool withChildren = true)
-    {
-        foreach (ParticleSystem p in Family(withChildren))
-            if (p._state == PlayState.Playing) p._state = PlayState.Paused;
-    }
+    public void Pause(bool withChildren = true) => Family(withChildren, FamilyCall.Pause);
 
-    public void Clear(bool withChildren = true)
-    {
-        foreach (ParticleSystem p in Family(withChildren)) p._count = 0;
-    }
+    public void Clear(bool withChildren = true) => Family(withChildren, FamilyCall.Clear);
 
     /// <summary>True while playing or while any particle lives.</summary>
-    public bool IsAlive(bool withChildren = true)
-    {
-        foreach (ParticleSystem p in Family(withChildren))
-            if (p._state != PlayState.Stopped || p._count > 0) return true;
-        return false;
-    }
+    public bool IsAlive(bool withChildren = true) => Family(withChildren, FamilyCall.IsAlive);
 
     /// <summary>Emits particles now from the shape, whether or not the system is playing.</summary>
     public void Emit(int count)

@@ -11,6 +11,9 @@ public enum LogLevel
 public interface ILogSink
 {
     void Write(LogLevel level, string message);
+
+    /// <summary>False when entries of the level are dropped, so a caller need not build their text.</summary>
+    bool Accepts(LogLevel level) => true;
 }
 
 /// <summary>The game's log: info for progress, warning, error for missing data, exceptions with context.</summary>
@@ -26,6 +29,15 @@ public static class Log
     {
         var list = new List<ILogSink>(s_sinks) { sink };
         s_sinks = list.ToArray();
+    }
+
+    /// <summary>True when some sink keeps entries of the level: a line built from parts is worth building.</summary>
+    public static bool Wants(LogLevel level)
+    {
+        ILogSink[] sinks = s_sinks;
+        for (int i = 0; i < sinks.Length; i++)
+            if (sinks[i].Accepts(level)) return true;
+        return false;
     }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -52,6 +64,8 @@ public static class Log
 public sealed class ConsoleLogSink : ILogSink
 {
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    public bool Accepts(LogLevel level) => level >= MinimumLevel;
 
     public void Write(LogLevel level, string message)
     {
@@ -84,9 +98,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogLevel level, string message)
     {
+        // The time is formatted in place: a line costs no new string.
+        Span<char> stamp = stackalloc char[32];
+        _clock.UtcNow.TryFormat(stamp, out int length, "yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture);
         lock (_writer)
         {
-            _writer.Write(_clock.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture));
+            _writer.Write(stamp[..length]);
             _writer.Write(level switch { LogLevel.Warning => " [warn] ", LogLevel.Error => " [error] ", _ => " " });
             _writer.WriteLine(message);
             if (level != LogLevel.Info) _writer.Flush();

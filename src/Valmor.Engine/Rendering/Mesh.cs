@@ -181,7 +181,9 @@ public sealed class Mesh : EngineObject
     /// <summary>Smooth normals from the faces that share each vertex.</summary>
     public void RecalculateNormals()
     {
-        var n = new Vector3[_vertices.Length];
+        // A mesh laid again over the same vertex count (a marker moved) reuses its normals.
+        Vector3[] n = _normals.Length == _vertices.Length && _normals.Length > 0 ? _normals : new Vector3[_vertices.Length];
+        Array.Clear(n);
         for (int i = 0; i + 2 < _triangles.Length; i += 3)
         {
             int a = _triangles[i], b = _triangles[i + 1], c = _triangles[i + 2];

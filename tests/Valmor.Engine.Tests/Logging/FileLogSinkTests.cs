@@ -34,7 +34,7 @@ public sealed class FileLogSinkTests
             sink.Write(LogLevel.Info, "first frame");
             Assert.DoesNotContain("first frame", Read(path));
             sink.Flush();
-            Assert.Contains("first frame", Read(path));
+            Assert.Matches(@"^\d{4}-\d{2}-\d{2}T\d{2}:\d{2}:\d{2}\.\d{3}Z first frame\r?\n", Read(path));
             sink.Write(LogLevel.Error, "broken file");
             Assert.Contains("[error] broken file", Read(path));
         }

@@ -6,7 +6,8 @@ namespace Valmor;
 /// <summary>
 /// A bombardment projectile's fall: it drops under gravity, looks ahead along its path each frame and
 /// blows up where that path meets the ground, a prop or a character. Looking ahead keeps a fast shell
-/// from passing through thin ground between two steps.
+/// from passing through thin ground between two steps. After the blast it stays, unseen, until its smoke and
+/// sound are over, then goes back to its pool (or is removed when it came from none).
 /// </summary>
 public class BombardmentShell : Behaviour
 {
@@ -18,14 +19,34 @@ public class BombardmentShell : Behaviour
 
     [NonSerialized] private float speed;
     [NonSerialized] private float age;
+    [NonSerialized] private float sinceBlast;
     [NonSerialized] private ExplosiveObject? explosive;
 
-    protected override void Awake() => explosive = GetComponent<ExplosiveObject>();
+    protected override void Awake()
+    {
+        explosive = GetComponent<ExplosiveObject>();
+        if (explosive) explosive!.keepAfterBlast = true;
+    }
+
+    // A shell taken again from its pool starts its fall as a new one.
+    protected override void OnEnable()
+    {
+        speed = 0f;
+        age = 0f;
+        sinceBlast = 0f;
+        if (explosive) explosive!.Rearm();
+    }
 
     protected override void Update()
     {
-        if (explosive && explosive!.IsExploded) return;
         float dt = Time.DeltaTime;
+        if (explosive && explosive!.IsExploded)
+        {
+            // Gone from the world when a blown-up prop would be, back in the pool once nothing of it shows or sounds.
+            sinceBlast += dt;
+            if (sinceBlast >= explosive.destroyDelay && explosive.IsSettled) TemplatePool.Release(SceneObject);
+            return;
+        }
         age += dt;
         speed = MathF.Min(maxSpeed, speed + gravity * dt);
         float step = speed * dt;
@@ -38,12 +59,12 @@ public class BombardmentShell : Behaviour
         }
         Transform.Position = from + Vector3.Down * step;
         // Nothing below at all (off the map): it goes without a blast.
-        if (age > lifeTime) Destroy(SceneObject);
+        if (age > lifeTime) TemplatePool.Release(SceneObject);
     }
 
     private void Impact()
     {
         if (explosive) explosive!.Explode();
-        else Destroy(SceneObject);
+        else TemplatePool.Release(SceneObject);
     }
 }

@@ -1,15 +1,18 @@
-using System.Collections;
 using Valmor.Engine;
 
 namespace Valmor;
 
 /// <summary>
 /// One bombardment area: marked on the ground, it waits <see cref="startDelay"/>, then drops its projectiles
-/// one by one at random impact points inside its square and removes itself with the last one.
+/// one by one at random impact points inside its square and removes itself with the last one. Its shells come
+/// from a pool when the bombardment gives it one, and it goes back to its own pool when it came from one.
 /// </summary>
 public class DangerZone : Behaviour
 {
     public const int spawnPontsCount = 50;
+
+    // As a routine's wait: due once the clock is within this of the time.
+    private const double DueTolerance = 1E-6;
 
     public MarkerProjector? projector;
     public MeshShadowReceiver? meshShadowReciver;
@@ -18,6 +21,13 @@ public class DangerZone : Behaviour
     public float startDelay = 3f;
     public float timeToSpawn = 0.7f;
     public List<Vector3> spawnPoints = new();
+
+    /// <summary>Where the shells come from; none makes a new copy of <see cref="projectile"/> for each.</summary>
+    [NonSerialized] public TemplatePool? shells;
+
+    [NonSerialized] private int left;
+    [NonSerialized] private double nextAt;
+    [NonSerialized] private bool started;
 
     public MeshShadowReceiver? MeshShadowReceiver => meshShadowReciver;
 
@@ -31,23 +41,35 @@ public class DangerZone : Behaviour
         Vector3 at = Transform.Position;
         for (int i = 0; i < spawnPontsCount; i++)
             spawnPoints.Add(at + new Vector3(Random.Range(-s, s), h, Random.Range(-s, s)));
-        StartRoutine(Drop());
+        left = projectileCount;
+        started = false;
+        nextAt = Time.TimeAsDouble + startDelay;
     }
 
-    private IEnumerator Drop()
+    // After the routines of the frame, where the bombardment opens areas, so the shared random stream is drawn
+    // in the same order whatever frame an area opens or drops in.
+    protected override void LateUpdate()
     {
-        yield return new WaitSeconds(startDelay);
-        var wait = new WaitSeconds(timeToSpawn);
-        while (projectileCount > 0)
+        double now = Time.TimeAsDouble;
+        if (now + DueTolerance < nextAt) return;
+        if (!started)
         {
-            yield return wait;
+            started = true;
+            nextAt = now + timeToSpawn;
+            if (left > 0) return;
+        }
+        else
+        {
+            nextAt = now + timeToSpawn;
             if (projectile != null)
             {
-                SceneObject p = Instantiate(projectile, spawnPoints[Random.Range(0, spawnPoints.Count)], Quaternion.Identity);
-                p.SetActive(true);
+                Vector3 p = spawnPoints[Random.Range(0, spawnPoints.Count)];
+                if (shells is not null) shells.Take(p, Quaternion.Identity);
+                else Instantiate(projectile, p, Quaternion.Identity).SetActive(true);
             }
-            projectileCount--;
+            left--;
+            if (left > 0) return;
         }
-        Destroy(SceneObject);
+        TemplatePool.Release(SceneObject);
     }
 }

@@ -16,6 +16,9 @@ public class DangerZoneBehavior : Behaviour
     public List<Vector3> dangerZonePoints = new();
 
     [NonSerialized] private Routine? routine;
+    // Areas never overlap and shells fall a few at a time, so a handful of copies serve the whole battle.
+    [NonSerialized] private TemplatePool? areas;
+    [NonSerialized] private TemplatePool? shells;
 
     private static GameRandom Random => GameRandom.Stream("Battle.Bombardment");
 
@@ -42,6 +45,11 @@ public class DangerZoneBehavior : Behaviour
             return;
         }
         routine = StartRoutine(Bombard());
+        // An area and all its shells made now, as the bombardment begins, so the fight under it makes none.
+        DangerZone? template = dangerZone!.GetComponent<DangerZone>();
+        Pools(template);
+        areas!.Fill(1);
+        if (template != null && shells is not null) shells.Fill(template.projectileCount);
     }
 
     private IEnumerator Bombard()
@@ -55,17 +63,26 @@ public class DangerZoneBehavior : Behaviour
         }
     }
 
-    /// <summary>A copy of the area at a point, unrotated, under the bombardment's object.</summary>
+    /// <summary>A copy of the area at a point, unrotated, under the bombardment's object; its shells from one pool.</summary>
     public DangerZone? Open(Vector3 at)
     {
-        SceneObject copy = Instantiate(dangerZone!, at, Quaternion.Identity, Transform);
-        copy.SetActive(true);
+        Pools(dangerZone!.GetComponent<DangerZone>());
+        SceneObject copy = areas!.Take(at, Quaternion.Identity, Transform);
         DangerZone? zone = copy.GetComponent<DangerZone>();
+        if (zone != null) zone.shells = zone.projectile != null ? shells : null;
         if (zone != null && zone.MeshShadowReceiver != null)
         {
             zone.MeshShadowReceiver.meshTransform = meshTransform;
             zone.MeshShadowReceiver.binaryMeshTree = binaryMeshTree;
         }
         return zone;
+    }
+
+    // The pools follow the templates, should a test or a tool swap them.
+    private void Pools(DangerZone? template)
+    {
+        if (areas is null || areas.Template != dangerZone) areas = new TemplatePool(dangerZone!);
+        SceneObject? shell = template != null ? template.projectile : null;
+        if (shell != null && (shells is null || shells.Template != shell)) shells = new TemplatePool(shell);
     }
 }

@@ -23,6 +23,8 @@ public class MeshShadowReceiver : Behaviour
     public int groundMask = Layers.MaskOf(Layers.Ground);
 
     [NonSerialized] private Material? fill;
+    [NonSerialized] private Mesh? fillMesh;
+    [NonSerialized] private Mesh? rimMesh;
 
     public Material? Fill => fill;
 
@@ -35,9 +37,18 @@ public class MeshShadowReceiver : Behaviour
             Blend = BlendMode.Transparent,
             DoubleSided = true,
         };
-        Kit.Show(SceneObject, Ring(MathF.Max(0.1f, s - RimWidth), 0f, "BombardmentMarker"), fill);
+        fillMesh = Ring(MathF.Max(0.1f, s - RimWidth), 0f, "BombardmentMarker");
+        Kit.Show(SceneObject, fillMesh, fill);
         SceneObject rim = Kit.Point(Transform, "Rim", Vector3.Zero);
-        Kit.Show(rim, Rim(s), Kit.Tint(new Color(1f, 0.3f, 0.08f, 1f), unlit: true));
+        rimMesh = Rim(s);
+        Kit.Show(rim, rimMesh, Kit.Tint(new Color(1f, 0.3f, 0.08f, 1f), unlit: true));
+    }
+
+    // An area used again elsewhere lays its marker over the ground there, in the same meshes.
+    protected override void OnEnable()
+    {
+        if (fillMesh != null) LayAgain(fillMesh);
+        if (rimMesh != null) LayAgain(rimMesh);
     }
 
     protected override void Update()
@@ -50,6 +61,14 @@ public class MeshShadowReceiver : Behaviour
     protected override void OnDestroy()
     {
         if (fill != null) Destroy(fill);
+    }
+
+    private void LayAgain(Mesh mesh)
+    {
+        Vector3[] v = mesh.Vertices;
+        for (int i = 0; i < v.Length; i++) v[i] = OnGround(v[i].X, v[i].Z);
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
     }
 
     private Mesh Rim(float s) => Ring(s, MathF.Max(0f, s - RimWidth), "BombardmentMarkerRim");
@@ -96,7 +115,12 @@ public class MeshShadowReceiver : Behaviour
         v.Add(OnGround(x0, z1));
         v.Add(OnGround(x1, z1));
         v.Add(OnGround(x1, z0));
-        t.AddRange(new[] { b, b + 1, b + 2, b, b + 2, b + 3 });
+        t.Add(b);
+        t.Add(b + 1);
+        t.Add(b + 2);
+        t.Add(b);
+        t.Add(b + 2);
+        t.Add(b + 3);
     }
 
     /// <summary>A local point of the marker just above the ground below it (its own height where there is none).</summary>

@@ -45,6 +45,9 @@ public sealed class _WeaponBehavior : Behaviour, ICharacterStep, IWeaponHolder
     /// <summary>The fire, aim, switch, crouch and sprint state the controls hand over.</summary>
     public WeaponInput Controls { get; } = new();
 
+    // One question for every weapon this character takes in hand.
+    [NonSerialized] private Func<bool>? isAim;
+
     /// <summary>The point the weapons aim at; it follows the character's aim target while that one works.</summary>
     public Transform? AimTarget { get => aimTarget; set => aimTarget = value; }
 
@@ -195,7 +198,7 @@ public sealed class _WeaponBehavior : Behaviour, ICharacterStep, IWeaponHolder
         w.Transform.SetParent(bone ? bone : Transform, false);
         w.Transform.LocalPosition = Vector3.Zero;
         w.Transform.LocalRotation = bone ? Quaternion.Euler(weaponRotationOffcet.X, weaponRotationOffcet.Y, weaponRotationOffcet.Z) : Quaternion.Identity;
-        if (w is RaycastWeapon rw) rw.IsAim = () => Controls.isAim;
+        if (w is RaycastWeapon rw) rw.IsAim = isAim ??= () => Controls.isAim;
         if (actor)
         {
             w.Initialize(actor!, aimTarget);
@@ -204,7 +207,7 @@ public sealed class _WeaponBehavior : Behaviour, ICharacterStep, IWeaponHolder
         if (actor is _Player)
         {
             Spectator.CurrenWeapon = w;
-            Log.Info("EquipWeapon " + w.SceneObject.Name + " " + w.SceneObject.GetInstanceId().ToString(CultureInfo.InvariantCulture));
+            if (Log.Wants(LogLevel.Info)) Log.Info("EquipWeapon " + w.SceneObject.Name + " " + w.SceneObject.GetInstanceId().ToString(CultureInfo.InvariantCulture));
             OnEquipWeapon.Invoke(w);
         }
         w.UpdateAmmo();

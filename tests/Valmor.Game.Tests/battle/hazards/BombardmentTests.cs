@@ -39,6 +39,15 @@ public sealed class BombardmentTests
         }
     }
 
+    // A step one metre high under the far half of an area at the origin.
+    private static void GroundWithAStep()
+    {
+        Characters.CharacterWorld.Ground();
+        var step = new SceneObject("Step") { Layer = Layers.Ground };
+        step.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(6f, 1f, 20f);
+        step.Transform.Position = new Vector3(4.5f, 0.5f, 0f);
+    }
+
     private static int Areas() => EngineObject.FindObjectsOfType<DangerZone>().Length;
 
     [Fact]
@@ -125,11 +134,7 @@ public sealed class BombardmentTests
     public void AnAreasMarker_LiesJustAboveTheGround_OverTheAreasSquare()
     {
         using var t = new GameTestRuntime();
-        Characters.CharacterWorld.Ground();
-        // A step one metre high under the far half of the area.
-        var step = new SceneObject("Step") { Layer = Layers.Ground };
-        step.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(6f, 1f, 20f);
-        step.Transform.Position = new Vector3(4.5f, 0.5f, 0f);
+        GroundWithAStep();
         DangerZoneBehavior c = Controller(new Vector3(0f, 0f, 0f));
         c.timeInterval = 1f;
         t.Step();
@@ -141,5 +146,76 @@ public sealed class BombardmentTests
         Assert.All(rim.Vertices, v => Assert.Equal(v.X > 1.6f ? 1f + MeshShadowReceiver.Lift : MeshShadowReceiver.Lift, v.Y, 3));
         Assert.Equal(6f, rim.Bounds.Extents.X, 3);
         Assert.Equal(6f, rim.Bounds.Extents.Z, 3);
+    }
+
+    /// <summary>Steps until the shell has blown up; the seconds it fell.</summary>
+    private static float Fall(GameTestRuntime t, ExplosiveObject blast)
+    {
+        float from = Time.GameTime;
+        Assert.True(t.Runtime.RunUntil(() => blast.IsExploded, 10f));
+        return Time.GameTime - from;
+    }
+
+    [Fact]
+    public void AShellTakenAgainFromItsPool_StartsAsANewOne_FallsAsLong_AndHurtsWhereItLands()
+    {
+        using var t = new GameTestRuntime();
+        _Bot[] bots = HazardWorld.Bots(t, new Vector3(2f, 0f, 0f), new Vector3(42f, 0f, 0f));
+        var holder = new SceneObject("Templates");
+        holder.SetActive(false);
+        var pool = new TemplatePool(MapHazards.ShellTemplate(holder.Transform));
+        SceneObject shell = pool.Take(new Vector3(0f, MapHazards.ShellHeight, 0f), Quaternion.Identity);
+        ExplosiveObject blast = shell.GetComponent<ExplosiveObject>()!;
+        Engine.Effects.ParticleSystem effect = blast.exposionEffect!;
+        float firstFall = Fall(t, blast);
+        Assert.Equal(new[] { MapHazards.ShellDamage, 0f }, bots.Select(HazardWorld.Lost));
+
+        // Back in the pool once its smoke and sound are over, not before the blown-up prop would have gone.
+        t.RunFor(blast.destroyDelay - 0.05f);
+        Assert.True(shell.ActiveSelf);
+        Assert.True(t.Runtime.RunUntil(() => !shell.ActiveSelf, 10f));
+        Assert.Equal(1, pool.ParkedCount);
+
+        SceneObject again = pool.Take(new Vector3(40f, MapHazards.ShellHeight, 0f), Quaternion.Identity);
+        Assert.Same(shell, again);
+        Assert.False(blast.IsExploded);
+        Assert.True(blast.explosiveObject!.ActiveSelf);
+        Assert.Same(shell.Transform, effect.Transform.Parent);
+        Assert.False(effect.SceneObject.ActiveSelf);
+        Assert.False(effect.IsAlive());
+        Assert.True(shell.Transform.Find("Whistle")!.SceneObject.GetComponent<Engine.Audio.AudioSource>()!.IsPlaying);
+
+        float nearLost = HazardWorld.Lost(bots[0]);
+        Assert.Equal(firstFall, Fall(t, blast), 3);
+        Assert.Equal(40f, blast.Center.X, 3);
+        Assert.Equal(MapHazards.ShellDamage, HazardWorld.Lost(bots[1]));
+        Assert.True(HazardWorld.Lost(bots[0]) <= nearLost);
+        Assert.True(effect.IsAlive());
+        Assert.Equal(1, pool.MadeCount);
+    }
+
+    [Fact]
+    public void AnAreaOpenedAgain_IsTheSameCopy_WithItsMarkerLaidOnTheGroundOfTheNewPlace()
+    {
+        using var t = new GameTestRuntime();
+        GroundWithAStep();
+        DangerZoneBehavior c = Controller(Vector3.Zero);
+        ((SceneObject)c.dangerZone!).GetComponent<DangerZone>()!.projectileCount = 0;
+        t.Step();
+        DangerZone first = c.Open(Vector3.Zero)!;
+        t.RunFor(3.1f);
+        Assert.Equal(0, Areas());
+
+        DangerZone second = c.Open(new Vector3(-30f, 0f, 0f))!;
+        t.Step();
+        Assert.Same(first, second);
+        Engine.Rendering.Mesh rim = second.Transform.Find("Marker/Rim")!.SceneObject.GetComponent<Engine.Rendering.MeshFilter>()!.SharedMesh!;
+        // Flat ground here: no trace of the step it was laid over before.
+        Assert.All(rim.Vertices, v => Assert.Equal(MeshShadowReceiver.Lift, v.Y, 3));
+        Assert.Equal(6f, rim.Bounds.Extents.X, 3);
+        Assert.Equal(-30f, second.Transform.Position.X, 3);
+        // It drops and goes again as a new one.
+        t.RunFor(3.1f);
+        Assert.Equal(0, Areas());
     }
 }

@@ -104,7 +104,19 @@ public sealed class FeedAndCounterTests
         Assert.Equal((m.Player.ActorName, m.Bots[0].ActorName), (Row(0, "attacker"), Row(0, "killed")));
         Assert.Equal((m.Bots[1].ActorName, m.Bots[1].ActorName), (Row(1, "attacker"), Row(1, "killed")));
         t.RunFor(1.1f);
-        Assert.Equal(0, feed.content.ChildCount);
+        Assert.Equal(0, Shown());
+
+        // A later kill shows on a row used before, below any other, with nothing left of its last kill.
+        foreach (Transform parked in feed.content.Children) parked.Find("killed")!.SceneObject.GetComponent<Text>()!.Color = Color.Red;
+        m.Referee.RegisterActorDeath(m.Bots[0], m.Bots[1], false);
+        Assert.Equal(1, Shown());
+        Assert.Equal(2, feed.content.ChildCount);
+        Transform last = feed.content.GetChild(1);
+        Assert.True(last.SceneObject.ActiveSelf);
+        Assert.Equal((m.Bots[1].ActorName, m.Bots[0].ActorName), (Row(1, "attacker"), Row(1, "killed")));
+        Assert.Equal(Color.White, last.Find("killed")!.SceneObject.GetComponent<Text>()!.Color);
+
+        int Shown() => feed.content.Children.Count(c => c.SceneObject.ActiveSelf);
     }
 
     [Fact]

@@ -6,9 +6,20 @@ namespace Valmor.UI;
 
 internal static class HudText
 {
+    // A battle's counts and ammunition stay small: each number is written once and its text reused.
+    private const int Cached = 1024;
+    private static readonly RuntimeSlot<string?[]> s_numbers = new(static _ => new string?[Cached]);
+
     public static void Set(Text? text, int value)
     {
-        if (text) text!.Value = value.ToString(CultureInfo.InvariantCulture);
+        if (text) text!.Value = Number(value);
+    }
+
+    public static string Number(int value)
+    {
+        if ((uint)value >= Cached) return value.ToString(CultureInfo.InvariantCulture);
+        string?[] numbers = s_numbers.Current;
+        return numbers[value] ??= value.ToString(CultureInfo.InvariantCulture);
     }
 }
 

@@ -1,13 +1,16 @@
 using Valmor.Engine;
+using Valmor.Engine.Rendering;
 using Valmor.Engine.UI;
 
 namespace Valmor.UI;
 
-/// <summary>The kill feed: a short-lived row with killer and victim for every death in the match.</summary>
+/// <summary>The kill feed: a short-lived row with killer and victim for every death in the match; rows are reused.</summary>
 public sealed class UIActorKillsRegister : Behaviour
 {
     public UIActorKillsRegisterItem? itemTemplate;
     public Transform? content;
+
+    [NonSerialized] private TemplatePool? rows;
 
     protected override void Awake()
     {
@@ -21,11 +24,15 @@ public sealed class UIActorKillsRegister : Behaviour
     private void OnActorKill(_Actor victim, _Actor attacker)
     {
         if (!itemTemplate || !content) return;
-        HudRows.Add(itemTemplate!, content!).Initialize(attacker, victim);
+        if (rows is null || rows.Template != itemTemplate!.SceneObject) rows = new TemplatePool(itemTemplate!.SceneObject);
+        SceneObject row = rows.Take(content!);
+        // The newest row goes under the others, as a new one would.
+        row.Transform.SetAsLastSibling();
+        row.GetComponent<UIActorKillsRegisterItem>()!.Initialize(attacker, victim);
     }
 }
 
-/// <summary>One kill-feed row; it removes itself after showTime.</summary>
+/// <summary>One kill-feed row; it goes after showTime.</summary>
 public sealed class UIActorKillsRegisterItem : Behaviour
 {
     public float showTime = 1f;
@@ -35,22 +42,42 @@ public sealed class UIActorKillsRegisterItem : Behaviour
     public Text? killedText;
     public Image? killedCountryImage;
 
+    // The template's look, for a row shown again for someone else.
+    [NonSerialized] private Color attackerColor, killedColor;
+    [NonSerialized] private Sprite? attackerFlag, killedFlag;
+    [NonSerialized] private double goesAt = double.MaxValue;
+
+    protected override void Awake()
+    {
+        if (attackerText) attackerColor = attackerText!.Color;
+        if (killedText) killedColor = killedText!.Color;
+        if (attackerCountryImage) attackerFlag = attackerCountryImage!.Sprite;
+        if (killedCountryImage) killedFlag = killedCountryImage!.Sprite;
+    }
+
     public void Initialize(_Actor? attacker, _Actor victim)
     {
         // A death with no attacker shows the victim on both sides.
         if (!attacker) attacker = victim;
-        Show(attackerText, attackerCountryImage, attacker!);
-        Show(killedText, killedCountryImage, victim);
-        Destroy(SceneObject, showTime);
+        Show(attackerText, attackerColor, attackerCountryImage, attackerFlag, attacker!);
+        Show(killedText, killedColor, killedCountryImage, killedFlag, victim);
+        goesAt = Time.TimeAsDouble + showTime;
     }
 
-    private void Show(Text? text, Image? flag, _Actor actor)
+    protected override void Update()
+    {
+        if (Time.TimeAsDouble < goesAt) return;
+        goesAt = double.MaxValue;
+        TemplatePool.Release(SceneObject);
+    }
+
+    private void Show(Text? text, Color color, Image? flag, Sprite? sprite, _Actor actor)
     {
         if (text)
         {
             text!.Value = actor.ActorName;
-            if (actor.IsAlly) text.Color = teammateTextColor;
+            text.Color = actor.IsAlly ? teammateTextColor : color;
         }
-        if (flag && actor.ActorSprite != null) flag!.Sprite = actor.ActorSprite;
+        if (flag) flag!.Sprite = actor.ActorSprite != null ? actor.ActorSprite : sprite;
     }
 }

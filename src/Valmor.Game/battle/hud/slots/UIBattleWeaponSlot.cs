@@ -1,4 +1,3 @@
-using System.Globalization;
 using Valmor.Engine;
 using Valmor.Engine.UI;
 using Valmor.Items;
@@ -72,7 +71,7 @@ public sealed class UIBattleWeaponSlot : Behaviour
     public void UpdateWeaponAmmoSlot(Weapon weapon, _Actor actor)
     {
         if (!weapon || !ReferenceEquals(weapon, usedWeapon) || actor is not _Player) return;
-        if (loadedAmmo) loadedAmmo!.Value = weapon.AmmoCount.ToString(CultureInfo.InvariantCulture);
-        if (totalAmmo) totalAmmo!.Value = weapon.AmmoCountTotal.ToString(CultureInfo.InvariantCulture);
+        if (loadedAmmo) loadedAmmo!.Value = HudText.Number(weapon.AmmoCount);
+        if (totalAmmo) totalAmmo!.Value = HudText.Number(weapon.AmmoCountTotal);
     }
 }

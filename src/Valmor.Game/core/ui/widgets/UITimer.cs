@@ -92,8 +92,12 @@ public class UITimer : Behaviour
     public virtual string FormatValue()
     {
         int v = Math.Max(0, value) % 3600;
-        return (v / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (v % 60).ToString("00", CultureInfo.InvariantCulture);
+        // Each second's label is built once per run: a count shown every second builds no string after.
+        string?[] labels = s_labels.Current;
+        return labels[v] ??= (v / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (v % 60).ToString("00", CultureInfo.InvariantCulture);
     }
+
+    private static readonly RuntimeSlot<string?[]> s_labels = new(static _ => new string?[3600]);
 
     protected override void OnDestroy() => StopTimer(false);
 
