@@ -31,7 +31,9 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 shadowMat;
         uniform mat4 shadowMatNear;
         uniform vec4 shadowParams;
+        #if !FAR_ONLY
         out vec3 fragShadowNear;
+        #endif
         out vec3 fragShadowFar;
         #endif
         void main()
@@ -51,7 +53,9 @@ internal sealed unsafe class LitShader : IDisposable
             // World size of a far texel: the far square spans 2 x range, the near one a quarter of it (SceneRenderer.NearShare).
             float farTexel = 2.0 * shadowParams.w / shadowParams.z;
             vec3 push = (ndl >= 0.0 ? n : -n) * (farTexel * (0.6 + 1.4 * slope));
+        #if !FAR_ONLY
             fragShadowNear = (shadowMatNear * vec4(fragWorldPos + push * 0.25, 1.0)).xyz;
+        #endif
             fragShadowFar = (shadowMat * vec4(fragWorldPos + push, 1.0)).xyz;
         #endif
         }
@@ -88,15 +92,23 @@ internal sealed unsafe class LitShader : IDisposable
             uv = clamp(uv, vec2(edge), vec2(1.0 - edge));
             return texture(shadowMap, vec3((uv.x + float(square)) * 0.5, uv.y, z));
         }
+        #if !FAR_ONLY
         in vec3 fragShadowNear;
+        #endif
         in vec3 fragShadowFar;
         // 0 lit, 1 fully in the sun's shadow: the near square where it holds the point, the far one beyond,
         // fading out at the far one's rim. Both squares are looked up the same way, as the rasteriser would
         // run two separate lookups for every pixel.
         float shadowAt()
         {
+        #if FAR_ONLY
+            // Drawn only for what lies beyond the near square's reach.
+            vec3 sf = fragShadowFar, sn = sf;
+            bool inNear = false;
+        #else
             vec3 sn = fragShadowNear, sf = fragShadowFar;
             bool inNear = sn.x > 0.02 && sn.x < 0.98 && sn.y > 0.02 && sn.y < 0.98 && sn.z < 1.0;
+        #endif
             vec3 s = inNear ? vec3(sn.xy, sn.z - 0.00005) : vec3(sf.xy, sf.z - 0.0002);
             int square = inNear ? 0 : 1;
             vec2 e = min(sf.xy, 1.0 - sf.xy);
@@ -158,6 +170,9 @@ internal sealed unsafe class LitShader : IDisposable
         Rim = 2,
         Textured = 4,
         Unlit = 8,
+
+        // With Shadow: the far square's lookup only, for what lies wholly beyond the near one. Above the fog's bits.
+        FarOnly = 64,
     }
 
     // Two bits of fog mode above the features: 0 none, 1 linear, 2 exponential, 3 squared exponential.
@@ -179,7 +194,7 @@ internal sealed unsafe class LitShader : IDisposable
     private Vector3 _sunDir, _sunColor, _ambient, _cameraPos, _fogParams, _fogColor;
     private int _fogMode;
     private bool _shadowOn;
-    private bool _shadowHere = true;
+    private ShadowReach _shadowHere = ShadowReach.Both;
     private Vector4 _shadowParams;
     private Matrix4x4 _worldToNear, _worldToFar;
 
@@ -196,7 +211,7 @@ internal sealed unsafe class LitShader : IDisposable
     internal static string WithDefines(string source, int key)
     {
         int fog = (key >> FogShift) & 3;
-        string defines = $"#define SHADOW {Bit(key, Features.Shadow)}\n#define RIM {Bit(key, Features.Rim)}\n#define TEXTURED {Bit(key, Features.Textured)}\n#define UNLIT {Bit(key, Features.Unlit)}\n#define FOG_MODE {fog}\n";
+        string defines = $"#define SHADOW {Bit(key, Features.Shadow)}\n#define RIM {Bit(key, Features.Rim)}\n#define TEXTURED {Bit(key, Features.Textured)}\n#define UNLIT {Bit(key, Features.Unlit)}\n#define FOG_MODE {fog}\n#define FAR_ONLY {Bit(key, Features.FarOnly)}\n";
         return source.Replace("#version 330\n", "#version 330\n" + defines);
     }
 
@@ -208,7 +223,7 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib_cs.Shader shader = RL.LoadShaderFromMemory(WithDefines(VertexSource, key), WithDefines(FragmentSource, key));
         if (!RL.IsShaderValid(shader))
         {
-            Log.Error($"A lit shader variant ({(Features)(key & 15)}, fog {key >> FogShift}) did not compile: its materials are drawn with the plain one.");
+            Log.Error($"A lit shader variant ({(Features)(key & ~(3 << FogShift))}, fog {key >> FogShift}) did not compile: its materials are drawn with the plain one.");
             _variants[key] = null;
             return null;
         }
@@ -247,11 +262,14 @@ internal sealed unsafe class LitShader : IDisposable
         _worldToFar = worldToFar;
     }
 
+    /// <summary>Which of the sun's squares can reach the draws that follow.</summary>
+    internal enum ShadowReach { None, Far, Both }
+
     /// <summary>
-    /// Whether the draws that follow can receive the sun's shadow: off for what lies wholly beyond the
-    /// map's squares, which then draws with the plain variant. Takes effect at the next material set.
+    /// The squares the draws that follow can lie in: none for what lies wholly beyond the map, which then
+    /// draws with the plain variant, the far one only past the near one's reach. Takes effect at the next material set.
     /// </summary>
-    public bool ShadowHere
+    internal ShadowReach ShadowHere
     {
         get => _shadowHere;
         set => _shadowHere = value;
@@ -286,13 +304,13 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>The variant a material draws with under this camera's fog and shadow.</summary>
-    internal static int KeyFor(EMaterial m, bool shadowOn, int fogMode)
+    internal static int KeyFor(EMaterial m, bool shadowOn, int fogMode, bool farOnly = false)
     {
         ShaderFeatures f = m.Shader.Features;
         bool unlit = m.Shader.Name == Rendering.Shader.UnlitName;
         Features k = Features.None;
         if (unlit) k |= Features.Unlit;
-        else if (shadowOn) k |= Features.Shadow;
+        else if (shadowOn) k |= farOnly ? Features.Shadow | Features.FarOnly : Features.Shadow;
         if (m.TryGetFloat(f.RimScale, out _)) k |= Features.Rim;
         if (m.MainTexture != null) k |= Features.Textured;
         return (int)k | (fogMode << FogShift);
@@ -301,7 +319,7 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Binds the material's variant and sets the material's values on it; the caller binds its texture.</summary>
     public void SetMaterial(EMaterial m)
     {
-        int key = KeyFor(m, _shadowOn && _shadowHere, _fogMode);
+        int key = KeyFor(m, _shadowOn && _shadowHere != ShadowReach.None, _fogMode, _shadowHere == ShadowReach.Far);
         // A variant that would not compile falls back to the plain textured one, which samples the white texture.
         Variant? v = Get(key) ?? Get(Textured(Features.None));
         if (v == null) return;

@@ -220,7 +220,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.SetBlendMode(GlBlend.Alpha);
         }
         _shader.End();
-        _shader.ShadowHere = true;
+        _shader.ShadowHere = LitShader.ShadowReach.Both;
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
         _opaque.Clear();
@@ -388,10 +388,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             DrawItem it = items[i];
             // Sorted near to far within a material: the variant changes at most once per material.
-            bool shadowed = !_shadowOn || ReceivesShadow(it.Bounds);
-            if (shadowed != _shader.ShadowHere)
+            LitShader.ShadowReach reach = _shadowOn ? ShadowReachOf(it.Bounds, _shadowReachFrom, _shadowRange) : LitShader.ShadowReach.Both;
+            if (reach != _shader.ShadowHere)
             {
-                _shader.ShadowHere = shadowed;
+                _shader.ShadowHere = reach;
                 current = null;
             }
             if (!ReferenceEquals(it.Material, current))
@@ -449,15 +449,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private Vector3 _shadowReachFrom;
 
     /// <summary>
-    /// Past this many shadow distances from the eye no point lies in the sun's squares (the far one reaches
-    /// 1.6 of them ahead of the eye): what lies wholly beyond takes no lookups.
+    /// Past this many shadow distances from the eye no point lies in the sun's far square (it reaches 1.6
+    /// of them ahead of the eye), and past as many near-square edges none in the near one: what lies
+    /// wholly beyond takes no lookup there.
     /// </summary>
     internal const float ShadowReceiveReach = 2f;
 
-    internal static bool ReceivesShadow(in Bounds b, Vector3 eye, float shadowDistance) =>
-        Vector3.Distance(eye, b.ClosestPoint(eye)) <= shadowDistance * ShadowReceiveReach;
-
-    private bool ReceivesShadow(in Bounds b) => ReceivesShadow(b, _shadowReachFrom, _shadowRange);
+    internal static LitShader.ShadowReach ShadowReachOf(in Bounds b, Vector3 eye, float shadowDistance)
+    {
+        float d = Vector3.Distance(eye, b.ClosestPoint(eye));
+        if (d <= shadowDistance * NearShare * ShadowReceiveReach) return LitShader.ShadowReach.Both;
+        return d <= shadowDistance * ShadowReceiveReach ? LitShader.ShadowReach.Far : LitShader.ShadowReach.None;
+    }
 
     private static long MeshId(in DrawItem d) => d.IsDirect ? d.Direct.VaoId : d.Mesh!.GetInstanceId();
 

@@ -18,6 +18,15 @@ public sealed class LitShaderVariantTests
         { "rim", false, 2, (int)F.Rim | 2 << LitShader.FogShift },
     };
 
+    [Fact]
+    public void PastTheNearSquare_ALitMaterialTakesTheFarLookupOnly_AndUnlitNone()
+    {
+        using var t = new TestRuntime();
+        Assert.Equal((int)(F.Shadow | F.FarOnly), LitShader.KeyFor(new Material(Shader.Lit), true, 0, farOnly: true));
+        Assert.Equal((int)F.Unlit, LitShader.KeyFor(new Material(Shader.Find(Shader.UnlitName)), true, 0, farOnly: true));
+        Assert.Equal((int)F.None, LitShader.KeyFor(new Material(Shader.Lit), false, 0, farOnly: true));
+    }
+
     [Theory]
     [MemberData(nameof(Cases))]
     public void AMaterial_DrawsWithTheVariantOfWhatItAndTheFrameUse(string kind, bool shadows, int fog, int expected)

@@ -69,17 +69,19 @@ public sealed class ShadowMapTests
 public sealed class ShadowCasterBoxTests
 {
     [Theory]
-    // centre x, half size, receives the sun's shadow for an eye at the origin and a 70 m shadow distance
-    [InlineData(20f, 1f, true)]
-    [InlineData(139f, 0.5f, true)]
-    [InlineData(150f, 1f, false)]
-    // A long cluster reaching back into the squares still receives, though its centre is far out.
-    [InlineData(170f, 40f, true)]
-    [InlineData(-500f, 10f, false)]
-    public void WhatLiesWhollyBeyondTheSquares_DrawsWithoutShadowLookups(float x, float half, bool receives)
+    // centre x, half size, the squares that can reach it for an eye at the origin and a 70 m shadow distance
+    [InlineData(20f, 1f, "both")]
+    [InlineData(38f, 1f, "far")]
+    [InlineData(139f, 0.5f, "far")]
+    [InlineData(150f, 1f, "none")]
+    // A long cluster reaching back into the squares still takes them, though its centre is far out.
+    [InlineData(170f, 40f, "far")]
+    [InlineData(60f, 30f, "both")]
+    [InlineData(-500f, 10f, "none")]
+    public void WhatLiesWhollyBeyondASquare_DrawsWithoutItsLookup(float x, float half, string expected)
     {
         var b = new Bounds(new Vector3(x, 0f, 0f), new Vector3(half * 2f, 4f, half * 2f));
-        Assert.Equal(receives, SceneRenderer.ReceivesShadow(b, Vector3.Zero, 70f));
+        Assert.Equal(expected, SceneRenderer.ShadowReachOf(b, Vector3.Zero, 70f).ToString().ToLowerInvariant());
     }
 
     [Theory]
