@@ -12,6 +12,8 @@ namespace Valmor.Skills;
 public class ActorSkill : _Actor
 {
     private static readonly RuntimeSlot<List<ActorSkill>> s_live = new(static _ => new List<ActorSkill>());
+    // What effects put on their owners (bubbles, trails, sparkles) is parked at the end and woken by the next use.
+    private static readonly RuntimeSlot<Dictionary<SceneObject, TemplatePool>> s_attachPools = new(static _ => new Dictionary<SceneObject, TemplatePool>());
 
     [NonSerialized] private _Character? owner;
     [NonSerialized] private Skill? skill;
@@ -70,7 +72,7 @@ public class ActorSkill : _Actor
         ended = true;
         Forget();
         StopRoutine(lifetime);
-        if (attached) Destroy(attached!);
+        if (attached) TemplatePool.Release(attached!);
         EndEffect();
     }
 
@@ -81,8 +83,10 @@ public class ActorSkill : _Actor
     protected SceneObject? Attach(SceneObject? template, Vector3 localPosition)
     {
         if (template == null || !Owner) return null;
-        if (attached) Destroy(attached!);
-        attached = Instantiate(template, Owner!.Transform);
+        if (attached) TemplatePool.Release(attached!);
+        Dictionary<SceneObject, TemplatePool> pools = s_attachPools.Current;
+        if (!pools.TryGetValue(template, out TemplatePool? pool)) pools[template] = pool = new TemplatePool(template);
+        attached = pool.Take(Owner!.Transform);
         attached.Transform.LocalPosition = localPosition;
         attached.Transform.LocalRotation = Quaternion.Identity;
         return attached;
