@@ -193,11 +193,9 @@ public class _Health : Behaviour
     public virtual void SpawnItemsOnDeath()
     {
         if (!actor) return;
-        foreach (IItemSpawner spawner in actor!.GetComponentsInChildren<IItemSpawner>())
-        {
-            spawner.DoSpawn();
-            break;
-        }
+        // The first spawner in the hierarchy drops the items.
+        IItemSpawner? spawner = actor!.GetComponentInChildren<IItemSpawner>();
+        if (spawner != null) spawner.DoSpawn();
     }
 
     public virtual void RegisterDeath(_Actor attacker)
