@@ -21,6 +21,8 @@ public class ActorSkill : _Actor
     [NonSerialized] private _Ability? listened;
     [NonSerialized] private SceneObject? attached;
     [NonSerialized] private bool ended;
+    // The end as one delegate, so listening and forgetting make none per use.
+    [NonSerialized] private Action? endListener;
 
     public _Character? Owner { get => owner ? owner : null; set => owner = value; }
     public Skill? Skill => skill;
@@ -44,7 +46,7 @@ public class ActorSkill : _Actor
         team = owner.Team;
         lifetime = StartRoutine(EndAfter(skill.Duration));
         listened = owner.GetComponent<_Ability>();
-        if (listened) listened!.OnDeactivateSkill.AddListener(OnEnd);
+        if (listened) listened!.OnDeactivateSkill.AddListener(endListener ??= OnEnd);
         s_live.Current.Add(this);
     }
 
@@ -114,7 +116,7 @@ public class ActorSkill : _Actor
 
     private void Forget()
     {
-        if (listened) listened!.OnDeactivateSkill.RemoveListener(OnEnd);
+        if (listened && endListener != null) listened!.OnDeactivateSkill.RemoveListener(endListener);
         listened = null;
         s_live.Current.Remove(this);
     }
