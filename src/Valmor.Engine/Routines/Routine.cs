@@ -22,6 +22,8 @@ public sealed class Routine : IWaitable
     internal WaitCondition? Condition;
     internal IWaitable? Waitable;
     internal int LastStepFrame = -1;
+    // In the scheduler's running list (until the compaction after it ends).
+    internal bool Listed;
 
     internal Routine(Behaviour owner, IEnumerator body)
     {
@@ -116,6 +118,19 @@ public sealed class Routine : IWaitable
         }
     }
 
+    /// <summary>Makes the handle a fresh routine over another body.</summary>
+    internal void Reuse(IEnumerator body)
+    {
+        _stack.Clear();
+        _stack.Add(body);
+        Kind = WaitKind.NextFrame;
+        ResumeAt = 0;
+        Condition = null;
+        Waitable = null;
+        LastStepFrame = -1;
+        IsDone = false;
+    }
+
     internal void Stop()
     {
         IsDone = true;
@@ -139,17 +154,52 @@ internal sealed class RoutineScheduler
     public Routine Start(Behaviour host, IEnumerator body)
     {
         var r = new Routine(host, body);
-        if (host.IsDestroyed || host.DestroyMarked || !host.SceneObject.ActiveInHierarchy)
+        if (!CanHost(host))
         {
-            Log.Warning($"Routine couldn't be started because '{host.Name}' is inactive or destroyed.");
             r.Stop();
             return r;
         }
         (host.Routines ??= new List<Routine>(2)).Add(r);
+        Run(r);
+        return r;
+    }
+
+    /// <summary>
+    /// Stops the host's routine and runs the body on the same handle, keeping its place among the running
+    /// ones when it still has one, so a routine restarted often (a timer put back by every hit) makes nothing.
+    /// </summary>
+    public Routine Restart(Behaviour host, Routine? r, IEnumerator body)
+    {
+        if (r is null || !ReferenceEquals(r.Owner, host)) return Start(host, body);
+        r.Stop();
+        _dirty = true;
+        if (!CanHost(host)) return r;
+        r.Reuse(body);
+        List<Routine> hosted = host.Routines ??= new List<Routine>(2);
+        if (!hosted.Contains(r)) hosted.Add(r);
+        if (r.Listed) Advance(r);
+        else Run(r);
+        return r;
+    }
+
+    private static bool CanHost(Behaviour host)
+    {
+        if (!host.IsDestroyed && !host.DestroyMarked && host.SceneObject.ActiveInHierarchy) return true;
+        Log.Warning($"Routine couldn't be started because '{host.Name}' is inactive or destroyed.");
+        return false;
+    }
+
+    private void Run(Routine r)
+    {
+        r.Listed = true;
         _running.Add(r);
+        Advance(r);
+    }
+
+    private void Advance(Routine r)
+    {
         r.Advance(_runtime.Clock);
         if (r.IsDone) _dirty = true;
-        return r;
     }
 
     public void Stop(Routine r)
@@ -206,7 +256,12 @@ internal sealed class RoutineScheduler
     {
         if (!_dirty) return;
         for (int i = 0; i < _running.Count; i++)
-            if (_running[i].IsDone) _running[i].Owner.Routines?.Remove(_running[i]);
+        {
+            Routine r = _running[i];
+            if (!r.IsDone) continue;
+            r.Owner.Routines?.Remove(r);
+            r.Listed = false;
+        }
         _running.RemoveAll(static r => r.IsDone);
         _dirty = false;
     }

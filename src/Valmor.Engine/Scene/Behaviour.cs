@@ -48,6 +48,9 @@ public abstract class Behaviour : Component
     /// <summary>Starts a routine hosted on this behaviour; its first step runs now.</summary>
     public Routine StartRoutine(System.Collections.IEnumerator routine) => Runtime.Current.Routines.Start(this, routine);
 
+    /// <summary>Stops the routine and starts the body on the same handle (a new one when it is not this behaviour's).</summary>
+    public Routine RestartRoutine(Routine? routine, System.Collections.IEnumerator body) => Runtime.Current.Routines.Restart(this, routine, body);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine is not null) Runtime.Current.Routines.Stop(routine);

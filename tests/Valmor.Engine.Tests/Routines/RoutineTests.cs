@@ -226,3 +226,62 @@ public sealed class RoutineSelfStopTests
         Assert.Equal(2, h.Steps);
     }
 }
+
+public sealed class RoutineRestartTests
+{
+    private sealed class Host : Behaviour
+    {
+    }
+
+    private static IEnumerator Count(List<int> seen, int tag, int steps)
+    {
+        for (int i = 0; i < steps; i++)
+        {
+            seen.Add(tag * 10 + i);
+            yield return null;
+        }
+    }
+
+    [Theory]
+    // Restarted while running, after it ended and was compacted away, and after StopAllRoutines.
+    [InlineData("running")]
+    [InlineData("ended")]
+    [InlineData("stoppedAll")]
+    public void Restart_KeepsTheHandle_RunsTheNewBodyFromItsStart_AndStillAnswersToTheHost(string before)
+    {
+        using var t = new TestRuntime();
+        Host h = new SceneObject("host").AddComponent<Host>();
+        var seen = new List<int>();
+        Routine r = h.StartRoutine(Count(seen, 1, 3));
+        if (before == "ended") t.RunFor(0.1f, 0.02f);
+        if (before == "stoppedAll") h.StopAllRoutines();
+        t.Step();
+        seen.Clear();
+
+        Assert.Same(r, h.RestartRoutine(r, Count(seen, 2, 3)));
+        Assert.False(r.IsDone);
+        // The first step runs in the call, the next only in a later frame, as for a new routine.
+        Assert.Equal(new[] { 20 }, seen);
+        t.Step();
+        Assert.Equal(new[] { 20, 21 }, seen);
+
+        h.StopAllRoutines();
+        t.Step();
+        Assert.True(r.IsDone);
+        Assert.Equal(new[] { 20, 21 }, seen);
+    }
+
+    [Fact]
+    public void Restart_OfAnotherHostsRoutine_LeavesItRunning_AndStartsANewOne()
+    {
+        using var t = new TestRuntime();
+        Host a = new SceneObject("a").AddComponent<Host>();
+        Host b = new SceneObject("b").AddComponent<Host>();
+        var seen = new List<int>();
+        Routine ra = a.StartRoutine(Count(seen, 1, 5));
+        Routine rb = b.RestartRoutine(ra, Count(seen, 2, 5));
+        Assert.NotSame(ra, rb);
+        t.Step();
+        Assert.Equal(new[] { 10, 20, 11, 21 }, seen);
+    }
+}

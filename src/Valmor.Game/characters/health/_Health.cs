@@ -32,6 +32,7 @@ public class _Health : Behaviour
     [NonSerialized] protected float totalHealth;
     [NonSerialized] protected float totalShield;
     [NonSerialized] private Routine? regenerateRoutine;
+    [NonSerialized] private Regeneration? regeneration;
     [NonSerialized] private bool _zoneHit;
 
     public float HealthValue => health;
@@ -105,8 +106,8 @@ public class _Health : Behaviour
         shield = 0f;
         if (health < totalHealth)
         {
-            StopRoutine(regenerateRoutine);
-            regenerateRoutine = StartRoutine(Regenerate());
+            // Every hit puts the same timer back to its start: a fight makes no new routine per hit.
+            regenerateRoutine = RestartRoutine(regenerateRoutine, (regeneration ??= new Regeneration(this)).FromStart());
         }
         if (health <= 0f)
         {
@@ -115,22 +116,46 @@ public class _Health : Behaviour
         }
     }
 
-    private IEnumerator Regenerate()
+    // Waits the regeneration time, then adds a step of health a step time apart until health is full.
+    private sealed class Regeneration : IEnumerator
     {
-        yield return Wait.Seconds(regenerateHealthTime);
-        while (true)
+        private readonly _Health owner;
+        private readonly WaitSeconds first = new(regenerateHealthTime);
+        private readonly WaitSeconds step = new(0f);
+        private bool waited;
+
+        public Regeneration(_Health owner) => this.owner = owner;
+
+        public object? Current { get; private set; }
+
+        public Regeneration FromStart()
         {
-            if (health < totalHealth)
-            {
-                health += regenerateHealthStep;
-                yield return Wait.Seconds(regenerateHealthTimeStep);
-            }
-            else
-            {
-                health = totalHealth;
-                yield break;
-            }
+            waited = false;
+            Current = null;
+            return this;
         }
+
+        public bool MoveNext()
+        {
+            if (!waited)
+            {
+                waited = true;
+                Current = first;
+                return true;
+            }
+            if (owner.health < owner.totalHealth)
+            {
+                owner.health += owner.regenerateHealthStep;
+                step.Seconds = owner.regenerateHealthTimeStep;
+                Current = step;
+                return true;
+            }
+            owner.health = owner.totalHealth;
+            Current = null;
+            return false;
+        }
+
+        public void Reset() => FromStart();
     }
 
     public virtual void Die(_Actor attacker)
@@ -168,11 +193,9 @@ public class _Health : Behaviour
     public virtual void SpawnItemsOnDeath()
     {
         if (!actor) return;
-        foreach (IItemSpawner spawner in actor!.GetComponentsInChildren<IItemSpawner>())
-        {
-            spawner.DoSpawn();
-            break;
-        }
+        // The first spawner in the hierarchy drops the items.
+        IItemSpawner? spawner = actor!.GetComponentInChildren<IItemSpawner>();
+        if (spawner != null) spawner.DoSpawn();
     }
 
     public virtual void RegisterDeath(_Actor attacker)

@@ -9,6 +9,9 @@ namespace Valmor;
 /// <summary>An item stack lying in the world, collected by a character's inventory; it lives on for its sound.</summary>
 public class PickupItem : Behaviour
 {
+    // One list for every collection: a pickup's reach colliders are switched off without a new array.
+    private static readonly RuntimeSlot<List<Collider>> s_colliders = new(static _ => new List<Collider>());
+
     [SerializeField] protected ItemTypeCount itemTypeCount = new();
     [SerializeField] protected AudioClip? pickupClip;
     [SerializeField] protected SceneObject? visibleContainer;
@@ -44,7 +47,10 @@ public class PickupItem : Behaviour
     protected IEnumerator PlayAndVanish()
     {
         collected = true;
-        foreach (Collider c in GetComponentsInChildren<Collider>(true)) c.Enabled = false;
+        List<Collider> colliders = s_colliders.Current;
+        SceneObject.GetComponentsInChildren(colliders, true);
+        foreach (Collider c in colliders) c.Enabled = false;
+        colliders.Clear();
         if (visibleContainer) visibleContainer!.SetActive(false);
         float length = pickupClip != null ? pickupClip.Length : 0f;
         if (audioSource && pickupClip != null)

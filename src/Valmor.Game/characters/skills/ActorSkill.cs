@@ -12,6 +12,8 @@ namespace Valmor.Skills;
 public class ActorSkill : _Actor
 {
     private static readonly RuntimeSlot<List<ActorSkill>> s_live = new(static _ => new List<ActorSkill>());
+    // What effects put on their owners (bubbles, trails, sparkles) is parked at the end and woken by the next use.
+    private static readonly RuntimeSlot<Dictionary<SceneObject, TemplatePool>> s_attachPools = new(static _ => new Dictionary<SceneObject, TemplatePool>());
 
     [NonSerialized] private _Character? owner;
     [NonSerialized] private Skill? skill;
@@ -19,6 +21,8 @@ public class ActorSkill : _Actor
     [NonSerialized] private _Ability? listened;
     [NonSerialized] private SceneObject? attached;
     [NonSerialized] private bool ended;
+    // The end as one delegate, so listening and forgetting make none per use.
+    [NonSerialized] private Action? endListener;
 
     public _Character? Owner { get => owner ? owner : null; set => owner = value; }
     public Skill? Skill => skill;
@@ -42,7 +46,7 @@ public class ActorSkill : _Actor
         team = owner.Team;
         lifetime = StartRoutine(EndAfter(skill.Duration));
         listened = owner.GetComponent<_Ability>();
-        if (listened) listened!.OnDeactivateSkill.AddListener(OnEnd);
+        if (listened) listened!.OnDeactivateSkill.AddListener(endListener ??= OnEnd);
         s_live.Current.Add(this);
     }
 
@@ -70,7 +74,7 @@ public class ActorSkill : _Actor
         ended = true;
         Forget();
         StopRoutine(lifetime);
-        if (attached) Destroy(attached!);
+        if (attached) TemplatePool.Release(attached!);
         EndEffect();
     }
 
@@ -81,8 +85,10 @@ public class ActorSkill : _Actor
     protected SceneObject? Attach(SceneObject? template, Vector3 localPosition)
     {
         if (template == null || !Owner) return null;
-        if (attached) Destroy(attached!);
-        attached = Instantiate(template, Owner!.Transform);
+        if (attached) TemplatePool.Release(attached!);
+        Dictionary<SceneObject, TemplatePool> pools = s_attachPools.Current;
+        if (!pools.TryGetValue(template, out TemplatePool? pool)) pools[template] = pool = new TemplatePool(template);
+        attached = pool.Take(Owner!.Transform);
         attached.Transform.LocalPosition = localPosition;
         attached.Transform.LocalRotation = Quaternion.Identity;
         return attached;
@@ -110,7 +116,7 @@ public class ActorSkill : _Actor
 
     private void Forget()
     {
-        if (listened) listened!.OnDeactivateSkill.RemoveListener(OnEnd);
+        if (listened && endListener != null) listened!.OnDeactivateSkill.RemoveListener(endListener);
         listened = null;
         s_live.Current.Remove(this);
     }

@@ -73,6 +73,31 @@ public sealed class SkillEffectTests
         Assert.Equal(100f, w.Player.Health.ShieldValue);
     }
 
+    [Fact]
+    public void Shield_BubbleIsPutAwayAtTheEnd_AndTheNextUseAnywhereWakesIt_InPlace()
+    {
+        using var t = new GameTestRuntime();
+        var w = new SkillWorld(t);
+        _Bot other = w.Bot(new Vector3(5f, 0f, 0f));
+        Skill skill = SkillWorld.Skill("Skill_Bulwark");
+        skill.UseSkill(w.Player);
+        t.Step();
+        SceneObject bubble = w.Player.GetComponent<ActorShield>()!.shieldObject!;
+        bubble.Transform.LocalPosition = new Vector3(3f, 3f, 3f);
+        t.RunFor(skill.Duration + 0.5f);
+        Assert.False(bubble.ActiveSelf);
+        Assert.False(w.Player.Health!.IsImmortal);
+
+        skill.UseSkill(other);
+        t.Step();
+        ActorShield second = other.GetComponent<ActorShield>()!;
+        Assert.Same(bubble, second.shieldObject);
+        Assert.True(bubble.ActiveInHierarchy);
+        Assert.Equal(other.Transform, bubble.Transform.Parent);
+        Assert.Equal(ActorShield.MeshPosition, bubble.Transform.LocalPosition);
+        Assert.True(other.Health!.IsImmortal);
+    }
+
     public static TheoryData<int, float, int, float> KitCases => new()
     {
         // stock, shield before, stock after, shield after
