@@ -166,7 +166,10 @@ internal sealed unsafe partial class SceneRenderer
         if (_shadowBroken) return false;
         if (_shadowFbo != 0 && _shadowWidth == width && _shadowHeight == height) return true;
         ReleaseShadowTarget();
-        bool ok = LoadDepthTarget(width, height, out _shadowFbo, out _shadowDepth);
+        _shadowFbo = Rlgl.LoadFramebuffer();
+        _shadowDepth = Rlgl.LoadTextureDepth(width, height, false);
+        Rlgl.FramebufferAttach(_shadowFbo, _shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool ok = _shadowFbo != 0 && _shadowDepth != 0 && Rlgl.FramebufferComplete(_shadowFbo);
         if (ok)
         {
             Rlgl.TextureParameters(_shadowDepth, GlMinFilter, GlLinear);
@@ -199,24 +202,10 @@ internal sealed unsafe partial class SceneRenderer
 
     private void ReleaseShadowTarget()
     {
-        UnloadDepthTarget(ref _shadowFbo, ref _shadowDepth);
+        if (_shadowFbo != 0) Rlgl.UnloadFramebuffer(_shadowFbo);
+        if (_shadowDepth != 0) Rlgl.UnloadTexture(_shadowDepth);
+        _shadowFbo = _shadowDepth = 0;
         _shadowWidth = _shadowHeight = 0;
-    }
-
-    // A framebuffer with only a depth texture; true when the driver completes it.
-    private static bool LoadDepthTarget(int width, int height, out uint fbo, out uint depth)
-    {
-        fbo = Rlgl.LoadFramebuffer();
-        depth = Rlgl.LoadTextureDepth(width, height, false);
-        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        return fbo != 0 && depth != 0 && Rlgl.FramebufferComplete(fbo);
-    }
-
-    private static void UnloadDepthTarget(ref uint fbo, ref uint depth)
-    {
-        if (fbo != 0) Rlgl.UnloadFramebuffer(fbo);
-        if (depth != 0) Rlgl.UnloadTexture(depth);
-        fbo = depth = 0;
     }
 
     private static RenderTexture2D EnsureTarget(ref RenderTexture2D target, ref bool has, int width, int height)
@@ -387,7 +376,10 @@ internal sealed unsafe partial class SceneRenderer
         if (_cacheBroken) return false;
         if (_cacheFbo != 0 && _cacheWidth == width && _cacheHeight == height) return true;
         ReleaseCacheTarget();
-        if (!LoadDepthTarget(width, height, out _cacheFbo, out _cacheDepth))
+        _cacheFbo = Rlgl.LoadFramebuffer();
+        _cacheDepth = Rlgl.LoadTextureDepth(width, height, false);
+        Rlgl.FramebufferAttach(_cacheFbo, _cacheDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (_cacheFbo == 0 || _cacheDepth == 0 || !Rlgl.FramebufferComplete(_cacheFbo))
         {
             Log.Warning("The driver gave no second depth target: the sun's shadow map is drawn whole every frame.");
             ReleaseCacheTarget();
@@ -402,7 +394,9 @@ internal sealed unsafe partial class SceneRenderer
 
     private void ReleaseCacheTarget()
     {
-        UnloadDepthTarget(ref _cacheFbo, ref _cacheDepth);
+        if (_cacheFbo != 0) Rlgl.UnloadFramebuffer(_cacheFbo);
+        if (_cacheDepth != 0) Rlgl.UnloadTexture(_cacheDepth);
+        _cacheFbo = _cacheDepth = 0;
         _cacheWidth = _cacheHeight = 0;
     }
 
