@@ -95,44 +95,22 @@ internal sealed unsafe partial class SceneRenderer
     /// The sun's view of a square of <see cref="RenderSettings.ShadowDistance"/> around the point ahead
     /// of the eye, snapped to whole texels so the shadows' edges do not crawl as the camera moves.
     /// </summary>
-    internal static (Matrix4x4 View, Matrix4x4 Projection) SunMatrices(Vector3 sunForward, Vector3 eye, Vector3 eyeForward, float range, int size) =>
-        SunMatricesAt(sunForward, SunSquareCentre(sunForward, eye, eyeForward, range, size), range);
-
-    private static Quaternion SunRotation(Vector3 sunForward, out Vector3 dir)
+    internal static (Matrix4x4 View, Matrix4x4 Projection) SunMatrices(Vector3 sunForward, Vector3 eye, Vector3 eyeForward, float range, int size)
     {
-        dir = sunForward.Normalized;
+        Vector3 dir = sunForward.Normalized;
         if (dir.SqrMagnitude < 1E-6f) dir = Vector3.Down;
         Vector3 up = MathF.Abs(dir.Y) > 0.99f ? Vector3.Forward : Vector3.Up;
-        return Quaternion.LookRotation(dir, up);
-    }
-
-    /// <summary>The square's centre in the sun's own axes, snapped to whole texels.</summary>
-    internal static Vector3 SunSquareCentre(Vector3 sunForward, Vector3 eye, Vector3 eyeForward, float range, int size)
-    {
-        Quaternion rot = SunRotation(sunForward, out _);
+        Quaternion rot = Quaternion.LookRotation(dir, up);
         Vector3 flat = new(eyeForward.X, 0f, eyeForward.Z);
         Vector3 center = flat.SqrMagnitude > 1E-6f ? eye + flat.Normalized * (range * 0.6f) : eye;
-        Vector3 local = Quaternion.Inverse(rot) * center;
+        Quaternion inv = Quaternion.Inverse(rot);
+        Vector3 local = inv * center;
         float texel = 2f * range / size;
-        return new Vector3(MathF.Floor(local.X / texel) * texel, MathF.Floor(local.Y / texel) * texel, local.Z);
-    }
-
-    internal static (Matrix4x4 View, Matrix4x4 Projection) SunMatricesAt(Vector3 sunForward, Vector3 local, float range)
-    {
-        Quaternion rot = SunRotation(sunForward, out Vector3 dir);
-        Vector3 position = rot * local - dir * (ShadowDepthRange * 0.5f);
+        local = new Vector3(MathF.Floor(local.X / texel) * texel, MathF.Floor(local.Y / texel) * texel, local.Z);
+        Vector3 snapped = rot * local;
+        Vector3 position = snapped - dir * (ShadowDepthRange * 0.5f);
         return (ViewMath.ViewMatrix(position, rot), ViewMath.Orthographic(range, 1f, 0f, ShadowDepthRange));
     }
-
-    /// <summary>Share of a square's half edge its ideal centre may drift before the square follows it.</summary>
-    internal const float SquareSlack = 0.2f;
-
-    /// <summary>
-    /// A square stays where it was while the ideal centre is within the slack of it across the sun's
-    /// view (and the sun and size stay the same), so what it holds can be kept from frame to frame.
-    /// </summary>
-    internal static bool KeepsSquare(Vector3 kept, Vector3 ideal, float range) =>
-        MathF.Abs(kept.X - ideal.X) <= range * SquareSlack && MathF.Abs(kept.Y - ideal.Y) <= range * SquareSlack;
 
     private bool EnsureDepthShader()
     {
@@ -222,8 +200,6 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>
     /// Draws the sun's shadow map from the collected opaque draws and hands it to the lit shader: two squares
     /// side by side in one target, the near one (a quarter of the distance) on the left, the whole distance on the right.
-    /// What has stood still is drawn into a kept copy only when a square moves or its casters change; each
-    /// frame the copy is laid into the map and only what moves is drawn over it.
     /// </summary>
     private void DrawShadowMap(Vector3 eye, Vector3 eyeForward, uint framebuffer, int vx, int vy, int vw, int vh)
     {
@@ -232,41 +208,19 @@ internal sealed unsafe partial class SceneRenderer
         if (sun == null || size == 0 || !EnsureDepthShader() || _shadowBroken || !EnsureShadowTarget(size * 2, size)) return;
         float range = RenderSettings.ShadowDistance;
         Vector3 sunForward = sun.Transform.Forward;
-        bool changed = size != _shadowSize || range != _shadowRange || sunForward != _farSun;
         // The far square is drawn every other frame and read with the matrix it was drawn with: what moves
         // there lags a frame by less than a texel, and its pass costs half.
-        bool redrawFar = _frame - _farFrame >= FarSquareInterval || _farStale || changed;
+        bool redrawFar = _frame - _farFrame >= FarSquareInterval || _farStale || size != _shadowSize || range != _shadowRange || sunForward != _farSun;
+        BeginDepthTarget(_shadowFbo, size * 2, size, redrawFar ? size * 2 : size);
         // Back faces only: closed props shadow the ground without shadowing their own lit side, and the
         // one-sided ground never shadows itself. Casters farther from the eye than a square's diagonal, or
         // outside the square's box, cannot land in it.
-        ref SquareCache nearSquare = ref _squares[0], farSquare = ref _squares[1];
-        Matrix4x4 near = Place(ref nearSquare, sunForward, eye, eyeForward, range * NearShare, size, changed);
-        Matrix4x4 far = redrawFar ? Place(ref farSquare, sunForward, eye, eyeForward, range, size, changed) : default;
-        bool cached = EnsureCacheTarget(size * 2, size);
-        if (cached)
-        {
-            Refresh(ref nearSquare, 0, size, near, range * NearShare * 2.5f, proxies: false);
-            if (redrawFar) Refresh(ref farSquare, size, size, far, range * 2.5f, proxies: true);
-            // The kept squares become this frame's map; the target's left edge is the near square.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableScissorTest();
-            Rlgl.EnableDepthMask();
-            Rlgl.BindFramebuffer(GlReadFramebuffer, _cacheFbo);
-            Rlgl.BindFramebuffer(GlDrawFramebuffer, _shadowFbo);
-            int width = redrawFar ? size * 2 : size;
-            if (!Blit(width, size))
-            {
-                _cacheBroken = true;
-                cached = false;
-            }
-            Rlgl.EnableFramebuffer(_shadowFbo);
-        }
-        if (!cached) BeginDepthTarget(_shadowFbo, size * 2, size, 0, redrawFar ? size * 2 : size);
-        Casters which = cached ? Casters.Moving : Casters.All;
-        DepthPass(0, size, size, near, range * NearShare * 2.5f, backFaces: true, proxies: false, which);
+        Matrix4x4 near = SunViewProjection(sunForward, eye, eyeForward, range * NearShare, size);
+        DepthPass(0, size, size, near, range * NearShare * 2.5f, backFaces: true, proxies: false);
         if (redrawFar)
         {
-            DepthPass(size, size, size, far, range * 2.5f, backFaces: true, proxies: true, which);
+            Matrix4x4 far = SunViewProjection(sunForward, eye, eyeForward, range, size);
+            DepthPass(size, size, size, far, range * 2.5f, backFaces: true, proxies: true);
             _shadowMatrix = s_clipToTexture * far;
             _farFrame = _frame;
             _farSun = sunForward;
@@ -282,122 +236,10 @@ internal sealed unsafe partial class SceneRenderer
     // Clip space -1..1 to texture space 0..1.
     private static readonly Matrix4x4 s_clipToTexture = Matrix4x4.TRS(new Vector3(0.5f, 0.5f, 0.5f), Quaternion.Identity, new Vector3(0.5f, 0.5f, 0.5f));
 
-    private const int GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlDepthBufferBit = 0x100, GlNearest = 0x2600;
-
-    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
-    private static extern void GlBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask, int filter);
-
-    // Copies the kept depth of the band from the left edge into the map; false where the library has no copy.
-    private static bool Blit(int width, int height)
+    private static Matrix4x4 SunViewProjection(Vector3 sunForward, Vector3 eye, Vector3 eyeForward, float range, int size)
     {
-        try
-        {
-            GlBlitFramebuffer(0, 0, width, height, 0, 0, width, height, GlDepthBufferBit, GlNearest);
-            return true;
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-        {
-            Log.Warning($"The GL library cannot copy depth ({ex.Message}): the sun's shadow map is drawn whole every frame.");
-            return false;
-        }
-    }
-
-    /// <summary>Frames a caster must keep its place before it is drawn into the kept squares.</summary>
-    internal const int SettleFrames = 30;
-
-    /// <summary>Which of the collected casters a depth pass draws.</summary>
-    private enum Casters { All, Settled, Moving }
-
-    // A square of the sun's map: where it stands and what its kept copy was drawn with.
-    private struct SquareCache
-    {
-        public bool Placed;
-        public Vector3 Centre;
-        public bool Drawn;
-        public ulong Casters;
-        public Matrix4x4 ViewProjection;
-    }
-
-    private readonly SquareCache[] _squares = new SquareCache[2];
-    private uint _cacheFbo, _cacheDepth;
-    private int _cacheWidth, _cacheHeight;
-    private bool _cacheBroken;
-
-    // The square's matrix: where it stood while the eye's ideal centre stays within the slack.
-    private static Matrix4x4 Place(ref SquareCache sq, Vector3 sunForward, Vector3 eye, Vector3 eyeForward, float range, int size, bool changed)
-    {
-        Vector3 ideal = SunSquareCentre(sunForward, eye, eyeForward, range, size);
-        if (changed || !sq.Placed || !KeepsSquare(sq.Centre, ideal, range))
-        {
-            sq.Centre = ideal;
-            sq.Placed = true;
-        }
-        (Matrix4x4 view, Matrix4x4 proj) = SunMatricesAt(sunForward, sq.Centre, range);
+        (Matrix4x4 view, Matrix4x4 proj) = SunMatrices(sunForward, eye, eyeForward, range, size);
         return proj * view;
-    }
-
-    // Redraws a square's kept copy when it moved or the settled casters in it changed.
-    private void Refresh(ref SquareCache sq, int x, int size, in Matrix4x4 viewProj, float reach, bool proxies)
-    {
-        ulong casters = SettledCasters(viewProj, reach);
-        if (sq.Drawn && sq.Casters == casters && sq.ViewProjection.Equals(viewProj)) return;
-        BeginDepthTarget(_cacheFbo, size * 2, size, x, size);
-        DepthPass(x, size, size, viewProj, reach, backFaces: true, proxies, Casters.Settled);
-        sq.Drawn = true;
-        sq.Casters = casters;
-        sq.ViewProjection = viewProj;
-    }
-
-    // A fingerprint of the settled casters a square would draw: their meshes, versions and places.
-    private ulong SettledCasters(in Matrix4x4 viewProj, float reach)
-    {
-        ulong h = 14695981039346656037UL;
-        for (int i = 0; i < _opaque.Count; i++)
-        {
-            DrawItem it = _opaque[i];
-            if (!it.Settled || !Casts(it, viewProj, reach)) continue;
-            h = Mix(h, (ulong)MeshId(it));
-            h = Mix(h, (ulong)(uint)(it.IsDirect ? 0 : it.Mesh!.Version) | (ulong)(uint)it.SubMesh << 32);
-            Matrix4x4 m = it.Model;
-            h = Mix(h, (ulong)BitConverter.SingleToUInt32Bits(m.M03) | (ulong)BitConverter.SingleToUInt32Bits(m.M13) << 32);
-            h = Mix(h, (ulong)BitConverter.SingleToUInt32Bits(m.M23) | (ulong)BitConverter.SingleToUInt32Bits(m.M00 + m.M11 * 3f + m.M22 * 7f + m.M02 * 11f) << 32);
-        }
-        return h;
-    }
-
-    private static ulong Mix(ulong h, ulong v) => (h ^ v) * 1099511628211UL ^ (h >> 29);
-
-    private static bool Casts(in DrawItem it, in Matrix4x4 viewProj, float reach) =>
-        it.Distance <= reach && !it.NoShadow && InClipBox(viewProj, it.Bounds);
-
-    /// <summary>The kept copy of the map: as large as the map; false (everything drawn each frame) where the driver gives none.</summary>
-    private bool EnsureCacheTarget(int width, int height)
-    {
-        if (_cacheBroken) return false;
-        if (_cacheFbo != 0 && _cacheWidth == width && _cacheHeight == height) return true;
-        ReleaseCacheTarget();
-        _cacheFbo = Rlgl.LoadFramebuffer();
-        _cacheDepth = Rlgl.LoadTextureDepth(width, height, false);
-        Rlgl.FramebufferAttach(_cacheFbo, _cacheDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (_cacheFbo == 0 || _cacheDepth == 0 || !Rlgl.FramebufferComplete(_cacheFbo))
-        {
-            Log.Warning("The driver gave no second depth target: the sun's shadow map is drawn whole every frame.");
-            ReleaseCacheTarget();
-            _cacheBroken = true;
-            return false;
-        }
-        _cacheWidth = width;
-        _cacheHeight = height;
-        _squares[0].Drawn = _squares[1].Drawn = false;
-        return true;
-    }
-
-    private void ReleaseCacheTarget()
-    {
-        if (_cacheFbo != 0) Rlgl.UnloadFramebuffer(_cacheFbo);
-        if (_cacheDepth != 0) Rlgl.UnloadTexture(_cacheDepth);
-        _cacheFbo = _cacheDepth = 0;
-        _cacheWidth = _cacheHeight = 0;
     }
 
     /// <summary>A camera that asks for a depth texture gets its opaque depth drawn into a target of its size.</summary>
@@ -407,24 +249,24 @@ internal sealed unsafe partial class SceneRenderer
         bool has = _depthTargets.TryGetValue(cam, out RenderTexture2D rt);
         rt = EnsureTarget(ref rt, ref has, vw, vh);
         _depthTargets[cam] = rt;
-        BeginDepthTarget(rt.Id, rt.Texture.Width, rt.Texture.Height, 0, rt.Texture.Width);
-        DepthPass(0, vw, vh, viewProj, float.MaxValue, backFaces: false, proxies: false, Casters.All);
+        BeginDepthTarget(rt.Id, rt.Texture.Width, rt.Texture.Height, rt.Texture.Width);
+        DepthPass(0, vw, vh, viewProj, float.MaxValue, backFaces: false, proxies: false);
         EndDepthTarget(framebuffer, vx, vy, vw, vh);
     }
 
-    /// <summary>Binds a depth target and clears the band of the given width from the given left edge.</summary>
-    private static void BeginDepthTarget(uint framebuffer, int width, int height, int clearX, int clearWidth)
+    /// <summary>Binds a depth target and clears it from its left edge over the given width.</summary>
+    private static void BeginDepthTarget(uint framebuffer, int width, int height, int clearWidth)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(0, 0, width, height);
         // White decodes past the far plane: nothing there.
         Rlgl.ClearColor(255, 255, 255, 255);
-        bool part = clearX > 0 || clearWidth < width;
+        bool part = clearWidth < width;
         if (part)
         {
             Rlgl.EnableScissorTest();
-            Rlgl.Scissor(clearX, 0, clearWidth, height);
+            Rlgl.Scissor(0, 0, clearWidth, height);
         }
         Rlgl.ClearScreenBuffers();
         if (part) Rlgl.DisableScissorTest();
@@ -437,7 +279,7 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.Viewport(vx, vy, vw, vh);
     }
 
-    private void DepthPass(int x, int width, int height, in Matrix4x4 viewProj, float reach, bool backFaces, bool proxies, Casters which)
+    private void DepthPass(int x, int width, int height, in Matrix4x4 viewProj, float reach, bool backFaces, bool proxies)
     {
         Rlgl.Viewport(x, 0, width, height);
         Rlgl.DisableColorBlend();
@@ -455,7 +297,6 @@ internal sealed unsafe partial class SceneRenderer
             DrawItem it = _opaque[i];
             if (it.Distance > reach) continue;
             if (backFaces && (it.NoShadow || !InClipBox(viewProj, it.Bounds))) continue;
-            if (which != Casters.All && it.Settled != (which == Casters.Settled)) continue;
             if (it.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
             Rlgl.SetUniformMatrix(mvpLocation, ViewMath.ToRaylib(viewProj * it.Model));
             if (it.IsDirect)
@@ -520,7 +361,6 @@ internal sealed unsafe partial class SceneRenderer
     private void DisposeShadows()
     {
         ReleaseShadowTarget();
-        ReleaseCacheTarget();
         foreach (RenderTexture2D rt in _depthTargets.Values) RL.UnloadRenderTexture(rt);
         _depthTargets.Clear();
         if (_hasDepthShader && _depthShader.Id != 0) RL.UnloadShader(_depthShader);

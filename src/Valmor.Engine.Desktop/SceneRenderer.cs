@@ -46,9 +46,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public int MaterialId;
         public bool NoShadow;
 
-        // Kept its place long enough to be drawn into the sun's kept squares.
-        public bool Settled;
-
         // A figure's box proxy, drawn into the far shadow square in place of its detailed parts.
         public bool HasProxy;
         public Raylib_cs.Mesh Proxy;
@@ -123,7 +120,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         PickShadowCamera();
         if (_depthTargets.Count > 0 && _frame % 300 == 0) PruneDepthTargets();
-        if (_frame % 300 == 0) PruneSettled();
 
         bool drewScreen = false;
         foreach (ECamera cam in _cameras)
@@ -193,7 +189,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             if ((cam.CullingMask & (1 << b.Key.Layer)) == 0 || !frustum.Intersects(b.Bounds)) continue;
             if (b.Mesh.VertexCount == 0) continue;
-            _opaque.Add(new DrawItem { Mesh = b.Mesh, SubMesh = 0, Material = b.Key.Material, Model = Matrix4x4.Identity, MaterialId = b.Key.Material.GetInstanceId(), Distance = Vector3.Distance(eye, b.Bounds.ClosestPoint(eye)), Bounds = b.Bounds, Settled = true });
+            _opaque.Add(new DrawItem { Mesh = b.Mesh, SubMesh = 0, Material = b.Key.Material, Model = Matrix4x4.Identity, MaterialId = b.Key.Material.GetInstanceId(), Distance = Vector3.Distance(eye, b.Bounds.ClosestPoint(eye)), Bounds = b.Bounds });
         }
 
         // The casters are what this camera sees: a shadow reaching into view from far outside it is lost,
@@ -331,8 +327,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 EMesh? mesh = mr.DrawnMesh;
                 if (mesh == null) continue;
                 Matrix4x4 model = mr.Transform.LocalToWorldMatrix;
-                bool settled = IsSettled(mr);
-                for (int s = 0; s < mesh.SubMeshCount; s++) Add(mesh, s, mats[Math.Min(s, mats.Length - 1)], model, dist, b, noShadow, settled);
+                for (int s = 0; s < mesh.SubMeshCount; s++) Add(mesh, s, mats[Math.Min(s, mats.Length - 1)], model, dist, b, noShadow);
             }
             else if (r is SkinnedMeshRenderer sr)
             {
@@ -377,10 +372,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
-    private void Add(EMesh mesh, int subMesh, EMaterial material, in Matrix4x4 model, float distance, in Bounds bounds, bool noShadow, bool settled = false)
+    private void Add(EMesh mesh, int subMesh, EMaterial material, in Matrix4x4 model, float distance, in Bounds bounds, bool noShadow)
     {
         if (material == null) return;
-        var item = new DrawItem { Mesh = mesh, SubMesh = subMesh, Material = material, Model = model, Distance = distance, Bounds = bounds, MaterialId = material.GetInstanceId(), NoShadow = noShadow, Settled = settled };
+        var item = new DrawItem { Mesh = mesh, SubMesh = subMesh, Material = material, Model = model, Distance = distance, Bounds = bounds, MaterialId = material.GetInstanceId(), NoShadow = noShadow };
         if (material.Blend == Rendering.BlendMode.Opaque) _opaque.Add(item);
         else _transparent.Add(item);
     }
@@ -465,36 +460,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         float d = Vector3.Distance(eye, b.ClosestPoint(eye));
         if (d <= shadowDistance * NearShare * ShadowReceiveReach) return LitShader.ShadowReach.Both;
         return d <= shadowDistance * ShadowReceiveReach ? LitShader.ShadowReach.Far : LitShader.ShadowReach.None;
-    }
-
-    private struct Settle
-    {
-        public int Version;
-        public int Since;
-        public int Seen;
-    }
-
-    private readonly Dictionary<Renderer, Settle> _settle = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Renderer> _unseen = new();
-
-    /// <summary>True once a renderer's place has not changed for <see cref="SettleFrames"/> drawn frames.</summary>
-    private bool IsSettled(Renderer r)
-    {
-        int version = r.Transform.Version;
-        if (!_settle.TryGetValue(r, out Settle s) || s.Version != version) s = new Settle { Version = version, Since = _frame };
-        s.Seen = _frame;
-        _settle[r] = s;
-        return _frame - s.Since >= SettleFrames;
-    }
-
-    // Renderers not seen for a while leave the table, so destroyed ones do not stay in it.
-    private void PruneSettled()
-    {
-        _unseen.Clear();
-        foreach (var (r, s) in _settle)
-            if (_frame - s.Seen > 300 || r.IsDestroyed) _unseen.Add(r);
-        foreach (Renderer r in _unseen) _settle.Remove(r);
-        _unseen.Clear();
     }
 
     private static long MeshId(in DrawItem d) => d.IsDirect ? d.Direct.VaoId : d.Mesh!.GetInstanceId();

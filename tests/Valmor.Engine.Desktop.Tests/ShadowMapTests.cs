@@ -50,34 +50,6 @@ public sealed class ShadowMapTests
     }
 
     [Theory]
-    // metres the eye walks along x, whether the near square (17.5 m half edge) keeps its place
-    [InlineData(0f, true)]
-    [InlineData(2f, true)]
-    [InlineData(3f, true)]
-    [InlineData(5f, false)]
-    [InlineData(-20f, false)]
-    public void ASquareKeepsItsPlace_UntilTheEyeWalksPastItsSlack(float walk, bool kept)
-    {
-        const float Range = 17.5f;
-        Vector3 eye = new(100f, 30f, 40f);
-        Vector3 at = SceneRenderer.SunSquareCentre(s_sun, eye, Vector3.Forward, Range, 1024);
-        Vector3 ideal = SceneRenderer.SunSquareCentre(s_sun, eye + new Vector3(walk, 0f, 0f), Vector3.Forward, Range, 1024);
-
-        Assert.Equal(kept, SceneRenderer.KeepsSquare(at, ideal, Range));
-    }
-
-    [Fact]
-    public void AKeptSquare_DrawsWithTheMatricesOfItsCentre()
-    {
-        Vector3 eye = new(10f, 5f, -20f);
-        Vector3 centre = SceneRenderer.SunSquareCentre(s_sun, eye, Vector3.Forward, 70f, 1024);
-        (Matrix4x4 view, Matrix4x4 proj) = SceneRenderer.SunMatrices(s_sun, eye, Vector3.Forward, 70f, 1024);
-        (Matrix4x4 keptView, Matrix4x4 keptProj) = SceneRenderer.SunMatricesAt(s_sun, centre, 70f);
-
-        Assert.Equal(proj * view, keptProj * keptView);
-    }
-
-    [Theory]
     // settings size, projector's request, expected
     [InlineData(0, 0f, 0)]
     [InlineData(1024, 0f, 1024)]
