@@ -25,7 +25,8 @@ public class DangerZone : Behaviour
     /// <summary>Where the shells come from; none makes a new copy of <see cref="projectile"/> for each.</summary>
     [NonSerialized] public TemplatePool? shells;
 
-    [NonSerialized] private int left;
+    // The count it was given, put back when the area is taken from its pool again.
+    [NonSerialized] private int configured = -1;
     [NonSerialized] private double nextAt;
     [NonSerialized] private bool started;
 
@@ -41,7 +42,8 @@ public class DangerZone : Behaviour
         Vector3 at = Transform.Position;
         for (int i = 0; i < spawnPontsCount; i++)
             spawnPoints.Add(at + new Vector3(Random.Range(-s, s), h, Random.Range(-s, s)));
-        left = projectileCount;
+        if (configured < 0) configured = projectileCount;
+        else projectileCount = (byte)configured;
         started = false;
         nextAt = Time.TimeAsDouble + startDelay;
     }
@@ -56,7 +58,7 @@ public class DangerZone : Behaviour
         {
             started = true;
             nextAt = now + timeToSpawn;
-            if (left > 0) return;
+            if (projectileCount > 0) return;
         }
         else
         {
@@ -67,8 +69,8 @@ public class DangerZone : Behaviour
                 if (shells is not null) shells.Take(p, Quaternion.Identity);
                 else Instantiate(projectile, p, Quaternion.Identity).SetActive(true);
             }
-            left--;
-            if (left > 0) return;
+            projectileCount--;
+            if (projectileCount > 0) return;
         }
         TemplatePool.Release(SceneObject);
     }

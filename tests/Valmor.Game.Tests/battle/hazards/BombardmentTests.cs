@@ -195,6 +195,26 @@ public sealed class BombardmentTests
     }
 
     [Fact]
+    public void AnAreasCount_FallsWithEachDrop_AndIsWholeAgainWhenItsCopyOpensAgain()
+    {
+        using var t = new GameTestRuntime();
+        GroundWithAStep();
+        DangerZoneBehavior c = Controller(Vector3.Zero);
+        ((SceneObject)c.dangerZone!).GetComponent<DangerZone>()!.projectileCount = 3;
+        t.Step();
+        DangerZone first = c.Open(Vector3.Zero)!;
+        t.RunFor(3f + 0.7f * 1.5f);
+        Assert.Equal(2, first.projectileCount);
+        t.RunFor(2f);
+        Assert.Equal(0, Areas());
+
+        DangerZone second = c.Open(new Vector3(-30f, 0f, 0f))!;
+        t.Step();
+        Assert.Same(first, second);
+        Assert.Equal(3, second.projectileCount);
+    }
+
+    [Fact]
     public void AnAreaOpenedAgain_IsTheSameCopy_WithItsMarkerLaidOnTheGroundOfTheNewPlace()
     {
         using var t = new GameTestRuntime();
