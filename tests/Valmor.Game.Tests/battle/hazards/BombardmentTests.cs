@@ -194,15 +194,21 @@ public sealed class BombardmentTests
         Assert.Equal(1, pool.MadeCount);
     }
 
+    // An area of the given count opened at the origin over ground with a step.
+    private static DangerZone OpenOverAStep(GameTestRuntime t, byte count, out DangerZoneBehavior c)
+    {
+        GroundWithAStep();
+        c = Controller(Vector3.Zero);
+        ((SceneObject)c.dangerZone!).GetComponent<DangerZone>()!.projectileCount = count;
+        t.Step();
+        return c.Open(Vector3.Zero)!;
+    }
+
     [Fact]
     public void AnAreasCount_FallsWithEachDrop_AndIsWholeAgainWhenItsCopyOpensAgain()
     {
         using var t = new GameTestRuntime();
-        GroundWithAStep();
-        DangerZoneBehavior c = Controller(Vector3.Zero);
-        ((SceneObject)c.dangerZone!).GetComponent<DangerZone>()!.projectileCount = 3;
-        t.Step();
-        DangerZone first = c.Open(Vector3.Zero)!;
+        DangerZone first = OpenOverAStep(t, 3, out DangerZoneBehavior c);
         t.RunFor(3f + 0.7f * 1.5f);
         Assert.Equal(2, first.projectileCount);
         t.RunFor(2f);
@@ -218,11 +224,7 @@ public sealed class BombardmentTests
     public void AnAreaOpenedAgain_IsTheSameCopy_WithItsMarkerLaidOnTheGroundOfTheNewPlace()
     {
         using var t = new GameTestRuntime();
-        GroundWithAStep();
-        DangerZoneBehavior c = Controller(Vector3.Zero);
-        ((SceneObject)c.dangerZone!).GetComponent<DangerZone>()!.projectileCount = 0;
-        t.Step();
-        DangerZone first = c.Open(Vector3.Zero)!;
+        DangerZone first = OpenOverAStep(t, 0, out DangerZoneBehavior c);
         t.RunFor(3.1f);
         Assert.Equal(0, Areas());
 
