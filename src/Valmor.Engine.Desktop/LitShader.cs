@@ -194,7 +194,6 @@ internal sealed unsafe class LitShader : IDisposable
     private Vector3 _sunDir, _sunColor, _ambient, _cameraPos, _fogParams, _fogColor;
     private int _fogMode;
     private bool _shadowOn;
-    private ShadowReach _shadowHere = ShadowReach.Both;
     private Vector4 _shadowParams;
     private Matrix4x4 _worldToNear, _worldToFar;
 
@@ -269,11 +268,7 @@ internal sealed unsafe class LitShader : IDisposable
     /// The squares the draws that follow can lie in: none for what lies wholly beyond the map, which then
     /// draws with the plain variant, the far one only past the near one's reach. Takes effect at the next material set.
     /// </summary>
-    internal ShadowReach ShadowHere
-    {
-        get => _shadowHere;
-        set => _shadowHere = value;
-    }
+    internal ShadowReach ShadowHere { get; set; } = ShadowReach.Both;
 
     public void End()
     {
@@ -319,7 +314,7 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Binds the material's variant and sets the material's values on it; the caller binds its texture.</summary>
     public void SetMaterial(EMaterial m)
     {
-        int key = KeyFor(m, _shadowOn && _shadowHere != ShadowReach.None, _fogMode, _shadowHere == ShadowReach.Far);
+        int key = KeyFor(m, _shadowOn && ShadowHere != ShadowReach.None, _fogMode, ShadowHere == ShadowReach.Far);
         // A variant that would not compile falls back to the plain textured one, which samples the white texture.
         Variant? v = Get(key) ?? Get(Textured(Features.None));
         if (v == null) return;

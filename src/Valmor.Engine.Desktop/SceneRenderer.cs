@@ -208,14 +208,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         // By material to save state changes, then near to far so hidden pixels fail the depth test early.
         _opaque.Sort(static (a, b) => a.MaterialId != b.MaterialId ? a.MaterialId.CompareTo(b.MaterialId) : a.Distance.CompareTo(b.Distance));
-        _shadowReachFrom = eye;
-        DrawList(_opaque, viewProj);
+        DrawList(_opaque, viewProj, eye);
 
         if (_transparent.Count > 0)
         {
             _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             Rlgl.DisableDepthMask();
-            DrawList(_transparent, viewProj);
+            DrawList(_transparent, viewProj, eye);
             Rlgl.EnableDepthMask();
             Rlgl.SetBlendMode(GlBlend.Alpha);
         }
@@ -380,7 +379,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         else _transparent.Add(item);
     }
 
-    private void DrawList(List<DrawItem> items, in Matrix4x4 viewProj)
+    private void DrawList(List<DrawItem> items, in Matrix4x4 viewProj, Vector3 eye)
     {
         EMaterial? current = null;
         int drawCalls = 0;
@@ -388,7 +387,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             DrawItem it = items[i];
             // Sorted near to far within a material: the variant changes at most once per material.
-            LitShader.ShadowReach reach = _shadowOn ? ShadowReachOf(it.Bounds, _shadowReachFrom, _shadowRange) : LitShader.ShadowReach.Both;
+            LitShader.ShadowReach reach = _shadowOn ? ShadowReachOf(it.Bounds, eye, _shadowRange) : LitShader.ShadowReach.Both;
             if (reach != _shader.ShadowHere)
             {
                 _shader.ShadowHere = reach;
@@ -445,8 +444,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Log.Warning($"The GL library has no flush ({ex.Message}): each frame's pixels are drawn at the swap.");
         }
     }
-
-    private Vector3 _shadowReachFrom;
 
     /// <summary>
     /// Past this many shadow distances from the eye no point lies in the sun's far square (it reaches 1.6
