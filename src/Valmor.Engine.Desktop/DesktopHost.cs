@@ -111,8 +111,20 @@ public sealed class DesktopHost : IDisposable
         _cursor.Apply();
     }
 
+    // Whether a frame's drawing has begun and is not yet shown; whether this engine frame drew.
+    private bool _frameOpen, _drewThisFrame;
+    private double _presentInStep;
+
     private void Draw()
     {
+        // The last frame's picture is shown only now: its pixels were filled in by the rasteriser's
+        // threads while this frame's logic ran, instead of the game waiting for them at the swap.
+        double tp = SystemClock.MonotonicSeconds;
+        Present();
+        _presentInStep += SystemClock.MonotonicSeconds - tp;
+        RL.BeginDrawing();
+        _frameOpen = true;
+        _drewThisFrame = true;
         int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
         double t0 = SystemClock.MonotonicSeconds;
         _renderer.Render(Runtime, w, h, Display.RenderScale);
@@ -120,6 +132,18 @@ public sealed class DesktopHost : IDisposable
         UIDrawList? list = Runtime.Services.Find<UIDrawList>();
         if (list is not null) _ui.Draw(list, w, h);
         _textures.EndFrame();
+        Rlgl.DrawRenderBatchActive();
+        _renderer.Flush();
+    }
+
+    /// <summary>Shows the frame drawn last, if it is not shown yet; the window's events are read then.</summary>
+    private void Present()
+    {
+        if (!_frameOpen) return;
+        double t1 = SystemClock.MonotonicSeconds;
+        RL.EndDrawing();
+        _presentSeconds += SystemClock.MonotonicSeconds - t1;
+        _frameOpen = false;
     }
 
     /// <summary>Runs until the window closes or the game quits; with a screenshot path, draws the frames asked for, saves the last and quits.</summary>
@@ -176,19 +200,25 @@ public sealed class DesktopHost : IDisposable
             float dt = fixedStep || FrameCount == 0 ? 1f / 60f : (float)(now - last);
             last = now;
 
-            RL.BeginDrawing();
             double t0 = SystemClock.MonotonicSeconds;
+            _drewThisFrame = false;
+            _presentInStep = 0;
             Runtime.Step(dt);
-            _stepSeconds += SystemClock.MonotonicSeconds - t0;
+            _stepSeconds += SystemClock.MonotonicSeconds - t0 - _presentInStep;
             FrameCount++;
-            // Read the frame back before the swap, while it is still the back buffer.
+            // Read the frame back before it is shown, while it is still the back buffer.
             if (i == count - 1) onLastFrame?.Invoke();
-            double t1 = SystemClock.MonotonicSeconds;
-            RL.EndDrawing();
-            _presentSeconds += SystemClock.MonotonicSeconds - t1;
+            if (!_drewThisFrame)
+            {
+                // Nothing drawn: the window's events are still read once a frame.
+                if (!_frameOpen) RL.BeginDrawing();
+                _frameOpen = true;
+                Present();
+            }
             _audio?.Pump();
             _fileLog?.Flush();
         }
+        Present();
         return SystemClock.MonotonicSeconds - start;
     }
 

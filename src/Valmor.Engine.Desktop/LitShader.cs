@@ -12,6 +12,9 @@ namespace Valmor.Engine.Desktop;
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    // Most surfaces take their light and fog at the vertices: the software rasteriser sets up every input
+    // of every triangle on the drawing thread, so each one it interpolates costs all triangles. Rim light
+    // and two-sided surfaces (whose lit side is only known per pixel) keep the per-pixel path.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -22,51 +25,113 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 cameraPos;
+        uniform vec3 fogParams;
+        FOG_SHARE
+        #if TEXTURED
+        out vec2 fragTexCoord;
+        #endif
+        #if PIXEL_LIT
         out vec3 fragWorldPos;
         out vec3 fragNormal;
-        out vec2 fragTexCoord;
         out vec4 fragColor;
+        #else
+        // The vertex colour under the sky's light with its alpha, and under the sun's with the fog's share.
+        out vec4 fragSky;
+        out vec4 fragSun;
+        #endif
         #if SHADOW
-        uniform vec3 sunDir;
         uniform mat4 shadowMat;
         uniform mat4 shadowMatNear;
         uniform vec4 shadowParams;
-        #if !FAR_ONLY
-        out vec3 fragShadowNear;
-        #endif
+        #if FAR_ONLY
         out vec3 fragShadowFar;
+        #else
+        // The near and far squares' coordinates, packed: xy of both, then both depths.
+        out vec4 fragShadowXY;
+        out vec2 fragShadowZ;
+        #endif
         #endif
         void main()
         {
-            fragWorldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            vec3 worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 normal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+        #if TEXTURED
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragColor = vertexColor;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #if PIXEL_LIT
+            fragWorldPos = worldPos;
+            fragNormal = normal;
+            fragColor = vertexColor;
+        #else
+            vec3 n = normalize(normal);
+        #if UNLIT
+            fragSky = vertexColor;
+            vec3 sunLit = vec3(0.0);
+        #else
+            // The view mirrors the world, so the game's front faces are GL's back faces: the normal is as written.
+            fragSky = vec4(vertexColor.rgb * ambient * (0.75 + 0.25 * n.y), vertexColor.a);
+            vec3 sunLit = vertexColor.rgb * sunColor * max(dot(n, -sunDir), 0.0);
+        #endif
+            fragSun = vec4(sunLit, fogShare(length(cameraPos - worldPos)));
+        #endif
         #if SHADOW
             // Where the point falls in the sun's two squares; the squares' projections are flat, so these
             // interpolate exactly. The point is pushed off its surface toward the sun by a texel or two,
             // more the more the surface turns from the sun, so a surface never shadows itself (acne).
-            vec3 n = normalize(fragNormal);
-            float ndl = dot(n, -sunDir);
+            vec3 sn0 = normalize(normal);
+            float ndl = dot(sn0, -sunDir);
             float slope = sqrt(max(1.0 - ndl * ndl, 0.0));
             // World size of a far texel: the far square spans 2 x range, the near one a quarter of it (SceneRenderer.NearShare).
             float farTexel = 2.0 * shadowParams.w / shadowParams.z;
-            vec3 push = (ndl >= 0.0 ? n : -n) * (farTexel * (0.6 + 1.4 * slope));
-        #if !FAR_ONLY
-            fragShadowNear = (shadowMatNear * vec4(fragWorldPos + push * 0.25, 1.0)).xyz;
+            vec3 push = (ndl >= 0.0 ? sn0 : -sn0) * (farTexel * (0.6 + 1.4 * slope));
+            vec3 far = (shadowMat * vec4(worldPos + push, 1.0)).xyz;
+        #if FAR_ONLY
+            fragShadowFar = far;
+        #else
+            vec3 near = (shadowMatNear * vec4(worldPos + push * 0.25, 1.0)).xyz;
+            fragShadowXY = vec4(near.xy, far.xy);
+            fragShadowZ = vec2(near.z, far.z);
         #endif
-            fragShadowFar = (shadowMat * vec4(fragWorldPos + push, 1.0)).xyz;
         #endif
+        }
+        """;
+
+    // The share of a point's own colour the fog leaves at a distance from the eye; set in both programs.
+    private const string FogShareSource = """
+        float fogShare(float dist)
+        {
+        #if FOG_MODE == 1
+            float f = (fogParams.y - dist) / max(fogParams.y - fogParams.x, 1e-4);
+        #elif FOG_MODE == 2
+            float f = exp(-fogParams.z * dist);
+        #elif FOG_MODE == 3
+            float fd = fogParams.z * dist;
+            float f = exp(-fd * fd);
+        #else
+            float f = 1.0;
+        #endif
+            return clamp(f, 0.0, 1.0);
         }
         """;
 
     private const string FragmentSource = """
         #version 330
+        #if TEXTURED
+        in vec2 fragTexCoord;
+        #endif
+        #if PIXEL_LIT
         in vec3 fragWorldPos;
         in vec3 fragNormal;
-        in vec2 fragTexCoord;
         in vec4 fragColor;
+        #else
+        in vec4 fragSky;
+        in vec4 fragSun;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 sunDir;
@@ -74,6 +139,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 ambient;
         uniform vec3 cameraPos;
         uniform vec3 fogParams;
+        FOG_SHARE
         uniform vec3 fogColor;
         uniform vec3 tint;
         uniform vec4 flash;
@@ -92,10 +158,12 @@ internal sealed unsafe class LitShader : IDisposable
             uv = clamp(uv, vec2(edge), vec2(1.0 - edge));
             return texture(shadowMap, vec3((uv.x + float(square)) * 0.5, uv.y, z));
         }
-        #if !FAR_ONLY
-        in vec3 fragShadowNear;
-        #endif
+        #if FAR_ONLY
         in vec3 fragShadowFar;
+        #else
+        in vec4 fragShadowXY;
+        in vec2 fragShadowZ;
+        #endif
         // 0 lit, 1 fully in the sun's shadow: the near square where it holds the point, the far one beyond,
         // fading out at the far one's rim. Both squares are looked up the same way, as the rasteriser would
         // run two separate lookups for every pixel.
@@ -106,7 +174,7 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 sf = fragShadowFar, sn = sf;
             bool inNear = false;
         #else
-            vec3 sn = fragShadowNear, sf = fragShadowFar;
+            vec3 sn = vec3(fragShadowXY.xy, fragShadowZ.x), sf = vec3(fragShadowXY.zw, fragShadowZ.y);
             bool inNear = sn.x > 0.02 && sn.x < 0.98 && sn.y > 0.02 && sn.y < 0.98 && sn.z < 1.0;
         #endif
             vec3 s = inNear ? vec3(sn.xy, sn.z - 0.00005) : vec3(sf.xy, sf.z - 0.0002);
@@ -120,10 +188,17 @@ internal sealed unsafe class LitShader : IDisposable
         void main()
         {
         #if TEXTURED
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 surface = texture(texture0, fragTexCoord) * colDiffuse;
         #else
-            vec4 base = colDiffuse * fragColor;
+            vec4 surface = colDiffuse;
         #endif
+        #if SHADOW
+            float sunShare = 1.0 - shadowParams.y * shadowAt();
+        #else
+            float sunShare = 1.0;
+        #endif
+        #if PIXEL_LIT
+            vec4 base = surface * fragColor;
             vec3 n = normalize(fragNormal);
             // The view mirrors the world, so GL's back face is the game's front face.
             if (gl_FrontFacing) n = -n;
@@ -132,10 +207,7 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 v = toEye / max(dist, 1e-4);
             vec3 color = base.rgb;
         #if !UNLIT
-            float diffuse = max(dot(n, -sunDir), 0.0);
-        #if SHADOW
-            diffuse *= 1.0 - shadowParams.y * shadowAt();
-        #endif
+            float diffuse = max(dot(n, -sunDir), 0.0) * sunShare;
             vec3 sky = ambient * (0.75 + 0.25 * n.y);
             color = base.rgb * (sky + sunColor * diffuse);
         #endif
@@ -143,20 +215,19 @@ internal sealed unsafe class LitShader : IDisposable
             float fresnel = clamp(rim.z + rim.x * pow(1.0 - max(dot(n, v), 0.0), rim.y), 0.0, 1.0);
             color += rimColor * fresnel;
         #endif
+            float f = fogShare(dist);
+            float alpha = base.a;
+        #else
+            vec3 color = surface.rgb * (fragSky.rgb + fragSun.rgb * sunShare);
+            float f = fragSun.w;
+            float alpha = surface.a * fragSky.a;
+        #endif
             color += tint;
             color += flash.rgb * flash.a;
-        #if FOG_MODE == 1
-            float f = (fogParams.y - dist) / max(fogParams.y - fogParams.x, 1e-4);
-        #elif FOG_MODE == 2
-            float f = exp(-fogParams.z * dist);
-        #elif FOG_MODE == 3
-            float fd = fogParams.z * dist;
-            float f = exp(-fd * fd);
-        #endif
         #if FOG_MODE != 0
-            color = mix(fogColor, color, clamp(f, 0.0, 1.0));
+            color = mix(fogColor, color, f);
         #endif
-            finalColor = vec4(color, base.a);
+            finalColor = vec4(color, alpha);
         }
         """;
 
@@ -173,6 +244,9 @@ internal sealed unsafe class LitShader : IDisposable
 
         // With Shadow: the far square's lookup only, for what lies wholly beyond the near one. Above the fog's bits.
         FarOnly = 64,
+
+        // Light and fog worked out per pixel: rim light, and two-sided surfaces.
+        PixelLit = 128,
     }
 
     // Two bits of fog mode above the features: 0 none, 1 linear, 2 exponential, 3 squared exponential.
@@ -210,8 +284,8 @@ internal sealed unsafe class LitShader : IDisposable
     internal static string WithDefines(string source, int key)
     {
         int fog = (key >> FogShift) & 3;
-        string defines = $"#define SHADOW {Bit(key, Features.Shadow)}\n#define RIM {Bit(key, Features.Rim)}\n#define TEXTURED {Bit(key, Features.Textured)}\n#define UNLIT {Bit(key, Features.Unlit)}\n#define FOG_MODE {fog}\n#define FAR_ONLY {Bit(key, Features.FarOnly)}\n";
-        return source.Replace("#version 330\n", "#version 330\n" + defines);
+        string defines = $"#define SHADOW {Bit(key, Features.Shadow)}\n#define RIM {Bit(key, Features.Rim)}\n#define TEXTURED {Bit(key, Features.Textured)}\n#define UNLIT {Bit(key, Features.Unlit)}\n#define FOG_MODE {fog}\n#define FAR_ONLY {Bit(key, Features.FarOnly)}\n#define PIXEL_LIT {Bit(key, Features.PixelLit)}\n";
+        return source.Replace("#version 330\n", "#version 330\n" + defines).Replace("FOG_SHARE\n", FogShareSource + "\n");
     }
 
     private static int Bit(int key, Features f) => (key & (int)f) != 0 ? 1 : 0;
@@ -306,7 +380,8 @@ internal sealed unsafe class LitShader : IDisposable
         Features k = Features.None;
         if (unlit) k |= Features.Unlit;
         else if (shadowOn) k |= farOnly ? Features.Shadow | Features.FarOnly : Features.Shadow;
-        if (m.TryGetFloat(f.RimScale, out _)) k |= Features.Rim;
+        if (m.TryGetFloat(f.RimScale, out _)) k |= Features.Rim | Features.PixelLit;
+        if (m.DoubleSided) k |= Features.PixelLit;
         if (m.MainTexture != null) k |= Features.Textured;
         return (int)k | (fogMode << FogShift);
     }

@@ -11,7 +11,7 @@ namespace Valmor.Engine.Desktop;
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
-    private const int MaxVertices = 65535;
+    internal const int MaxVertices = 65535;
 
     private readonly Dictionary<EMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EMesh> _stale = new();
@@ -84,49 +84,76 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private static void Upload(EMesh mesh, Entry e)
     {
+        e.VertexCount = mesh.Vertices.Length;
+        e.SubMeshes = new GlPiece[mesh.SubMeshCount][];
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            List<Piece> pieces = Pieces(mesh, s);
+            e.SubMeshes[s] = new GlPiece[pieces.Count];
+            for (int p = 0; p < pieces.Count; p++) e.SubMeshes[s][p] = MakePiece(mesh.Vertices, mesh.Normals, mesh.Uv, mesh.Colors, pieces[p].Used, pieces[p].Indices);
+        }
+    }
+
+    /// <summary>A piece to upload: the mesh's vertices it uses, in order, and its triangles indexing them.</summary>
+    internal readonly record struct Piece(List<int> Used, List<ushort> Indices);
+
+    /// <summary>
+    /// A sub-mesh cut into pieces of at most <see cref="MaxVertices"/> vertices. Flat-shaded writers repeat a
+    /// corner for each triangle: corners alike in every attribute are sent once, as the software driver
+    /// fetches and shades each vertex it is sent.
+    /// </summary>
+    internal static List<Piece> Pieces(EMesh mesh, int subMesh)
+    {
         Vector3[] v = mesh.Vertices;
         Vector3[] n = mesh.Normals;
         Vector2[] uv = mesh.Uv;
         Color32[] col = mesh.Colors;
         int[] tris = mesh.Triangles;
-        e.VertexCount = v.Length;
-        e.SubMeshes = new GlPiece[mesh.SubMeshCount][];
+        bool hasN = n.Length == v.Length, hasUv = uv.Length == v.Length, hasC = col.Length == v.Length;
+        var pieces = new List<Piece>();
         var map = new int[v.Length];
-        var used = new List<int>(Math.Min(v.Length, MaxVertices));
+        Array.Fill(map, -1);
+        var weld = new Dictionary<Corner, int>();
+        var used = new List<int>();
         var indices = new List<ushort>();
-        for (int s = 0; s < mesh.SubMeshCount; s++)
+        var sm = mesh.GetSubMesh(subMesh);
+        int end = Math.Min(tris.Length, sm.IndexStart + sm.IndexCount);
+        for (int i = sm.IndexStart; i + 2 < end; i += 3)
         {
-            var pieces = new List<GlPiece>();
-            Array.Fill(map, -1);
-            used.Clear();
-            indices.Clear();
-            var sm = mesh.GetSubMesh(s);
-            int end = Math.Min(tris.Length, sm.IndexStart + sm.IndexCount);
-            for (int i = sm.IndexStart; i + 2 < end; i += 3)
+            int a = tris[i], b = tris[i + 1], c = tris[i + 2];
+            if ((uint)a >= (uint)v.Length || (uint)b >= (uint)v.Length || (uint)c >= (uint)v.Length) continue;
+            if (used.Count + 3 > MaxVertices)
             {
-                int a = tris[i], b = tris[i + 1], c = tris[i + 2];
-                if ((uint)a >= (uint)v.Length || (uint)b >= (uint)v.Length || (uint)c >= (uint)v.Length) continue;
-                if (used.Count + 3 > MaxVertices)
-                {
-                    pieces.Add(MakePiece(v, n, uv, col, used, indices));
-                    foreach (int k in used) map[k] = -1;
-                    used.Clear();
-                    indices.Clear();
-                }
-                indices.Add(Map(a));
-                indices.Add(Map(b));
-                indices.Add(Map(c));
+                pieces.Add(new Piece(used, indices));
+                used = new List<int>();
+                indices = new List<ushort>();
+                Array.Fill(map, -1);
+                weld.Clear();
             }
-            if (indices.Count > 0) pieces.Add(MakePiece(v, n, uv, col, used, indices));
-            e.SubMeshes[s] = pieces.ToArray();
+            indices.Add(Map(a));
+            indices.Add(Map(b));
+            indices.Add(Map(c));
         }
+        if (indices.Count > 0) pieces.Add(new Piece(used, indices));
+        return pieces;
 
         ushort Map(int k)
         {
-            if (map[k] < 0) { map[k] = used.Count; used.Add(k); }
+            if (map[k] < 0)
+            {
+                var corner = new Corner(v[k], hasN ? n[k] : default, hasUv ? uv[k] : default, hasC ? col[k] : default);
+                if (weld.TryGetValue(corner, out int at)) map[k] = at;
+                else
+                {
+                    map[k] = weld[corner] = used.Count;
+                    used.Add(k);
+                }
+            }
             return (ushort)map[k];
         }
     }
+
+    private readonly record struct Corner(Vector3 Position, Vector3 Normal, Vector2 Uv, Color32 Color);
 
     private static GlPiece MakePiece(Vector3[] v, Vector3[] n, Vector2[] uv, Color32[] col, List<int> used, List<ushort> indices)
     {

@@ -54,6 +54,9 @@ internal sealed unsafe partial class SceneRenderer
     private int _shadowWidth, _shadowHeight;
     private bool _shadowBroken;
 
+    /// <summary>What is smaller on screen than this (pixels across its bounds) casts no shadow: a pickup far off.</summary>
+    internal const float ShadowMinPixels = 8f;
+
     // Frames between two draws of the far square.
     internal const int FarSquareInterval = 2;
     private int _farFrame = int.MinValue / 2;
@@ -296,7 +299,7 @@ internal sealed unsafe partial class SceneRenderer
         {
             DrawItem it = _opaque[i];
             if (it.Distance > reach) continue;
-            if (backFaces && (it.NoShadow || !InClipBox(viewProj, it.Bounds))) continue;
+            if (backFaces && (it.NoShadow || TooSmallToSee(it.Bounds, it.Distance, _pixelsPerUnitAtOne, ShadowMinPixels) || !InClipBox(viewProj, it.Bounds))) continue;
             if (it.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
             Rlgl.SetUniformMatrix(mvpLocation, ViewMath.ToRaylib(viewProj * it.Model));
             if (it.IsDirect)
@@ -309,10 +312,16 @@ internal sealed unsafe partial class SceneRenderer
                     Rlgl.DrawVertexArrayElements(0, indexCount, null);
                     Rlgl.DisableVertexArray();
                     drawCalls++;
+                    _stats.DepthVertices += mesh.VertexCount;
                     Submitted(mesh.VertexCount);
                 }
             }
-            else Submitted(MeshCache.Draw(_meshes.Get(it.Mesh!), it.SubMesh, ref drawCalls));
+            else
+            {
+                int v = MeshCache.Draw(_meshes.Get(it.Mesh!), it.SubMesh, ref drawCalls);
+                _stats.DepthVertices += v;
+                Submitted(v);
+            }
             if (it.Material.DoubleSided) Rlgl.EnableBackfaceCulling();
             if (backFaces) _stats.ShadowCasters++;
         }

@@ -30,6 +30,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Dictionary<LODGroup, int> _lodLevels = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Vector2 Screen, float Size, string Text, Color Color)> _labels = new();
     private RenderStats _stats = new();
+
+    // Screen pixels per world unit at one unit from the eye of the camera being drawn; 0 when it is flat.
+    private float _pixelsPerUnitAtOne;
     private int _frame;
 
     private struct DrawItem
@@ -58,11 +61,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>What is smaller on screen than this (pixels across its bounds) is not drawn: a pickup far down the map.</summary>
     internal const float MinPixels = 2f;
 
-    /// <summary>True when bounds at the given distance span fewer than <see cref="MinPixels"/> pixels across.</summary>
-    internal static bool TooSmallToSee(in Bounds b, float distance, float pixelsPerUnitAtOne)
+    /// <summary>True when bounds at the given distance span fewer than the given pixels across (by default <see cref="MinPixels"/>).</summary>
+    internal static bool TooSmallToSee(in Bounds b, float distance, float pixelsPerUnitAtOne, float minPixels = MinPixels)
     {
         float across = 2f * b.Extents.Magnitude;
-        return pixelsPerUnitAtOne > 0f && across * pixelsPerUnitAtOne < MinPixels * distance;
+        return pixelsPerUnitAtOne > 0f && across * pixelsPerUnitAtOne < minPixels * distance;
     }
 
     /// <summary>True when a figure of the given height at the given distance stands smaller on screen than <see cref="ProxyPixels"/>.</summary>
@@ -182,7 +185,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Frustum frustum = FrustumFor(cam, aspect);
         Vector3 eye = cam.Transform.Position;
 
-        CollectDraws(cam, frustum, eye, registry, cam.Orthographic ? 0f : vh / (2f * MathF.Tan(cam.FieldOfView * 0.5f * Mathf.Deg2Rad)));
+        _pixelsPerUnitAtOne = cam.Orthographic ? 0f : vh / (2f * MathF.Tan(cam.FieldOfView * 0.5f * Mathf.Deg2Rad));
+        CollectDraws(cam, frustum, eye, registry, _pixelsPerUnitAtOne);
 
         // Static batches sit in world space already.
         foreach (StaticBatcher.Batch b in _batcher.Batches)
@@ -435,8 +439,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void Submitted(int vertices)
     {
         _unflushed += vertices;
-        if (_unflushed < FlushVertices || _flushBroken) return;
+        if (_unflushed >= FlushVertices) Flush();
+    }
+
+    /// <summary>Hands what was sent so far to the rasteriser's threads.</summary>
+    public void Flush()
+    {
         _unflushed = 0;
+        if (_flushBroken) return;
         try { GlFlush(); }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {

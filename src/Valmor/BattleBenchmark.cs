@@ -39,7 +39,7 @@ internal static class BattleBenchmark
         }
         if (!Until(host, Flying, 60 * 60, "the airplane")) return 1;
         Time.TimeScale = 1f;
-        double air = Measure(host);
+        double air = Measure(host, "in the air");
         Shot(host, shots, "air");
 
         AirplaneSpawner spawner = airplane!.AirplaneSpawner!;
@@ -54,7 +54,7 @@ internal static class BattleBenchmark
         bool Landed() => !Descent.IsComingDown(player);
         if (!Until(host, Landed, 60 * 60, "the landing")) return 1;
         Time.TimeScale = 1f;
-        double ground = Measure(host);
+        double ground = Measure(host, "on the ground");
         // The scripted shots that follow place and turn the player themselves.
         pilot.Dispose();
 
@@ -117,10 +117,15 @@ internal static class BattleBenchmark
         host.RunFrames(20, paced: false, fixedStep: true);
     }
 
-    private static double Measure(DesktopHost host)
+    private static double Measure(DesktopHost host, string where)
     {
         host.RunFrames(30, paced: false, fixedStep: true);
+        host.ResetTimings();
         double seconds = host.RunFrames(Frames, paced: false, fixedStep: true);
+        var (step, render, present) = host.Timings;
+        Engine.Rendering.RenderStats s = Engine.Rendering.RenderStats.Current;
+        Console.WriteLine(FormattableString.Invariant(
+            $"Battle benchmark {where}: per frame {step / Frames * 1000:F2} ms engine frame, {render / Frames * 1000:F2} ms drawing, {present / Frames * 1000:F2} ms presenting ({s.DrawCalls} draw calls, {s.SetPassCalls} set-pass changes, {s.Vertices} vertices, {s.ShadowCasters} shadow casters with {s.DepthVertices} vertices in the last frame)"));
         return Frames / Math.Max(seconds, 1E-9);
     }
 

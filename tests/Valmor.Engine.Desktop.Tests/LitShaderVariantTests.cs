@@ -15,7 +15,9 @@ public sealed class LitShaderVariantTests
         // Unlit surfaces take no light, so no shadow either.
         { "unlit", true, 1, (int)F.Unlit | 1 << LitShader.FogShift },
         { "textured", true, 3, (int)(F.Shadow | F.Textured) | 3 << LitShader.FogShift },
-        { "rim", false, 2, (int)F.Rim | 2 << LitShader.FogShift },
+        // Rim light and two-sided surfaces are lit per pixel, the rest at the vertices.
+        { "rim", false, 2, (int)(F.Rim | F.PixelLit) | 2 << LitShader.FogShift },
+        { "two-sided", true, 1, (int)(F.Shadow | F.PixelLit) | 1 << LitShader.FogShift },
     };
 
     [Fact]
@@ -35,6 +37,7 @@ public sealed class LitShaderVariantTests
         Material m = kind == "unlit" ? new Material(Shader.Find(Shader.UnlitName)) : new Material(Shader.Lit);
         if (kind == "textured") m.MainTexture = new Texture2D(2, 2);
         if (kind == "rim") m.SetFloat(m.Shader.Features.RimScale, 1f);
+        if (kind == "two-sided") m.DoubleSided = true;
 
         Assert.Equal(expected, LitShader.KeyFor(m, shadows, fog));
     }

@@ -24,11 +24,14 @@ public sealed class RenderStats
     public int ShadowCasters { get; set; }
     public int DepthPasses { get; set; }
 
+    /// <summary>Vertices sent to the shadow map and the depth textures.</summary>
+    public int DepthVertices { get; set; }
+
     /// <summary>The engine frame these counts belong to.</summary>
     public int Frame { get; set; }
 
     public void Clear()
     {
-        SetPassCalls = DrawCalls = Vertices = Triangles = VisibleRenderers = CulledRenderers = StaticBatches = ShadowCasters = DepthPasses = 0;
+        SetPassCalls = DrawCalls = Vertices = Triangles = VisibleRenderers = CulledRenderers = StaticBatches = ShadowCasters = DepthPasses = DepthVertices = 0;
     }
 }

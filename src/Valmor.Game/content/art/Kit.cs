@@ -62,6 +62,22 @@ public static class Kit
         return r;
     }
 
+    /// <summary>Pickups and held guns go from view below this share of the screen's height (about 4 pixels at 720).</summary>
+    public const float PickupScreenShare = 0.006f;
+
+    /// <summary>
+    /// Hides every mesh under the root once the whole looks shorter than the given share of the screen's
+    /// height: a pickup or a held gun far down the map is a dot the renderer would still light and fog.
+    /// </summary>
+    public static LODGroup HideWhenSmall(SceneObject root, float screenShare)
+    {
+        LODGroup lod = root.GetComponent<LODGroup>() ?? root.AddComponent<LODGroup>();
+        Renderer[] shown = root.GetComponentsInChildren<MeshRenderer>(true).Cast<Renderer>().ToArray();
+        lod.SetLODs(new[] { new LOD(screenShare, shown) });
+        lod.RecalculateBounds();
+        return lod;
+    }
+
     /// <summary>A child object showing the model.</summary>
     public static SceneObject Model(Transform parent, string name, ModelBuilder model, Vector3? localPosition = null, Material? material = null)
     {

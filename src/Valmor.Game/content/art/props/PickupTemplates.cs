@@ -19,6 +19,7 @@ public static class PickupTemplates
         c.IsTrigger = true;
         c.Radius = reach;
         c.Center = new Vector3(0f, 0.5f, 0f);
+        Kit.HideWhenSmall(root, Kit.PickupScreenShare);
         return root;
     }
 

@@ -34,6 +34,7 @@ public static class WeaponTemplates
             float flash = art.Kind switch { WeaponKind.Handgun => 0.6f, WeaponKind.Shotgun => 1.4f, WeaponKind.SniperRifle => 1.3f, _ => 1f };
             EffectTemplates.MuzzleFlash(fire.Transform, flash);
         }
+        Kit.HideWhenSmall(root, Kit.PickupScreenShare);
         return root;
     }
 
@@ -55,6 +56,7 @@ public static class WeaponTemplates
         reach.IsTrigger = true;
         reach.Radius = 1f;
         reach.Center = new Vector3(0f, 0.5f, 0f);
+        Kit.HideWhenSmall(root, Kit.PickupScreenShare);
         return root;
     }
 
