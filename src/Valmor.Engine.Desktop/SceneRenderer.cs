@@ -310,14 +310,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (r.IsDestroyed || !r.IsActiveAndEnabled) continue;
             if (_batcher.IsBatched(r)) { r.IsVisible = true; continue; }
             if ((cam.CullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
+            // The view volume first: it is cheaper than choosing a level, and most of the map lies outside it.
+            Bounds b = r.Bounds;
+            if (!frustum.Intersects(b)) { _stats.CulledRenderers++; continue; }
             LODGroup? lod = r.LodOwner;
             if (lod != null && lod.IsActiveAndEnabled)
             {
                 if (!_lodLevels.TryGetValue(lod, out int level)) _lodLevels[lod] = level = lod.SelectLevel(cam);
                 if (level < 0 || (r.LodMask & (1u << level)) == 0) continue;
             }
-            Bounds b = r.Bounds;
-            if (!frustum.Intersects(b)) { _stats.CulledRenderers++; continue; }
             float dist = Vector3.Distance(eye, b.Center);
             if (TooSmallToSee(b, dist, pixelsPerUnitAtOne)) { _stats.CulledRenderers++; continue; }
             r.IsVisible = true;

@@ -166,7 +166,7 @@ public sealed class Mesh : EngineObject
 
     public void RecalculateBounds()
     {
-        if (_vertices.Length == 0) { _bounds = default; return; }
+        if (_vertices.Length == 0) { _bounds = default; Version++; return; }
         Vector3 min = _vertices[0], max = _vertices[0];
         for (int i = 1; i < _vertices.Length; i++)
         {

@@ -21,7 +21,17 @@ public class MeshRenderer : Renderer
         {
             Mesh? m = DrawnMesh;
             if (m == null) return new Bounds(Transform.Position, Vector3.Zero);
-            return TransformBounds(m.Bounds, Transform.LocalToWorldMatrix);
+            // Most renderers stand still: their world box is worked out again only when they or their mesh change.
+            Transform t = Transform;
+            if (_boundsCached && ReferenceEquals(_boundsMesh, m) && _boundsMeshVersion == m.Version && _boundsVersion == t.Version) return _bounds;
+            _bounds = TransformBounds(m.Bounds, t.LocalToWorldMatrix);
+            (_boundsMesh, _boundsMeshVersion, _boundsVersion, _boundsCached) = (m, m.Version, t.Version, true);
+            return _bounds;
         }
     }
+
+    [NonSerialized] private Bounds _bounds;
+    [NonSerialized] private Mesh? _boundsMesh;
+    [NonSerialized] private int _boundsMeshVersion, _boundsVersion;
+    [NonSerialized] private bool _boundsCached;
 }

@@ -117,8 +117,21 @@ public class Transform : Component
 
     public Matrix4x4 LocalToWorldMatrix
     {
-        get { UpdateWorld(); return Matrix4x4.TRS(_worldPosition, _worldRotation, _worldScale); }
+        get
+        {
+            // Asked for many times a frame (drawing, skinning, bounds): built again only after a move.
+            if (_matrixCached && _matrixVersion == Version) return _matrix;
+            UpdateWorld();
+            _matrix = Matrix4x4.TRS(_worldPosition, _worldRotation, _worldScale);
+            _matrixVersion = Version;
+            _matrixCached = true;
+            return _matrix;
+        }
     }
+
+    [NonSerialized] private Matrix4x4 _matrix;
+    [NonSerialized] private int _matrixVersion;
+    [NonSerialized] private bool _matrixCached;
 
     public Matrix4x4 WorldToLocalMatrix => LocalToWorldMatrix.Inverse;
 

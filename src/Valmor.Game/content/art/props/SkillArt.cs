@@ -81,7 +81,7 @@ public static class SkillArt
     {
         SceneObject root = Kit.Root("ShieldBubble");
         SceneObject mesh = Kit.Point(root.Transform, "shield", new Vector3(0f, 0.9f, 0f));
-        Kit.Show(mesh, MeshBuilder.Sphere(1.15f, 24, 16, "ShieldBubble"), Kit.Tint(new Color(0.3f, 0.7f, 1f, 0.3f), BlendMode.Transparent, unlit: true));
+        Kit.Show(mesh, MeshBuilder.Sphere(1.15f, 16, 10, "ShieldBubble"), Kit.Tint(new Color(0.3f, 0.7f, 1f, 0.3f), BlendMode.Transparent, unlit: true));
         SceneObject rim = Kit.Point(root.Transform, "rim", new Vector3(0f, 0.05f, 0f));
         var ring = new ModelBuilder();
         ring.Cylinder(Vector3.Zero, new Vector3(2.2f, 0.04f, 2.2f), Palette.Shield);
