@@ -258,6 +258,10 @@ internal sealed unsafe class LitShader : IDisposable
         public int Mvp, Model, Normal, Uv, Diffuse, SunDir, SunColor, Ambient, Camera, FogParams, FogColor, Tint, Flash, Rim, RimColor,
             Texture, ShadowMap, ShadowMat, ShadowNearMat, ShadowParams;
         public int FrameStamp = -1;
+
+        // The matrices last given to the program.
+        public Matrix4x4 LastModel, LastMvp;
+        public bool HasMatrices;
     }
 
     private readonly Dictionary<int, Variant?> _variants = new();
@@ -443,11 +447,21 @@ internal sealed unsafe class LitShader : IDisposable
     {
         Variant? v = _current;
         if (v == null) return;
+        // The merged map pieces all sit at the origin: a run of them sets the matrices once, as every
+        // change of a program's values costs the software driver a pass over its state at the next draw.
+        if (v.HasMatrices && SameBits(v.LastModel, model) && SameBits(v.LastMvp, mvp)) return;
+        v.LastModel = model;
+        v.LastMvp = mvp;
+        v.HasMatrices = true;
         Rlgl.SetUniformMatrix(v.Model, ViewMath.ToRaylib(model));
         Rlgl.SetUniformMatrix(v.Mvp, ViewMath.ToRaylib(mvp));
         Matrix4x4 normal = model.Inverse.Transpose;
         Rlgl.SetUniformMatrix(v.Normal, ViewMath.ToRaylib(normal));
     }
+
+    internal static bool SameBits(in Matrix4x4 a, in Matrix4x4 b) =>
+        System.Runtime.InteropServices.MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in a))
+            .SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in b)));
 
     private static void Vec3(int loc, Vector3 v)
     {

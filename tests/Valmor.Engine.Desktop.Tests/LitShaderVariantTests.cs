@@ -41,4 +41,15 @@ public sealed class LitShaderVariantTests
 
         Assert.Equal(expected, LitShader.KeyFor(m, shadows, fog));
     }
+
+    [Fact]
+    public void MatricesCountAsTheSame_OnlyWhenEveryElementIs()
+    {
+        Matrix4x4 a = Matrix4x4.TRS(new Vector3(1f, 2f, 3f), Quaternion.Euler(0f, 30f, 0f), Vector3.One);
+        Matrix4x4 b = a;
+        Assert.True(LitShader.SameBits(a, b));
+        b.M23 += 0.001f;
+        Assert.False(LitShader.SameBits(a, b));
+        Assert.False(LitShader.SameBits(Matrix4x4.Identity, a));
+    }
 }
