@@ -119,9 +119,7 @@ public sealed class DesktopHost : IDisposable
     {
         // The last frame's picture is shown only now: its pixels were filled in by the rasteriser's
         // threads while this frame's logic ran, instead of the game waiting for them at the swap.
-        double tp = SystemClock.MonotonicSeconds;
         Present();
-        _presentInStep += SystemClock.MonotonicSeconds - tp;
         RL.BeginDrawing();
         _frameOpen = true;
         _drewThisFrame = true;
@@ -142,7 +140,10 @@ public sealed class DesktopHost : IDisposable
         if (!_frameOpen) return;
         double t1 = SystemClock.MonotonicSeconds;
         RL.EndDrawing();
-        _presentSeconds += SystemClock.MonotonicSeconds - t1;
+        double took = SystemClock.MonotonicSeconds - t1;
+        _presentSeconds += took;
+        // Inside an engine frame it is presenting, not the frame's own work.
+        _presentInStep += took;
         _frameOpen = false;
     }
 

@@ -25,12 +25,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
-        uniform vec3 cameraPos;
-        uniform vec3 fogParams;
-        FOG_SHARE
+        FRAME_VALUES
         #if TEXTURED
         out vec2 fragTexCoord;
         #endif
@@ -63,12 +58,12 @@ internal sealed unsafe class LitShader : IDisposable
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(normal);
         #if PIXEL_LIT
             fragWorldPos = worldPos;
             fragNormal = normal;
             fragColor = vertexColor;
         #else
-            vec3 n = normalize(normal);
         #if UNLIT
             fragSky = vertexColor;
             vec3 sunLit = vec3(0.0);
@@ -83,12 +78,11 @@ internal sealed unsafe class LitShader : IDisposable
             // Where the point falls in the sun's two squares; the squares' projections are flat, so these
             // interpolate exactly. The point is pushed off its surface toward the sun by a texel or two,
             // more the more the surface turns from the sun, so a surface never shadows itself (acne).
-            vec3 sn0 = normalize(normal);
-            float ndl = dot(sn0, -sunDir);
+            float ndl = dot(n, -sunDir);
             float slope = sqrt(max(1.0 - ndl * ndl, 0.0));
             // World size of a far texel: the far square spans 2 x range, the near one a quarter of it (SceneRenderer.NearShare).
             float farTexel = 2.0 * shadowParams.w / shadowParams.z;
-            vec3 push = (ndl >= 0.0 ? sn0 : -sn0) * (farTexel * (0.6 + 1.4 * slope));
+            vec3 push = (ndl >= 0.0 ? n : -n) * (farTexel * (0.6 + 1.4 * slope));
             vec3 far = (shadowMat * vec4(worldPos + push, 1.0)).xyz;
         #if FAR_ONLY
             fragShadowFar = far;
@@ -101,8 +95,14 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    // The share of a point's own colour the fog leaves at a distance from the eye; set in both programs.
-    private const string FogShareSource = """
+    // The frame's light, eye and fog, and the share of a point's own colour the fog leaves at a distance
+    // from the eye: the same in both programs.
+    private const string FrameValuesSource = """
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 cameraPos;
+        uniform vec3 fogParams;
         float fogShare(float dist)
         {
         #if FOG_MODE == 1
@@ -134,12 +134,7 @@ internal sealed unsafe class LitShader : IDisposable
         #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
-        uniform vec3 cameraPos;
-        uniform vec3 fogParams;
-        FOG_SHARE
+        FRAME_VALUES
         uniform vec3 fogColor;
         uniform vec3 tint;
         uniform vec4 flash;
@@ -289,7 +284,7 @@ internal sealed unsafe class LitShader : IDisposable
     {
         int fog = (key >> FogShift) & 3;
         string defines = $"#define SHADOW {Bit(key, Features.Shadow)}\n#define RIM {Bit(key, Features.Rim)}\n#define TEXTURED {Bit(key, Features.Textured)}\n#define UNLIT {Bit(key, Features.Unlit)}\n#define FOG_MODE {fog}\n#define FAR_ONLY {Bit(key, Features.FarOnly)}\n#define PIXEL_LIT {Bit(key, Features.PixelLit)}\n";
-        return source.Replace("#version 330\n", "#version 330\n" + defines).Replace("FOG_SHARE\n", FogShareSource + "\n");
+        return source.Replace("#version 330\n", "#version 330\n" + defines).Replace("FRAME_VALUES\n", FrameValuesSource + "\n");
     }
 
     private static int Bit(int key, Features f) => (key & (int)f) != 0 ? 1 : 0;

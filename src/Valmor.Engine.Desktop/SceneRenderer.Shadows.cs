@@ -302,6 +302,7 @@ internal sealed unsafe partial class SceneRenderer
             if (backFaces && (it.NoShadow || TooSmallToSee(it.Bounds, it.Distance, _pixelsPerUnitAtOne, ShadowMinPixels) || !InClipBox(viewProj, it.Bounds))) continue;
             if (it.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
             Rlgl.SetUniformMatrix(mvpLocation, ViewMath.ToRaylib(viewProj * it.Model));
+            int vertices = 0;
             if (it.IsDirect)
             {
                 // A figure's boxes fill the same few texels of the far square as its parts.
@@ -312,16 +313,12 @@ internal sealed unsafe partial class SceneRenderer
                     Rlgl.DrawVertexArrayElements(0, indexCount, null);
                     Rlgl.DisableVertexArray();
                     drawCalls++;
-                    _stats.DepthVertices += mesh.VertexCount;
-                    Submitted(mesh.VertexCount);
+                    vertices = mesh.VertexCount;
                 }
             }
-            else
-            {
-                int v = MeshCache.Draw(_meshes.Get(it.Mesh!), it.SubMesh, ref drawCalls);
-                _stats.DepthVertices += v;
-                Submitted(v);
-            }
+            else vertices = MeshCache.Draw(_meshes.Get(it.Mesh!), it.SubMesh, ref drawCalls);
+            _stats.DepthVertices += vertices;
+            Submitted(vertices);
             if (it.Material.DoubleSided) Rlgl.EnableBackfaceCulling();
             if (backFaces) _stats.ShadowCasters++;
         }

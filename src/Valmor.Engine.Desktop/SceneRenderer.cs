@@ -186,7 +186,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Vector3 eye = cam.Transform.Position;
 
         _pixelsPerUnitAtOne = cam.Orthographic ? 0f : vh / (2f * MathF.Tan(cam.FieldOfView * 0.5f * Mathf.Deg2Rad));
-        CollectDraws(cam, frustum, eye, registry, _pixelsPerUnitAtOne);
+        CollectDraws(cam, frustum, eye, registry);
 
         // Static batches sit in world space already.
         foreach (StaticBatcher.Batch b in _batcher.Batches)
@@ -300,7 +300,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     // At and under the horizon the sky meets the fogged ground: the fog's colour while there is fog.
     internal static Color SkyFloorColor() => RenderSettings.Fog ? RenderSettings.FogColor : RenderSettings.SkyHorizonColor;
 
-    private void CollectDraws(ECamera cam, Frustum frustum, Vector3 eye, RenderRegistry registry, float pixelsPerUnitAtOne)
+    private void CollectDraws(ECamera cam, Frustum frustum, Vector3 eye, RenderRegistry registry)
     {
         _lodLevels.Clear();
         IReadOnlyList<Renderer> renderers = registry.Renderers;
@@ -320,7 +320,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 if (level < 0 || (r.LodMask & (1u << level)) == 0) continue;
             }
             float dist = Vector3.Distance(eye, b.Center);
-            if (TooSmallToSee(b, dist, pixelsPerUnitAtOne)) { _stats.CulledRenderers++; continue; }
+            if (TooSmallToSee(b, dist, _pixelsPerUnitAtOne)) { _stats.CulledRenderers++; continue; }
             r.IsVisible = true;
             _stats.VisibleRenderers++;
             EMaterial[] mats = r.MaterialArray;
@@ -341,7 +341,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     Matrix4x4 model = root.LocalToWorldMatrix;
                     for (int s = 0; s < sr.SharedMesh.SubMeshCount; s++) Add(sr.SharedMesh, s, mats[Math.Min(s, mats.Length - 1)], model, dist, b, noShadow);
                 }
-                bool proxy = UseProxy(b.Size.Y, dist, pixelsPerUnitAtOne);
+                bool proxy = UseProxy(b.Size.Y, dist, _pixelsPerUnitAtOne);
                 bool shadowed = !noShadow && ReferenceEquals(cam, _shadowCamera);
                 SkinBatcher.Entry entry = _skins.Prepare(sr, detailed: !proxy, proxies: proxy || shadowed);
                 if (entry.Groups.Length > 0)

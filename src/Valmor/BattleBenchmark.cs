@@ -122,10 +122,7 @@ internal static class BattleBenchmark
         host.RunFrames(30, paced: false, fixedStep: true);
         host.ResetTimings();
         double seconds = host.RunFrames(Frames, paced: false, fixedStep: true);
-        var (step, render, present) = host.Timings;
-        Engine.Rendering.RenderStats s = Engine.Rendering.RenderStats.Current;
-        Console.WriteLine(FormattableString.Invariant(
-            $"Battle benchmark {where}: per frame {step / Frames * 1000:F2} ms engine frame, {render / Frames * 1000:F2} ms drawing, {present / Frames * 1000:F2} ms presenting ({s.DrawCalls} draw calls, {s.SetPassCalls} set-pass changes, {s.Vertices} vertices, {s.ShadowCasters} shadow casters with {s.DepthVertices} vertices in the last frame)"));
+        Console.WriteLine($"Battle benchmark {where}: {FrameReport.Times(host, Frames)} ({FrameReport.Counts(Engine.Rendering.RenderStats.Current)} in the last frame)");
         return Frames / Math.Max(seconds, 1E-9);
     }
 

@@ -63,11 +63,10 @@ internal static class RenderBenchmark
         TimeSpan cpuBefore = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
         double seconds = host.RunFrames(Frames, paced: false, fixedStep: true);
         double cpu = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / Frames;
-        var (step, render, present) = host.Timings;
         RenderStats s = RenderStats.Current;
         double fps = Frames / Math.Max(seconds, 1E-9);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Render benchmark '{name}': {Frames} frames at 1280x720 in {seconds:F2} s: {fps:F1} frames per second; per frame {step / Frames * 1000:F2} ms engine frame, {render / Frames * 1000:F2} ms drawing, {present / Frames * 1000:F2} ms presenting, {cpu:F1} ms of processor time over all threads ({s.DrawCalls} draw calls, {s.SetPassCalls} set-pass changes, {s.Vertices} vertices, {s.ShadowCasters} shadow casters with {s.DepthVertices} vertices, shadow map {RenderSettings.ShadowMapSize} in the last frame, picture at {host.Display.RenderScale:0.##} scale)"));
+            $"Render benchmark '{name}': {Frames} frames at 1280x720 in {seconds:F2} s: {fps:F1} frames per second; {FrameReport.Times(host, Frames)}, {cpu:F1} ms of processor time over all threads ({FrameReport.Counts(s)}, shadow map {RenderSettings.ShadowMapSize} in the last frame, picture at {host.Display.RenderScale:0.##} scale)"));
         return fps;
     }
 }

@@ -155,10 +155,8 @@ public static class BattleMapBuilder
     private static void BuildWater(BattleMapData map, Transform parent)
     {
         var sea = MeshBuilder.Plane(5000f, 5000f, 50, "Sea");
-        SceneObject seaObject = WorldLook.MeshObject("Sea", sea, parent, WorldLook.Water, isStatic: false);
-        seaObject.Transform.Position = new Vector3(0f, BattleMapData.SeaLevel, 0f);
         // Flat water faces the sun: it casts nothing, and drawing it into the sun's map costs every frame.
-        seaObject.GetComponent<MeshRenderer>()!.CastShadows = false;
+        WorldLook.MeshObject("Sea", sea, parent, WorldLook.Water, isStatic: false, castShadows: false).Transform.Position = new Vector3(0f, BattleMapData.SeaLevel, 0f);
 
         var w = new MeshWriter();
         List<Vector3> path = map.RiverPath;
@@ -175,7 +173,7 @@ public static class BattleMapBuilder
             var side = new Vector3(d.Z, 0f, -d.X).Normalized * hw;
             w.Quad(a - side, a + side, b + side, b - side, colour, Vector3.Up);
         }
-        WorldLook.MeshObject("River", w.Build("River"), parent, WorldLook.Water, isStatic: false).GetComponent<MeshRenderer>()!.CastShadows = false;
+        WorldLook.MeshObject("River", w.Build("River"), parent, WorldLook.Water, isStatic: false, castShadows: false);
     }
 
     /// <summary>Colliders: one object per building and bridge, trees and rocks gathered per patch.</summary>

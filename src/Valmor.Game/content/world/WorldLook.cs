@@ -50,7 +50,7 @@ public static class WorldLook
     }
 
     /// <summary>A mesh object drawn with the shared material.</summary>
-    public static SceneObject MeshObject(string name, Mesh mesh, Transform? parent, Material? material = null, bool isStatic = true)
+    public static SceneObject MeshObject(string name, Mesh mesh, Transform? parent, Material? material = null, bool isStatic = true, bool castShadows = true)
     {
         var o = new SceneObject(name);
         if (parent != null) o.Transform.SetParent(parent, false);
@@ -58,6 +58,7 @@ public static class WorldLook
         MeshRenderer r = o.AddComponent<MeshRenderer>();
         r.SharedMaterial = material ?? Ground;
         r.IsStatic = isStatic;
+        r.CastShadows = castShadows;
         return o;
     }
 
