@@ -48,6 +48,7 @@ public sealed class DesktopHost : IDisposable
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (options.FullScreen) flags |= ConfigFlags.FullscreenMode;
         RL.SetConfigFlags(flags);
+        DriverThread.Prefer();
         RL.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), title);
         // Escape belongs to the game; F12 stays raylib's screenshot key.
         RL.SetExitKey(KeyboardKey.Null);

@@ -29,14 +29,18 @@ internal sealed unsafe class LitShader : IDisposable
         #if TEXTURED
         out vec2 fragTexCoord;
         #endif
+        FACE_VALUES
         #if PIXEL_LIT
         out vec3 fragWorldPos;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+        FACE out vec3 fragNormal;
+        FACE out vec4 fragColor;
         #else
         // The vertex colour under the sky's light with its alpha, and under the sun's with the fog's share.
-        out vec4 fragSky;
-        out vec4 fragSun;
+        FACE out vec4 fragSky;
+        FACE out vec4 fragSun;
+        #if FLAT
+        out float fragFog;
+        #endif
         #endif
         #if SHADOW
         uniform mat4 shadowMat;
@@ -44,10 +48,17 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec4 shadowParams;
         #if FAR_ONLY
         out vec3 fragShadowFar;
+        #if FLAT
+        flat out vec3 fragPushFar;
+        #endif
         #else
         // The near and far squares' coordinates, packed: xy of both, then both depths.
         out vec4 fragShadowXY;
         out vec2 fragShadowZ;
+        #if FLAT
+        flat out vec4 fragPushXY;
+        flat out vec2 fragPushZ;
+        #endif
         #endif
         #endif
         void main()
@@ -73,6 +84,9 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 sunLit = vertexColor.rgb * sunColor * max(dot(n, -sunDir), 0.0);
         #endif
             fragSun = vec4(sunLit, fogShare(length(cameraPos - worldPos)));
+        #if FLAT
+            fragFog = fragSun.w;
+        #endif
         #endif
         #if SHADOW
             // Where the point falls in the sun's two squares; the squares' projections are flat, so these
@@ -83,11 +97,28 @@ internal sealed unsafe class LitShader : IDisposable
             // World size of a far texel: the far square spans 2 x range, the near one a quarter of it (SceneRenderer.NearShare).
             float farTexel = 2.0 * shadowParams.w / shadowParams.z;
             vec3 push = (ndl >= 0.0 ? n : -n) * (farTexel * (0.6 + 1.4 * slope));
+        #if FLAT
+            // A flat triangle's other corners may carry a neighbour's normal: the push is its last corner's,
+            // the same over the whole triangle, and added to the place in the squares per pixel.
+            vec3 far = (shadowMat * vec4(worldPos, 1.0)).xyz;
+            vec3 farPush = (shadowMat * vec4(push, 0.0)).xyz;
+        #else
             vec3 far = (shadowMat * vec4(worldPos + push, 1.0)).xyz;
+        #endif
         #if FAR_ONLY
             fragShadowFar = far;
+        #if FLAT
+            fragPushFar = farPush;
+        #endif
+        #else
+        #if FLAT
+            vec3 near = (shadowMatNear * vec4(worldPos, 1.0)).xyz;
+            vec3 nearPush = (shadowMatNear * vec4(push * 0.25, 0.0)).xyz;
+            fragPushXY = vec4(nearPush.xy, farPush.xy);
+            fragPushZ = vec2(nearPush.z, farPush.z);
         #else
             vec3 near = (shadowMatNear * vec4(worldPos + push * 0.25, 1.0)).xyz;
+        #endif
             fragShadowXY = vec4(near.xy, far.xy);
             fragShadowZ = vec2(near.z, far.z);
         #endif
@@ -119,18 +150,32 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    // What a triangle's light is interpolated with: a flat mesh takes its last corner's.
+    private const string FaceSource = """
+        #if FLAT
+        #define FACE flat
+        #else
+        #define FACE
+        #endif
+
+        """;
+
     private const string FragmentSource = """
         #version 330
         #if TEXTURED
         in vec2 fragTexCoord;
         #endif
+        FACE_VALUES
         #if PIXEL_LIT
         in vec3 fragWorldPos;
-        in vec3 fragNormal;
-        in vec4 fragColor;
+        FACE in vec3 fragNormal;
+        FACE in vec4 fragColor;
         #else
-        in vec4 fragSky;
-        in vec4 fragSun;
+        FACE in vec4 fragSky;
+        FACE in vec4 fragSun;
+        #if FLAT
+        in float fragFog;
+        #endif
         #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
@@ -155,9 +200,16 @@ internal sealed unsafe class LitShader : IDisposable
         }
         #if FAR_ONLY
         in vec3 fragShadowFar;
+        #if FLAT
+        flat in vec3 fragPushFar;
+        #endif
         #else
         in vec4 fragShadowXY;
         in vec2 fragShadowZ;
+        #if FLAT
+        flat in vec4 fragPushXY;
+        flat in vec2 fragPushZ;
+        #endif
         #endif
         // 0 lit, 1 fully in the sun's shadow: the near square where it holds the point, the far one beyond,
         // fading out at the far one's rim. Both squares are looked up the same way, as the rasteriser would
@@ -166,10 +218,21 @@ internal sealed unsafe class LitShader : IDisposable
         {
         #if FAR_ONLY
             // Drawn only for what lies beyond the near square's reach.
+        #if FLAT
+            vec3 sf = fragShadowFar + fragPushFar, sn = sf;
+        #else
             vec3 sf = fragShadowFar, sn = sf;
+        #endif
             bool inNear = false;
         #else
-            vec3 sn = vec3(fragShadowXY.xy, fragShadowZ.x), sf = vec3(fragShadowXY.zw, fragShadowZ.y);
+        #if FLAT
+            vec4 xy = fragShadowXY + fragPushXY;
+            vec2 z = fragShadowZ + fragPushZ;
+        #else
+            vec4 xy = fragShadowXY;
+            vec2 z = fragShadowZ;
+        #endif
+            vec3 sn = vec3(xy.xy, z.x), sf = vec3(xy.zw, z.y);
             bool inNear = sn.x > 0.02 && sn.x < 0.98 && sn.y > 0.02 && sn.y < 0.98 && sn.z < 1.0;
         #endif
             vec3 s = inNear ? vec3(sn.xy, sn.z - 0.00005) : vec3(sf.xy, sf.z - 0.0002);
@@ -214,7 +277,11 @@ internal sealed unsafe class LitShader : IDisposable
             float alpha = base.a;
         #else
             vec3 color = surface.rgb * (fragSky.rgb + fragSun.rgb * sunShare);
+        #if FLAT
+            float f = fragFog;
+        #else
             float f = fragSun.w;
+        #endif
             float alpha = surface.a * fragSky.a;
         #endif
             color += tint;
@@ -242,6 +309,9 @@ internal sealed unsafe class LitShader : IDisposable
 
         // Light and fog worked out per pixel: rim light, and two-sided surfaces.
         PixelLit = 128,
+
+        // A mesh sent with each triangle's light on its last corner only: that corner's values hold over the triangle.
+        Flat = 256,
     }
 
     // Two bits of fog mode above the features: 0 none, 1 linear, 2 exponential, 3 squared exponential.
@@ -283,8 +353,8 @@ internal sealed unsafe class LitShader : IDisposable
     internal static string WithDefines(string source, int key)
     {
         int fog = (key >> FogShift) & 3;
-        string defines = $"#define SHADOW {Bit(key, Features.Shadow)}\n#define RIM {Bit(key, Features.Rim)}\n#define TEXTURED {Bit(key, Features.Textured)}\n#define UNLIT {Bit(key, Features.Unlit)}\n#define FOG_MODE {fog}\n#define FAR_ONLY {Bit(key, Features.FarOnly)}\n#define PIXEL_LIT {Bit(key, Features.PixelLit)}\n";
-        return source.Replace("#version 330\n", "#version 330\n" + defines).Replace("FRAME_VALUES\n", FrameValuesSource + "\n");
+        string defines = $"#define SHADOW {Bit(key, Features.Shadow)}\n#define RIM {Bit(key, Features.Rim)}\n#define TEXTURED {Bit(key, Features.Textured)}\n#define UNLIT {Bit(key, Features.Unlit)}\n#define FOG_MODE {fog}\n#define FAR_ONLY {Bit(key, Features.FarOnly)}\n#define PIXEL_LIT {Bit(key, Features.PixelLit)}\n#define FLAT {Bit(key, Features.Flat)}\n";
+        return source.Replace("#version 330\n", "#version 330\n" + defines).Replace("FRAME_VALUES\n", FrameValuesSource + "\n").Replace("FACE_VALUES\n", FaceSource);
     }
 
     private static int Bit(int key, Features f) => (key & (int)f) != 0 ? 1 : 0;
@@ -343,6 +413,9 @@ internal sealed unsafe class LitShader : IDisposable
     /// </summary>
     internal ShadowReach ShadowHere { get; set; } = ShadowReach.Both;
 
+    /// <summary>Whether the draws that follow are of meshes sent flat. Takes effect at the next material set.</summary>
+    internal bool FlatHere { get; set; }
+
     public void End()
     {
         Rlgl.DisableShader();
@@ -372,7 +445,7 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>The variant a material draws with under this camera's fog and shadow.</summary>
-    internal static int KeyFor(EMaterial m, bool shadowOn, int fogMode, bool farOnly = false)
+    internal static int KeyFor(EMaterial m, bool shadowOn, int fogMode, bool farOnly = false, bool flat = false)
     {
         ShaderFeatures f = m.Shader.Features;
         bool unlit = m.Shader.Name == Rendering.Shader.UnlitName;
@@ -382,13 +455,14 @@ internal sealed unsafe class LitShader : IDisposable
         if (m.TryGetFloat(f.RimScale, out _)) k |= Features.Rim | Features.PixelLit;
         if (m.DoubleSided) k |= Features.PixelLit;
         if (m.MainTexture != null) k |= Features.Textured;
+        if (flat) k |= Features.Flat;
         return (int)k | (fogMode << FogShift);
     }
 
     /// <summary>Binds the material's variant and sets the material's values on it; the caller binds its texture.</summary>
     public void SetMaterial(EMaterial m)
     {
-        int key = KeyFor(m, _shadowOn && ShadowHere != ShadowReach.None, _fogMode, ShadowHere == ShadowReach.Far);
+        int key = KeyFor(m, _shadowOn && ShadowHere != ShadowReach.None, _fogMode, ShadowHere == ShadowReach.Far, FlatHere);
         // A variant that would not compile falls back to the plain textured one, which samples the white texture.
         Variant? v = Get(key) ?? Get(Textured(Features.None));
         if (v == null) return;

@@ -25,7 +25,13 @@ internal sealed unsafe class MeshCache : IDisposable
         public int LastUsed;
         public int VertexCount;
         public GlPiece[][] SubMeshes = Array.Empty<GlPiece[]>();
+
+        // Per sub-mesh: uploaded with each triangle's light on its last corner only (see FlatPieces).
+        public bool[] Flat = Array.Empty<bool>();
     }
+
+    /// <summary>True when the sub-mesh was sent flat: it must be drawn with the program's flat variant.</summary>
+    public static bool IsFlat(Entry e, int subMesh) => (uint)subMesh < (uint)e.Flat.Length && e.Flat[subMesh];
 
     internal struct GlPiece
     {
@@ -86,9 +92,11 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         e.VertexCount = mesh.Vertices.Length;
         e.SubMeshes = new GlPiece[mesh.SubMeshCount][];
+        e.Flat = new bool[mesh.SubMeshCount];
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
-            List<Piece> pieces = Pieces(mesh, s);
+            e.Flat[s] = FacesAreFlat(mesh, s);
+            List<Piece> pieces = e.Flat[s] ? FlatPieces(mesh, s) : Pieces(mesh, s);
             e.SubMeshes[s] = new GlPiece[pieces.Count];
             for (int p = 0; p < pieces.Count; p++) e.SubMeshes[s][p] = MakePiece(mesh.Vertices, mesh.Normals, mesh.Uv, mesh.Colors, pieces[p].Used, pieces[p].Indices);
         }
@@ -104,56 +112,171 @@ internal sealed unsafe class MeshCache : IDisposable
     /// </summary>
     internal static List<Piece> Pieces(EMesh mesh, int subMesh)
     {
-        Vector3[] v = mesh.Vertices;
-        Vector3[] n = mesh.Normals;
-        Vector2[] uv = mesh.Uv;
-        Color32[] col = mesh.Colors;
-        int[] tris = mesh.Triangles;
-        bool hasN = n.Length == v.Length, hasUv = uv.Length == v.Length, hasC = col.Length == v.Length;
-        var pieces = new List<Piece>();
-        var map = new int[v.Length];
+        var cut = new Cutter(mesh);
+        var map = new int[mesh.Vertices.Length];
         Array.Fill(map, -1);
         var weld = new Dictionary<Corner, int>();
-        var used = new List<int>();
-        var indices = new List<ushort>();
+        foreach ((int a, int b, int c) in Triangles(mesh, subMesh))
+        {
+            if (cut.Full)
+            {
+                cut.Cut();
+                Array.Fill(map, -1);
+                weld.Clear();
+            }
+            cut.Emit(Map(a), Map(b), Map(c));
+        }
+        return cut.Done();
+
+        int Map(int k)
+        {
+            if (map[k] < 0)
+            {
+                Corner corner = cut.CornerOf(k);
+                if (weld.TryGetValue(corner, out int at)) map[k] = at;
+                else map[k] = weld[corner] = cut.Add(k);
+            }
+            return map[k];
+        }
+    }
+
+    private readonly record struct Corner(Vector3 Position, Vector3 Normal, Vector2 Uv, Color32 Color);
+
+    private readonly record struct Spot(Vector3 Position, Vector2 Uv);
+
+    /// <summary>A sub-mesh's triangles whose three corners are all vertices of the mesh.</summary>
+    private static IEnumerable<(int A, int B, int C)> Triangles(EMesh mesh, int subMesh)
+    {
+        int count = mesh.Vertices.Length;
+        int[] tris = mesh.Triangles;
         var sm = mesh.GetSubMesh(subMesh);
         int end = Math.Min(tris.Length, sm.IndexStart + sm.IndexCount);
         for (int i = sm.IndexStart; i + 2 < end; i += 3)
         {
             int a = tris[i], b = tris[i + 1], c = tris[i + 2];
-            if ((uint)a >= (uint)v.Length || (uint)b >= (uint)v.Length || (uint)c >= (uint)v.Length) continue;
-            if (used.Count + 3 > MaxVertices)
-            {
-                pieces.Add(new Piece(used, indices));
-                used = new List<int>();
-                indices = new List<ushort>();
-                Array.Fill(map, -1);
-                weld.Clear();
-            }
-            indices.Add(Map(a));
-            indices.Add(Map(b));
-            indices.Add(Map(c));
-        }
-        if (indices.Count > 0) pieces.Add(new Piece(used, indices));
-        return pieces;
-
-        ushort Map(int k)
-        {
-            if (map[k] < 0)
-            {
-                var corner = new Corner(v[k], hasN ? n[k] : default, hasUv ? uv[k] : default, hasC ? col[k] : default);
-                if (weld.TryGetValue(corner, out int at)) map[k] = at;
-                else
-                {
-                    map[k] = weld[corner] = used.Count;
-                    used.Add(k);
-                }
-            }
-            return (ushort)map[k];
+            if ((uint)a < (uint)count && (uint)b < (uint)count && (uint)c < (uint)count) yield return (a, b, c);
         }
     }
 
-    private readonly record struct Corner(Vector3 Position, Vector3 Normal, Vector2 Uv, Color32 Color);
+    /// <summary>The pieces of a sub-mesh as they are written: the vertices each sends and its triangles.</summary>
+    private sealed class Cutter
+    {
+        private readonly EMesh _mesh;
+        private readonly bool _hasN, _hasUv, _hasC;
+        private readonly List<Piece> _pieces = new();
+        private List<int> _used = new();
+        private List<ushort> _indices = new();
+
+        public Cutter(EMesh mesh)
+        {
+            _mesh = mesh;
+            int count = mesh.Vertices.Length;
+            _hasN = mesh.Normals.Length == count;
+            _hasUv = mesh.Uv.Length == count;
+            _hasC = mesh.Colors.Length == count;
+        }
+
+        /// <summary>True when one more triangle might not fit this piece's 16-bit indices.</summary>
+        public bool Full => _used.Count + 3 > MaxVertices;
+
+        public Corner CornerOf(int k) => new(_mesh.Vertices[k], _hasN ? _mesh.Normals[k] : default, _hasUv ? _mesh.Uv[k] : default, _hasC ? _mesh.Colors[k] : default);
+
+        public Spot SpotOf(int k) => new(_mesh.Vertices[k], _hasUv ? _mesh.Uv[k] : default);
+
+        /// <summary>Sends the mesh's vertex in this piece; returns its place there.</summary>
+        public int Add(int k)
+        {
+            _used.Add(k);
+            return _used.Count - 1;
+        }
+
+        public void Emit(int x, int y, int z)
+        {
+            _indices.Add((ushort)x);
+            _indices.Add((ushort)y);
+            _indices.Add((ushort)z);
+        }
+
+        public void Cut()
+        {
+            _pieces.Add(new Piece(_used, _indices));
+            _used = new List<int>();
+            _indices = new List<ushort>();
+        }
+
+        public List<Piece> Done()
+        {
+            if (_indices.Count > 0) _pieces.Add(new Piece(_used, _indices));
+            return _pieces;
+        }
+    }
+
+    /// <summary>True when every triangle of the sub-mesh has one normal and one colour at its three corners.</summary>
+    internal static bool FacesAreFlat(EMesh mesh, int subMesh)
+    {
+        Vector3[] n = mesh.Normals;
+        Color32[] col = mesh.Colors;
+        bool hasN = n.Length == mesh.Vertices.Length, hasC = col.Length == mesh.Vertices.Length;
+        foreach ((int a, int b, int c) in Triangles(mesh, subMesh))
+        {
+            if (hasN && (n[a] != n[b] || n[a] != n[c])) return false;
+            if (hasC && (!col[a].Equals(col[b]) || !col[a].Equals(col[c]))) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// A flat-shaded sub-mesh cut into pieces where a triangle's normal and colour are read from its last
+    /// corner only (GL's provoking vertex, under the flat variant): its other corners are any vertex at the
+    /// same place and texture coordinate. A grid of faceted ground then sends about one vertex per triangle
+    /// instead of three. Each triangle keeps its winding: its corners are only rotated.
+    /// </summary>
+    internal static List<Piece> FlatPieces(EMesh mesh, int subMesh)
+    {
+        var cut = new Cutter(mesh);
+        var faces = new Dictionary<Corner, int>();
+        var spots = new Dictionary<Spot, int>();
+        foreach ((int a, int b, int c) in Triangles(mesh, subMesh))
+        {
+            if (cut.Full)
+            {
+                cut.Cut();
+                faces.Clear();
+                spots.Clear();
+            }
+            // A corner already sent with this face's light carries it; else one that must be sent anyway,
+            // as it is the first at its place; else the last corner is sent once more, with the light.
+            if (faces.TryGetValue(cut.CornerOf(c), out int last)) cut.Emit(AtSpot(a), AtSpot(b), last);
+            else if (faces.TryGetValue(cut.CornerOf(a), out last)) cut.Emit(AtSpot(b), AtSpot(c), last);
+            else if (faces.TryGetValue(cut.CornerOf(b), out last)) cut.Emit(AtSpot(c), AtSpot(a), last);
+            else if (!spots.ContainsKey(cut.SpotOf(a)) && spots.ContainsKey(cut.SpotOf(c)))
+            {
+                last = Add(a);
+                cut.Emit(AtSpot(b), AtSpot(c), last);
+            }
+            else if (!spots.ContainsKey(cut.SpotOf(b)) && spots.ContainsKey(cut.SpotOf(c)))
+            {
+                last = Add(b);
+                cut.Emit(AtSpot(c), AtSpot(a), last);
+            }
+            else
+            {
+                last = Add(c);
+                cut.Emit(AtSpot(a), AtSpot(b), last);
+            }
+        }
+        return cut.Done();
+
+        int AtSpot(int k) => spots.TryGetValue(cut.SpotOf(k), out int at) ? at : Add(k);
+
+        int Add(int k)
+        {
+            int at = cut.Add(k);
+            faces.TryAdd(cut.CornerOf(k), at);
+            spots.TryAdd(cut.SpotOf(k), at);
+            return at;
+        }
+    }
 
     private static GlPiece MakePiece(Vector3[] v, Vector3[] n, Vector2[] uv, Color32[] col, List<int> used, List<ushort> indices)
     {

@@ -49,6 +49,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public int MaterialId;
         public bool NoShadow;
 
+        // Sent with each triangle's light on its last corner: drawn with the flat variant.
+        public bool Flat;
+
         // A figure's box proxy, drawn into the far shadow square in place of its detailed parts.
         public bool HasProxy;
         public Raylib_cs.Mesh Proxy;
@@ -193,7 +196,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             if ((cam.CullingMask & (1 << b.Key.Layer)) == 0 || !frustum.Intersects(b.Bounds)) continue;
             if (b.Mesh.VertexCount == 0) continue;
-            _opaque.Add(new DrawItem { Mesh = b.Mesh, SubMesh = 0, Material = b.Key.Material, Model = Matrix4x4.Identity, MaterialId = b.Key.Material.GetInstanceId(), Distance = Vector3.Distance(eye, b.Bounds.ClosestPoint(eye)), Bounds = b.Bounds });
+            _opaque.Add(new DrawItem { Mesh = b.Mesh, SubMesh = 0, Material = b.Key.Material, Model = Matrix4x4.Identity, MaterialId = b.Key.Material.GetInstanceId(), Distance = Vector3.Distance(eye, b.Bounds.ClosestPoint(eye)), Bounds = b.Bounds, Flat = MeshCache.IsFlat(_meshes.Get(b.Mesh), 0) });
         }
 
         // The casters are what this camera sees: a shadow reaching into view from far outside it is lost,
@@ -210,8 +213,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         BindShadow();
         _stats.SetPassCalls++;
 
-        // By material to save state changes, then near to far so hidden pixels fail the depth test early.
-        _opaque.Sort(static (a, b) => a.MaterialId != b.MaterialId ? a.MaterialId.CompareTo(b.MaterialId) : a.Distance.CompareTo(b.Distance));
+        // By material and variant to save state changes, then near to far so hidden pixels fail the depth test early.
+        _opaque.Sort(static (a, b) => a.MaterialId != b.MaterialId ? a.MaterialId.CompareTo(b.MaterialId) : a.Flat != b.Flat ? a.Flat.CompareTo(b.Flat) : a.Distance.CompareTo(b.Distance));
         DrawList(_opaque, viewProj, eye);
 
         if (_transparent.Count > 0)
@@ -224,6 +227,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
         _shader.End();
         _shader.ShadowHere = LitShader.ShadowReach.Both;
+        _shader.FlatHere = false;
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
         _opaque.Clear();
@@ -379,7 +383,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void Add(EMesh mesh, int subMesh, EMaterial material, in Matrix4x4 model, float distance, in Bounds bounds, bool noShadow)
     {
         if (material == null) return;
-        var item = new DrawItem { Mesh = mesh, SubMesh = subMesh, Material = material, Model = model, Distance = distance, Bounds = bounds, MaterialId = material.GetInstanceId(), NoShadow = noShadow };
+        var item = new DrawItem { Mesh = mesh, SubMesh = subMesh, Material = material, Model = model, Distance = distance, Bounds = bounds, MaterialId = material.GetInstanceId(), NoShadow = noShadow, Flat = MeshCache.IsFlat(_meshes.Get(mesh), subMesh) };
         if (material.Blend == Rendering.BlendMode.Opaque) _opaque.Add(item);
         else _transparent.Add(item);
     }
@@ -393,9 +397,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             DrawItem it = items[i];
             // Sorted near to far within a material: the variant changes at most once per material.
             LitShader.ShadowReach reach = _shadowOn ? ShadowReachOf(it.Bounds, eye, _shadowRange) : LitShader.ShadowReach.Both;
-            if (reach != _shader.ShadowHere)
+            if (reach != _shader.ShadowHere || it.Flat != _shader.FlatHere)
             {
                 _shader.ShadowHere = reach;
+                _shader.FlatHere = it.Flat;
                 current = null;
             }
             if (!ReferenceEquals(it.Material, current))
