@@ -316,7 +316,7 @@ internal sealed unsafe partial class SceneRenderer
                     vertices = mesh.VertexCount;
                 }
             }
-            else vertices = MeshCache.Draw(_meshes.Get(it.Mesh!), it.SubMesh, ref drawCalls);
+            else vertices = MeshCache.Draw(it.Entry!, it.SubMesh, ref drawCalls);
             _stats.DepthVertices += vertices;
             Submitted(vertices);
             if (it.Material.DoubleSided) Rlgl.EnableBackfaceCulling();

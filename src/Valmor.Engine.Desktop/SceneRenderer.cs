@@ -49,8 +49,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public int MaterialId;
         public bool NoShadow;
 
+        // The mesh's uploaded pieces, found once when the item is collected.
+        public MeshCache.Entry? Entry;
+
         // Sent with each triangle's light on its last corner: drawn with the flat variant.
-        public bool Flat;
+        public readonly bool Flat => Entry != null && MeshCache.IsFlat(Entry, SubMesh);
 
         // A figure's box proxy, drawn into the far shadow square in place of its detailed parts.
         public bool HasProxy;
@@ -196,7 +199,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             if ((cam.CullingMask & (1 << b.Key.Layer)) == 0 || !frustum.Intersects(b.Bounds)) continue;
             if (b.Mesh.VertexCount == 0) continue;
-            _opaque.Add(new DrawItem { Mesh = b.Mesh, SubMesh = 0, Material = b.Key.Material, Model = Matrix4x4.Identity, MaterialId = b.Key.Material.GetInstanceId(), Distance = Vector3.Distance(eye, b.Bounds.ClosestPoint(eye)), Bounds = b.Bounds, Flat = MeshCache.IsFlat(_meshes.Get(b.Mesh), 0) });
+            _opaque.Add(new DrawItem { Mesh = b.Mesh, SubMesh = 0, Material = b.Key.Material, Model = Matrix4x4.Identity, MaterialId = b.Key.Material.GetInstanceId(), Distance = Vector3.Distance(eye, b.Bounds.ClosestPoint(eye)), Bounds = b.Bounds, Entry = _meshes.Get(b.Mesh) });
         }
 
         // The casters are what this camera sees: a shadow reaching into view from far outside it is lost,
@@ -383,7 +386,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void Add(EMesh mesh, int subMesh, EMaterial material, in Matrix4x4 model, float distance, in Bounds bounds, bool noShadow)
     {
         if (material == null) return;
-        var item = new DrawItem { Mesh = mesh, SubMesh = subMesh, Material = material, Model = model, Distance = distance, Bounds = bounds, MaterialId = material.GetInstanceId(), NoShadow = noShadow, Flat = MeshCache.IsFlat(_meshes.Get(mesh), subMesh) };
+        var item = new DrawItem { Mesh = mesh, SubMesh = subMesh, Material = material, Model = model, Distance = distance, Bounds = bounds, MaterialId = material.GetInstanceId(), NoShadow = noShadow, Entry = _meshes.Get(mesh) };
         if (material.Blend == Rendering.BlendMode.Opaque) _opaque.Add(item);
         else _transparent.Add(item);
     }
@@ -421,8 +424,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 Submitted(it.Direct.VertexCount);
                 continue;
             }
-            MeshCache.Entry e = _meshes.Get(it.Mesh!);
-            int v = MeshCache.Draw(e, it.SubMesh, ref drawCalls);
+            int v = MeshCache.Draw(it.Entry!, it.SubMesh, ref drawCalls);
             _stats.Vertices += v;
             if (it.SubMesh < it.Mesh!.SubMeshCount) _stats.Triangles += it.Mesh.GetSubMesh(it.SubMesh).IndexCount / 3;
             Submitted(v);

@@ -18,6 +18,9 @@ public sealed class LitShaderVariantTests
         // Rim light and two-sided surfaces are lit per pixel, the rest at the vertices.
         { "rim", false, 2, (int)(F.Rim | F.PixelLit) | 2 << LitShader.FogShift },
         { "two-sided", true, 1, (int)(F.Shadow | F.PixelLit) | 1 << LitShader.FogShift },
+        // A mesh sent flat takes its triangles' light from their last corners, lit at the vertices or per pixel.
+        { "flat", true, 1, (int)(F.Shadow | F.Flat) | 1 << LitShader.FogShift },
+        { "flat two-sided", false, 0, (int)(F.PixelLit | F.Flat) },
     };
 
     [Fact]
@@ -37,9 +40,9 @@ public sealed class LitShaderVariantTests
         Material m = kind == "unlit" ? new Material(Shader.Find(Shader.UnlitName)) : new Material(Shader.Lit);
         if (kind == "textured") m.MainTexture = new Texture2D(2, 2);
         if (kind == "rim") m.SetFloat(m.Shader.Features.RimScale, 1f);
-        if (kind == "two-sided") m.DoubleSided = true;
+        if (kind.EndsWith("two-sided", StringComparison.Ordinal)) m.DoubleSided = true;
 
-        Assert.Equal(expected, LitShader.KeyFor(m, shadows, fog));
+        Assert.Equal(expected, LitShader.KeyFor(m, shadows, fog, flat: kind.StartsWith("flat", StringComparison.Ordinal)));
     }
 
     [Fact]
