@@ -52,19 +52,19 @@ public class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; LocalChanged(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = value.Normalized; MarkDirty(); }
+        set { _localRotation = value.Normalized; LocalChanged(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; LocalChanged(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -145,7 +145,7 @@ public class Transform : Component
     {
         _localPosition = position;
         _localRotation = rotation.Normalized;
-        MarkDirty();
+        LocalChanged();
     }
 
     public Vector3 TransformPoint(Vector3 p)
@@ -308,6 +308,16 @@ public class Transform : Component
     public void DetachChildren()
     {
         for (int i = ChildList.Count - 1; i >= 0; i--) ChildList[i].SetParent(null, true);
+    }
+
+    // A transform still waiting to be worked out again has its whole subtree waiting too (working one
+    // out works out its parents first), has been counted as moved since it was last read, and has its
+    // colliders' and its children's colliders' moves still queued: a further move of its own adds nothing.
+    // An animated figure sets many bones a frame, each of which would walk the bones below it.
+    private void LocalChanged()
+    {
+        if (_worldDirty) return;
+        MarkDirty();
     }
 
     internal void MarkDirty()

@@ -96,4 +96,38 @@ public sealed class TransformMathTests
         Assert.Equal(10f, x, 2);
         Near(Vector3.Forward, Quaternion.LookRotation(Vector3.Forward, Vector3.Up) * Vector3.Forward);
     }
+    [Fact]
+    public void MovesMadeBeforeAPlacementIsRead_AllReachTheChildren_TheirMatricesAndTheirColliders()
+    {
+        using var t = new TestRuntime();
+        var root = new SceneObject("root");
+        var mid = new SceneObject("mid");
+        mid.Transform.SetParent(root.Transform, false);
+        var leaf = new SceneObject("leaf");
+        leaf.Transform.SetParent(mid.Transform, false);
+        leaf.Transform.LocalPosition = new Vector3(0, 0, 10);
+        leaf.AddComponent<Engine.Physics.BoxCollider>().Size = Vector3.One;
+        float Distance(Vector3 from) => Engine.Physics.Physics.Raycast(from, Vector3.Forward, out Engine.Physics.RaycastHit hit, 100f) ? hit.Distance : -1f;
+        Assert.Equal(9.5f, Distance(Vector3.Zero), 3);
+        Matrix4x4 before = leaf.Transform.LocalToWorldMatrix;
+        int version = leaf.Transform.Version;
+
+        // Each of these lands on a transform already waiting to be worked out again.
+        root.Transform.LocalPosition = new Vector3(3, 0, 0);
+        mid.Transform.LocalPosition = new Vector3(0, 0, -2);
+        root.Transform.LocalPosition = new Vector3(5, 0, 0);
+        leaf.Transform.LocalRotation = Quaternion.Euler(0, 90, 0);
+
+        Near(new Vector3(5, 0, 8), leaf.Transform.Position);
+        Assert.NotEqual(version, leaf.Transform.Version);
+        Assert.NotEqual(before, leaf.Transform.LocalToWorldMatrix);
+        Near(new Vector3(5, 0, 8), leaf.Transform.LocalToWorldMatrix.MultiplyPoint3x4(Vector3.Zero));
+        Assert.Equal(7.5f, Distance(new Vector3(5, 0, 0)), 3);
+        Assert.Equal(-1f, Distance(Vector3.Zero));
+
+        // Read and synced, a move of the middle one reaches the leaf again.
+        t.Step();
+        mid.Transform.LocalPosition = new Vector3(0, 0, 1);
+        Assert.Equal(10.5f, Distance(new Vector3(5, 0, 0)), 3);
+    }
 }
