@@ -17,9 +17,11 @@ public sealed class AudioSource : Behaviour
     private float _dopplerLevel = 1f;
 
     [NonSerialized] internal AudioVoice? Main;
-    [NonSerialized] internal readonly List<AudioVoice> OneShots = new();
+    // Room for a few one-shots from the start: the first shot of a fight then adds to the list without growing it.
+    [NonSerialized] internal readonly List<AudioVoice> OneShots = new(4);
     // Spent voices, reused by the next sounds: footsteps and shots play many a second in a battle.
-    [NonSerialized] private readonly Stack<AudioVoice> _spareVoices = new();
+    // Finished voices are shared by the run's sources: a new source's first sound takes one another has done with.
+    private static readonly RuntimeSlot<Stack<AudioVoice>> s_spareVoices = new(static _ => new Stack<AudioVoice>());
     [NonSerialized] private float _startTime;
     [NonSerialized] private float _delay;
     [NonSerialized] private bool _paused;
@@ -144,22 +146,24 @@ public sealed class AudioSource : Behaviour
         OneShots.Add(NewVoice(clip, 0.0, MathF.Max(0f, volumeScale), oneShot: true));
     }
 
+    private static Stack<AudioVoice> SpareVoices => s_spareVoices.Current;
+
     private AudioVoice NewVoice(AudioClip clip, double time, float volumeScale, bool oneShot)
     {
-        if (!_spareVoices.TryPop(out AudioVoice? v)) return new AudioVoice(clip, time, volumeScale, oneShot);
+        if (!SpareVoices.TryPop(out AudioVoice? v)) return new AudioVoice(clip, time, volumeScale, oneShot);
         v.Reset(clip, time, volumeScale, oneShot);
         return v;
     }
 
     private void SetMain(AudioVoice? voice)
     {
-        if (Main is not null) _spareVoices.Push(Main);
+        if (Main is not null) SpareVoices.Push(Main);
         Main = voice;
     }
 
     private void ClearOneShots()
     {
-        foreach (AudioVoice v in OneShots) _spareVoices.Push(v);
+        foreach (AudioVoice v in OneShots) SpareVoices.Push(v);
         OneShots.Clear();
     }
 
@@ -228,7 +232,7 @@ public sealed class AudioSource : Behaviour
         for (int i = OneShots.Count - 1; i >= 0; i--)
         {
             if (OneShots[i].Advance(realSeconds * _pitch, false)) continue;
-            _spareVoices.Push(OneShots[i]);
+            SpareVoices.Push(OneShots[i]);
             OneShots.RemoveAt(i);
         }
     }

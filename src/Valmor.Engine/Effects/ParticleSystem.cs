@@ -87,8 +87,22 @@ public sealed class ParticleSystem : Behaviour
 
     internal override void EngineEnable()
     {
+        MakeRoom();
         EffectsSystem.Of(Runtime.Current).Add(this);
         if (PlayOnAwake) Play(false);
+    }
+
+    // A copy is made with room for all its particles (its bursts and its steady stream), so the first blast
+    // of a pooled effect in a fight grows nothing.
+    protected internal override void OnCloned(Component original) => MakeRoom();
+
+    private void MakeRoom()
+    {
+        int bursts = 0;
+        foreach (ParticleBurst b in Bursts) bursts += Math.Max(0, b.Count) * Math.Max(1, b.Cycles);
+        float stream = RateOverTime > 0f ? MathF.Ceiling(RateOverTime * MathF.Max(StartLifetime.Min, StartLifetime.Max)) : 0f;
+        int room = (int)MathF.Min(Math.Max(0, MaxParticles), bursts + stream);
+        if (_particles.Length < room) Array.Resize(ref _particles, room);
     }
 
     internal override void EngineDisable()

@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld
     private readonly Stack<Pair> _sparePairs = new();
     private static readonly Predicate<Pair> s_ended = static p => p.Ended;
     private readonly List<Pair> _dispatch = new();
+    private readonly List<Pair> _ending = new();
     private readonly Dictionary<ulong, ColliderEntry> _shapeIds = new();
     private readonly Stack<List<Behaviour>> _targetPool = new();
     private CollisionManifold _manifold;
@@ -442,8 +443,7 @@ public sealed partial class PhysicsWorld
         _dispatch.Clear();
         foreach (Pair p in _triggerList)
             if (!p.Ended && (ReferenceEquals(p.A, e) || ReferenceEquals(p.B, e))) _dispatch.Add(p);
-        Pair[] ending = _dispatch.ToArray();
-        foreach (Pair p in ending) EndTrigger(p);
+        EndDispatched(triggers: true);
         RemoveEnded(_triggerList);
         EndContactPairsOf(e);
     }
@@ -453,8 +453,28 @@ public sealed partial class PhysicsWorld
         _dispatch.Clear();
         foreach (Pair p in _contactList)
             if (!p.Ended && (ReferenceEquals(p.A, e) || ReferenceEquals(p.B, e))) _dispatch.Add(p);
-        Pair[] ending = _dispatch.ToArray();
-        foreach (Pair p in ending) EndContact(p);
+        EndDispatched(triggers: false);
         RemoveEnded(_contactList);
+    }
+
+    // The exit reports may end more pairs and refill the dispatch list: each call walks its own range of the
+    // ending list, which the nested ones append to and take back, so no snapshot is made per call.
+    private void EndDispatched(bool triggers)
+    {
+        int from = _ending.Count;
+        _ending.AddRange(_dispatch);
+        int to = _ending.Count;
+        try
+        {
+            for (int i = from; i < to; i++)
+            {
+                if (triggers) EndTrigger(_ending[i]);
+                else EndContact(_ending[i]);
+            }
+        }
+        finally
+        {
+            _ending.RemoveRange(from, to - from);
+        }
     }
 }

@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<ColliderEntry> _colliders = new();
     private readonly List<ColliderEntry> _triangleColliders = new();
     private readonly List<ColliderEntry> _pending = new();
+    private readonly List<ColliderEntry> _rehoming = new();
     private readonly List<ColliderEntry> _changed = new();
     private readonly StaticShapeTree _staticShapes = new();
     // The boxes around each body's shapes, for rays; false once anything may have moved or reshaped a body.
@@ -206,12 +207,25 @@ public sealed partial class PhysicsWorld : IDisposable
     private void DestroyOwnerBody(PhysicsBody body)
     {
         body.Removed = true;
-        foreach (ColliderEntry e in body.Colliders.ToArray())
+        // Each call walks its own range of the list: the exit reports may take another body away inside this one.
+        List<ColliderEntry> rehome = _rehoming;
+        int from = rehome.Count;
+        rehome.AddRange(body.Colliders);
+        int to = rehome.Count;
+        try
         {
-            EndContactPairsOf(e);
-            if (e.Collider is CharacterController cc && cc.OwnBody == body) continue;
-            Detach(e);
-            Build(e);
+            for (int i = from; i < to; i++)
+            {
+                ColliderEntry e = rehome[i];
+                EndContactPairsOf(e);
+                if (e.Collider is CharacterController cc && cc.OwnBody == body) continue;
+                Detach(e);
+                Build(e);
+            }
+        }
+        finally
+        {
+            rehome.RemoveRange(from, to - from);
         }
         _ownedBodies.Remove(body);
         _bodyBoxesValid = false;

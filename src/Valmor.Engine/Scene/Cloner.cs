@@ -20,9 +20,9 @@ internal static class Cloner
         switch (original)
         {
             case SceneObject so:
-                return (T)(EngineObject)CloneTree(so, parent, position, rotation, worldPositionStays);
+                return (T)(EngineObject)CloneTree(so, parent, position, rotation, worldPositionStays, false);
             case Component c:
-                SceneObject copy = CloneTree(c.SceneObject, parent, position, rotation, worldPositionStays);
+                SceneObject copy = CloneTree(c.SceneObject, parent, position, rotation, worldPositionStays, false);
                 int index = c.SceneObject.ComponentList.IndexOf(c);
                 return (T)(EngineObject)copy.ComponentList[index];
             case ConfigAsset asset:
@@ -34,7 +34,17 @@ internal static class Cloner
         }
     }
 
-    private static SceneObject CloneTree(SceneObject source, Transform? parent, Vector3? position, Quaternion? rotation, bool worldPositionStays)
+    /// <summary>
+    /// A copy at the scene's root, at the template's local pose, whose root is switched off before anything of it
+    /// wakes: switched on under its parent later, it wakes there as a new copy would.
+    /// </summary>
+    public static SceneObject InstantiateAsleep(SceneObject original)
+    {
+        if (original is null || original.IsDestroyed) throw new ArgumentException("The object to instantiate is null or destroyed.", nameof(original));
+        return CloneTree(original, null, null, null, false, true);
+    }
+
+    private static SceneObject CloneTree(SceneObject source, Transform? parent, Vector3? position, Quaternion? rotation, bool worldPositionStays, bool asleep)
     {
         Runtime rt = Runtime.Current;
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
@@ -75,7 +85,8 @@ internal static class Cloner
             try { dst.OnCloned(src); }
             catch (Exception ex) { Lifecycle.LogCallbackException(dst, "OnCloned", ex); }
         }
-        if (root.ActiveInHierarchy) rt.Lifecycle.ActivateTree(root);
+        if (asleep) root.SetActiveRaw(false);
+        else if (root.ActiveInHierarchy) rt.Lifecycle.ActivateTree(root);
         return root;
     }
 

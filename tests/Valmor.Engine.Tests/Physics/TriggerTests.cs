@@ -96,6 +96,51 @@ public sealed class TriggerTests
         Assert.Equal(0, PhysicsWorld.Current.TriggerPairCount);
     }
 
+    /// <summary>On the first exit it hears, switches off one of the others that is still on.</summary>
+    private sealed class SwitchOffOnExit : Behaviour
+    {
+        public Collider[] Others = Array.Empty<Collider>();
+        private bool _done;
+
+        protected internal override void OnTriggerExit(Collider other)
+        {
+            if (_done) return;
+            _done = true;
+            foreach (Collider c in Others)
+                if (!ReferenceEquals(c, other) && c.Enabled)
+                {
+                    c.Enabled = false;
+                    return;
+                }
+        }
+    }
+
+    [Fact]
+    public void ExitThatSwitchesOffAnotherTrigger_EveryPairStillEnds()
+    {
+        using var t = new TestRuntime();
+        var (first, walker, journal) = Build();
+        SphereCollider second = Sphere(Vector3.Zero, 1f, trigger: true, name: "second");
+        SphereCollider third = Sphere(Vector3.Zero, 1f, trigger: true, name: "third");
+        Listen(second, journal);
+        Listen(third, journal);
+        walker.SceneObject.AddComponent<SwitchOffOnExit>().Others = new Collider[] { first, second, third };
+        walker.Warp(new Vector3(0.5f, -0.9f, 0f));
+        t.Step(0.02f);
+        journal.Clear();
+
+        // The walker's pairs end one by one; the first report ends another pair inside the walk, and the walk
+        // still reaches the pair after it. Which pairs end is the point here, not how often each is reported.
+        walker.Enabled = false;
+
+        Assert.Equal(new[]
+        {
+            "pickup exit walker", "second exit walker", "third exit walker",
+            "walker exit pickup", "walker exit second", "walker exit third",
+        }, Only(journal, "exit").Distinct().Order());
+        Assert.Equal(0, PhysicsWorld.Current.TriggerPairCount);
+    }
+
     [Fact]
     public void DisabledCollider_ExitGoesToItsOwnObjectToo()
     {

@@ -53,10 +53,13 @@ public class ItemSpawner : Behaviour
         // Made under the holder it would join at its start anyway: hundreds of pickups in and out of the
         // scene's roots cost more than all the rest of their making.
         PickupHolder? holder = PickupHolder.Instance;
-        SceneObject copy = EngineObject.Instantiate(template, at.Position, template.Transform.Rotation, holder ? holder!.Transform : null);
+        SceneObject copy = Copy(template, at.Position, template.Transform.Rotation, holder ? holder!.Transform : null);
         copy.AddComponent<SpawnedPickup>().Spawner = this;
         DoItemVisualOnSpawn(copy.Transform);
     }
+
+    protected virtual SceneObject Copy(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent) =>
+        EngineObject.Instantiate(template, position, rotation, parent);
 
     protected virtual void DoItemVisualOnSpawn(Transform item) { }
 }

@@ -83,7 +83,28 @@ public static class MapLoot
 
         AirdropManager airdrops = holderObject.AddComponent<AirdropManager>();
         airdrops.airdropTemplate = Templates.Get(LootTemplates.AirdropCrate);
+        Reserve(s);
         return holder;
+    }
+
+    /// <summary>Weapon copies made ahead for each kind the tables lay out, for the bots that arm them in the fight.</summary>
+    public static int ReservedWeaponCopies { get; set; } = 2;
+
+    // Made at the battle's start, so a death drop or a weapon armed in the fight wakes a copy made here. Every
+    // death may draw the same pickup each time, so each of the drop's pickups has enough for all of them.
+    private static void Reserve(LootSettings s)
+    {
+        ActorsSpawner? cast = ActorsSpawner.Instance;
+        int actors = cast != null ? 1 + cast.Bots.Length : 0;
+        var drop = Table(s, s.deathDropTable);
+        foreach (SpawnableItem item in drop.Items)
+            if (item.item != null) TemplateReserve.Of(item.item).Fill(actors * drop.Amount);
+        foreach (LootTable t in s.tables)
+            foreach (SpawnableItem item in Table(s, t.name).Items)
+            {
+                _WeaponPickup? w = item.item != null ? item.item.GetComponent<_WeaponPickup>() : null;
+                if (w != null && w.Weapon != null) TemplateReserve.Of(w.Weapon).Fill(ReservedWeaponCopies);
+            }
     }
 
     public static string TableOf(LootSettings s, ItemSpawnPoint p)

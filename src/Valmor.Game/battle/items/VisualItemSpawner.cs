@@ -27,5 +27,9 @@ namespace Valmor
     public sealed class CharacterItemSpawnter : Items.VisualItemSpawner, IItemSpawner
     {
         public void SetSpawnTransformOffcet() { }
+
+        // A death comes in the fight: its pickups wake copies made at the battle's start.
+        protected override SceneObject Copy(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent) =>
+            TemplateReserve.Of(template).Take(position, rotation, parent);
     }
 }

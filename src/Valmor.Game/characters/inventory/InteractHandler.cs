@@ -50,7 +50,7 @@ public sealed class InteractHandler : Behaviour
         interactable = item;
         interactableCollider = other;
         if (actor) OnInteract.Invoke(actor!, true);
-        Log.Info(other.Name + "Interact");
+        if (Log.Wants(LogLevel.Info)) Log.Info(other.Name + "Interact");
     }
 
     // Leaving some other trigger (a pickup's, an aim sphere) keeps the chest in reach.

@@ -1,4 +1,3 @@
-using System.Collections;
 using ItemData;
 using Valmor.Engine;
 using Valmor.Engine.Audio;
@@ -41,10 +40,11 @@ public class PickupItem : Behaviour
         if (holder) Transform.SetParent(holder!.Transform, true);
     }
 
-    public virtual void Collect(_Character actor) => StartRoutine(PlayAndVanish());
+    public virtual void Collect(_Character actor) => PlayAndVanish();
 
-    // The reach triggers go off at once, so a stack is never taken twice while its sound plays.
-    protected IEnumerator PlayAndVanish()
+    // The reach triggers go off at once, so a stack is never taken twice while its sound plays; a timed
+    // destroy, not a routine, waits the sound out, so a pickup taken in the fight makes nothing.
+    protected void PlayAndVanish()
     {
         collected = true;
         List<Collider> colliders = s_colliders.Current;
@@ -58,8 +58,7 @@ public class PickupItem : Behaviour
             audioSource!.Clip = pickupClip;
             audioSource.Play();
         }
-        if (length > 0f) yield return Wait.Seconds(length);
-        Destroy(SceneObject);
+        Destroy(SceneObject, length);
     }
 }
 
@@ -72,7 +71,7 @@ public sealed class RubyPickup : PickupItem
 
     public override void Collect(_Character actor)
     {
-        StartRoutine(PlayAndVanish());
+        PlayAndVanish();
         if (actor is _Player) Money.ChangeRuby(itemTypeCount.count);
     }
 }

@@ -21,11 +21,12 @@ public sealed class _Inventory : Behaviour, ICharacterStep, IWeaponAmmo
     public readonly GameEvent<bool> OnInteractPickup = new();
     public readonly GameEvent<PickupItem> OnSetPickup = new();
     public readonly GameEvent<PickupItem?> OnRemovePickup = new();
-    [NonSerialized] private readonly List<ItemTypeCount> inventory = new();
+    // The lists start with room for a battle's takings, so a pickup in the fight does not grow them.
+    [NonSerialized] private readonly List<ItemTypeCount> inventory = new(32);
     public List<PickupItem> defaultPickups = new();
-    [NonSerialized] private readonly List<PickupItem> findedPickups = new();
+    [NonSerialized] private readonly List<PickupItem> findedPickups = new(8);
     // A pickup can touch several of the character's colliders (the body and its hit zones): it leaves reach with the last.
-    [NonSerialized] private readonly Dictionary<PickupItem, int> contacts = new();
+    [NonSerialized] private readonly Dictionary<PickupItem, int> contacts = new(8);
     [NonSerialized] private _Character? actor;
     [NonSerialized] private int totalPickupWeapon;
     [NonSerialized] private PickupItem? pickup;
@@ -131,7 +132,8 @@ public sealed class _Inventory : Behaviour, ICharacterStep, IWeaponAmmo
     public void CollectPickup(PickupItem? p, bool isPickup)
     {
         if (!p || p!.IsCollected || p.ItemTypeCount.Item == null || IsDead) return;
-        var s = new ItemTypeCount(p.ItemTypeCount.Item, p.ItemTypeCount.count);
+        // The pickup hands over its own stack: each copy holds one of its own, and it is gone once taken.
+        ItemTypeCount s = p.ItemTypeCount;
         if (p is not _WeaponPickup w)
         {
             if (isPickup || CountStacks(s.GetName()) <= maxComsumable)

@@ -180,7 +180,7 @@ public sealed class _WeaponBehavior : Behaviour, ICharacterStep, IWeaponHolder
             Destroy(old!.SceneObject);
             weapons[slot] = null;
         }
-        SceneObject copy = Instantiate(template, Transform);
+        SceneObject copy = TemplateReserve.Of(template).Take(Transform);
         Weapon fresh = copy.GetComponent<Weapon>()!;
         UnEquip(weapon);
         Equip(fresh);
