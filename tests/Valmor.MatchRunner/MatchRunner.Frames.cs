@@ -41,6 +41,9 @@ public sealed partial class MatchRunner
     /// <summary>The player has landed and fights on in a battle that has not ended: the steady state of a match.</summary>
     private static bool OnGround()
     {
+        // The yard before the airplane is ground too, but not the battle: its countdown builds the battle map.
+        GameBehavior? game = GameBehavior.Instance;
+        if (game == null || !game.IsBattleRoyalePlay) return false;
         GameSpectator? referee = GameSpectator.Instance;
         if (referee == null || referee.IsGameOver) return false;
         _Player? p = Spectator.LivePlayer;
