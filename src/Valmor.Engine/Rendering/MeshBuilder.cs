@@ -115,21 +115,38 @@ public static class MeshBuilder
         new Vector3(MathF.Sin(angle) * height, radius, MathF.Cos(angle) * height).Normalized;
 
     /// <summary>A flat square facing up, subdivided into cells.</summary>
-    public static Mesh Plane(float width = 10f, float depth = 10f, int subdivisions = 1, string name = "Plane")
+    public static Mesh Plane(float width = 10f, float depth = 10f, int subdivisions = 1, string name = "Plane") => Plane(width, depth, subdivisions, name, null);
+
+    /// <summary>
+    /// A plane of subdivisions x subdivisions cells, keeping only the cells (x, z from the -x, -z corner)
+    /// the filter keeps; the corners no kept cell uses are left out.
+    /// </summary>
+    public static Mesh Plane(float width, float depth, int subdivisions, string name, Func<int, int, bool>? keepCell)
     {
         subdivisions = Math.Max(1, subdivisions);
         var b = new Builder();
         int n = subdivisions + 1;
-        for (int z = 0; z < n; z++)
-            for (int x = 0; x < n; x++)
+        var index = new int[n * n];
+        Array.Fill(index, -1);
+        int Corner(int x, int z)
+        {
+            ref int i = ref index[z * n + x];
+            if (i < 0)
             {
                 float u = (float)x / subdivisions, v = (float)z / subdivisions;
-                b.Add(new Vector3((u - 0.5f) * width, 0, (v - 0.5f) * depth), Vector3.Up, new Vector2(u, v));
+                i = b.Add(new Vector3((u - 0.5f) * width, 0, (v - 0.5f) * depth), Vector3.Up, new Vector2(u, v));
             }
+            return i;
+        }
+        // Corners first in grid order, so the whole plane keeps the vertex order it always had.
+        if (keepCell is null)
+            for (int z = 0; z < n; z++)
+                for (int x = 0; x < n; x++) Corner(x, z);
         for (int z = 0; z < subdivisions; z++)
             for (int x = 0; x < subdivisions; x++)
             {
-                int i0 = z * n + x, i1 = i0 + n, i2 = i1 + 1, i3 = i0 + 1;
+                if (keepCell is not null && !keepCell(x, z)) continue;
+                int i0 = Corner(x, z), i1 = Corner(x, z + 1), i2 = Corner(x + 1, z + 1), i3 = Corner(x + 1, z);
                 b.Tri(i0, i1, i2);
                 b.Tri(i0, i2, i3);
             }

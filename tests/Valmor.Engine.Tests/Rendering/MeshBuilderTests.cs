@@ -36,6 +36,31 @@ public sealed class MeshBuilderTests
     }
 
     [Fact]
+    public void Plane_WithACellFilter_KeepsThoseCellsTrianglesAsTheWholePlaneHasThem_AndOnlyTheirCorners()
+    {
+        Mesh whole = MeshBuilder.Plane(40f, 40f, 4);
+        // A ring of cells with the middle four left out.
+        bool Keep(int x, int z) => x is 0 or 3 || z is 0 or 3;
+        Mesh part = MeshBuilder.Plane(40f, 40f, 4, "Part", Keep);
+
+        static List<(Vector3, Vector3, Vector3)> Faces(Mesh m)
+        {
+            var faces = new List<(Vector3, Vector3, Vector3)>();
+            int[] t = m.Triangles;
+            for (int i = 0; i < t.Length; i += 3) faces.Add((m.Vertices[t[i]], m.Vertices[t[i + 1]], m.Vertices[t[i + 2]]));
+            return faces;
+        }
+        // The whole plane's triangles come two a cell, row by row.
+        var expected = Faces(whole).Where((f, i) => Keep(i / 2 % 4, i / 2 / 4)).ToList();
+        Assert.Equal(12 * 2, expected.Count);
+        Assert.Equal(expected, Faces(part));
+        // Every corner but the middle one, which only the left-out cells use.
+        Assert.Equal(5 * 5 - 1, part.VertexCount);
+        Assert.All(part.Normals, n => Assert.Equal(Vector3.Up, n));
+        Assert.Equal(whole.VertexCount, MeshBuilder.Plane(40f, 40f, 4, "All", (_, _) => true).VertexCount);
+    }
+
+    [Fact]
     public void Capsule_HeightAndRadius_GiveItsBounds()
     {
         Mesh m = MeshBuilder.Capsule(0.5f, 2f);

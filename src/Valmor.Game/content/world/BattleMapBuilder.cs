@@ -152,9 +152,40 @@ public static class BattleMapBuilder
         return bins;
     }
 
+    /// <summary>The sea's square and its cells, centred on the map.</summary>
+    public const float SeaSize = 5000f;
+    public const int SeaCells = 50;
+    public const float SeaCell = SeaSize / SeaCells;
+
+    // How far round a sea cell the ground is looked at: past a coarse ground level's cell, whose corners
+    // are smoothed from their neighbours and may dip lower than the ground under the cell itself.
+    private const float SeaMargin = FarStep * BattleMapGenerator.CellSize * 2f;
+
+    /// <summary>
+    /// Whether the sea can show in the square cell at (minX, minZ): false only when the ground under it and
+    /// round it stands above the sea and no river runs near, as then the water lies under dry land in every view.
+    /// </summary>
+    public static bool SeaShows(BattleMapData map, float minX, float minZ, float size)
+    {
+        float x0 = minX - SeaMargin, z0 = minZ - SeaMargin, x1 = minX + size + SeaMargin, z1 = minZ + size + SeaMargin;
+        if (!map.InBounds(x0, z0) || !map.InBounds(x1, z1)) return true;
+        float step = map.Ground.CellSize;
+        for (float z = z0; z <= z1; z += step)
+            for (float x = x0; x <= x1; x += step)
+            {
+                if (map.HeightAt(x, z) < BattleMapData.SeaLevel + SeaClearance) return true;
+                // The river's bed is carved below its water, which joins the sea at the river's mouth.
+                if (map.DistanceToRiver(x, z) < map.RiverHalfWidth + SeaMargin) return true;
+            }
+        return false;
+    }
+
+    // Ground this little above the sea may be drawn lower than it stands.
+    private const float SeaClearance = 2f;
+
     private static void BuildWater(BattleMapData map, Transform parent)
     {
-        var sea = MeshBuilder.Plane(5000f, 5000f, 50, "Sea");
+        var sea = MeshBuilder.Plane(SeaSize, SeaSize, SeaCells, "Sea", (x, z) => SeaShows(map, -SeaSize * 0.5f + x * SeaCell, -SeaSize * 0.5f + z * SeaCell, SeaCell));
         // Flat water faces the sun: it casts nothing, and drawing it into the sun's map costs every frame.
         WorldLook.MeshObject("Sea", sea, parent, WorldLook.Water, isStatic: false, castShadows: false).Transform.Position = new Vector3(0f, BattleMapData.SeaLevel, 0f);
 

@@ -43,6 +43,34 @@ public sealed class WorldGroundTests
 
     [Theory]
     [MemberData(nameof(Seeds))]
+    public void TheSeaIsLeftOutOnlyUnderDryLand_AtEveryLevelOfDetail(ulong seed)
+    {
+        using var t = new GameTestRuntime();
+        var (map, mesher) = Generate(seed);
+        float cell = BattleMapBuilder.SeaCell, corner = -BattleMapBuilder.SeaSize * 0.5f;
+        int left = 0;
+        for (int cz = 0; cz < BattleMapBuilder.SeaCells; cz++)
+            for (int cx = 0; cx < BattleMapBuilder.SeaCells; cx++)
+            {
+                float x0 = corner + cx * cell, z0 = corner + cz * cell;
+                if (BattleMapBuilder.SeaShows(map, x0, z0, cell)) continue;
+                left++;
+                Assert.True(map.InBounds(x0, z0) && map.InBounds(x0 + cell, z0 + cell), $"cell {cx},{cz} beyond the map was left out");
+                // Every level the ground is drawn at stands above the water all over the cell.
+                for (float z = z0; z <= z0 + cell; z += 2f)
+                    for (float x = x0; x <= x0 + cell; x += 2f)
+                        foreach (int step in new[] { BattleMapBuilder.NearStep, BattleMapBuilder.MidStep, BattleMapBuilder.FarStep })
+                        {
+                            float ground = mesher.SurfaceAt(x, z, step, smooth: step > BattleMapBuilder.NearStep);
+                            Assert.True(ground > BattleMapData.SeaLevel + 0.5f, $"cell {cx},{cz}: ground at ({x:F0}, {z:F0}) is {ground:F2} m at step {step}, and the sea there was left out");
+                        }
+            }
+        // Inland the water is left out, so it is not drawn under the ground.
+        Assert.True(left >= 10, $"only {left} cells left out");
+    }
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
     public void TheRiversSurface_NeverStandsAboveItsBanks(ulong seed)
     {
         using var t = new GameTestRuntime();
