@@ -116,10 +116,15 @@ public sealed class DesktopHost : IDisposable
     private bool _frameOpen, _drewThisFrame;
     private double _presentInStep;
 
+    // The interface of the frame drawn last, kept until it is drawn over that frame's view.
+    private readonly UIDrawList _frameUi = new();
+    private int _frameUiWidth, _frameUiHeight;
+    private bool _frameUnfinished;
+
     private void Draw()
     {
-        // The last frame's picture is shown only now: its pixels were filled in by the rasteriser's
-        // threads while this frame's logic ran, instead of the game waiting for them at the swap.
+        // The last frame is finished and shown only now: its meshes were worked through by the driver and
+        // its pixels filled in while this frame's logic ran, instead of the game waiting for them.
         Present();
         RL.BeginDrawing();
         _frameOpen = true;
@@ -128,8 +133,24 @@ public sealed class DesktopHost : IDisposable
         double t0 = SystemClock.MonotonicSeconds;
         _renderer.Render(Runtime, w, h, Display.RenderScale);
         _renderSeconds += SystemClock.MonotonicSeconds - t0;
+        // The list is refilled by the next frame's logic, before this frame's interface is drawn.
         UIDrawList? list = Runtime.Services.Find<UIDrawList>();
-        if (list is not null) _ui.Draw(list, w, h);
+        if (list is not null) _frameUi.CopyFrom(list);
+        else _frameUi.Clear();
+        (_frameUiWidth, _frameUiHeight) = (w, h);
+        _frameUnfinished = true;
+        _renderer.Flush();
+    }
+
+    /// <summary>Draws what the open frame still lacks over its view: the world's overlay and the interface.</summary>
+    private void FinishFrame()
+    {
+        if (!_frameUnfinished) return;
+        _frameUnfinished = false;
+        _renderer.DrawOverlay();
+        // The view's last pixels go to the rasteriser's threads while the interface is sent.
+        _renderer.Flush();
+        if (_frameUi.Commands.Count > 0) _ui.Draw(_frameUi, _frameUiWidth, _frameUiHeight);
         _textures.EndFrame();
         Rlgl.DrawRenderBatchActive();
         _renderer.Flush();
@@ -139,6 +160,7 @@ public sealed class DesktopHost : IDisposable
     private void Present()
     {
         if (!_frameOpen) return;
+        FinishFrame();
         double t1 = SystemClock.MonotonicSeconds;
         RL.EndDrawing();
         double took = SystemClock.MonotonicSeconds - t1;
@@ -209,7 +231,11 @@ public sealed class DesktopHost : IDisposable
             _stepSeconds += SystemClock.MonotonicSeconds - t0 - _presentInStep;
             FrameCount++;
             // Read the frame back before it is shown, while it is still the back buffer.
-            if (i == count - 1) onLastFrame?.Invoke();
+            if (i == count - 1 && onLastFrame is not null)
+            {
+                FinishFrame();
+                onLastFrame();
+            }
             if (!_drewThisFrame)
             {
                 // Nothing drawn: the window's events are still read once a frame.

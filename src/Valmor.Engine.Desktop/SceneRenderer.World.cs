@@ -14,9 +14,19 @@ internal sealed partial class SceneRenderer
 
     // Billboards, ribbons and lines go through raylib's immediate batch with the camera's matrices;
     // 3D text is placed on screen afterwards at the size its letters have at that distance.
-    private void DrawWorldQueue(ECamera cam, in Matrix4x4 view, in Matrix4x4 proj, in Matrix4x4 viewProj, int vw, int vh, int vx, int vy, int targetHeight)
+    // The queue's 3D text placed on screen as the camera sees it now.
+    private void QueueLabels(ECamera cam, WorldDrawQueue queue, in Matrix4x4 viewProj, int vw, int vh, int vx, int vy, int targetHeight)
     {
-        WorldDrawQueue queue = WorldDrawQueue.Current;
+        IReadOnlyList<WorldDrawItem> items = queue.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            WorldDrawItem it = items[i];
+            if (it.Kind == WorldDrawKind.Text && (cam.CullingMask & (1 << Math.Clamp(it.Layer, 0, 31))) != 0) QueueLabel(cam, viewProj, it, vw, vh, vx, vy, targetHeight);
+        }
+    }
+
+    private void DrawWorldItems(WorldDrawQueue queue, in Matrix4x4 view, in Matrix4x4 proj, Vector3 right, Vector3 up, Vector3 eye, int cullingMask)
+    {
         if (queue.Items.Count == 0) return;
 
         Rlgl.DrawRenderBatchActive();
@@ -29,19 +39,12 @@ internal sealed partial class SceneRenderer
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
 
-        Transform ct = cam.Transform;
-        Vector3 right = ct.Right, up = ct.Up, eye = ct.Position;
         bool additive = false;
         IReadOnlyList<WorldDrawItem> items = queue.Items;
         for (int i = 0; i < items.Count; i++)
         {
             WorldDrawItem it = items[i];
-            if ((cam.CullingMask & (1 << Math.Clamp(it.Layer, 0, 31))) == 0) continue;
-            if (it.Kind == WorldDrawKind.Text)
-            {
-                QueueLabel(cam, viewProj, it, vw, vh, vx, vy, targetHeight);
-                continue;
-            }
+            if (it.Kind == WorldDrawKind.Text || (cullingMask & (1 << Math.Clamp(it.Layer, 0, 31))) == 0) continue;
             if (it.Additive != additive)
             {
                 Rlgl.DrawRenderBatchActive();

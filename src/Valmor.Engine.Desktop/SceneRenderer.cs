@@ -131,14 +131,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (_depthTargets.Count > 0 && _frame % 300 == 0) PruneDepthTargets();
 
         bool drewScreen = false;
-        foreach (ECamera cam in _cameras)
+        _hasOverlay = false;
+        int lastScreen = -1;
+        for (int i = 0; i < _cameras.Count; i++)
+            if (_cameras[i].TargetTexture == null) lastScreen = i;
+        for (int ci = 0; ci < _cameras.Count; ci++)
         {
+            ECamera cam = _cameras[ci];
             ERenderTexture? target = cam.TargetTexture;
             if (target != null)
             {
                 RenderTexture2D rt = _textures.Target(target!);
                 RL.BeginTextureMode(rt);
-                DrawCamera(cam, target.Width, target.Height, registry, rt.Id);
+                DrawCamera(cam, target.Width, target.Height, registry, rt.Id, deferOverlay: false);
                 RL.EndTextureMode();
                 target.RenderedFrame = runtime.Clock.FrameCount;
                 if (_frame % ReadBackInterval == 0) _textures.ReadBack(target, rt);
@@ -148,19 +153,58 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 if (scaled) RL.BeginTextureMode(_scaled);
                 if (!drewScreen) RL.ClearBackground(ToRl(RenderSettings.SkyHorizonColor));
                 drewScreen = true;
-                DrawCamera(cam, sw, sh, registry, scaled ? _scaled.Id : 0u);
+                DrawCamera(cam, sw, sh, registry, scaled ? _scaled.Id : 0u, deferOverlay: ci == lastScreen);
                 if (scaled) RL.EndTextureMode();
             }
         }
         if (!drewScreen) RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        else if (scaled)
-        {
-            // Texture rows run bottom up: a negative source height turns the picture the right way.
-            RL.DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, screenWidth, screenHeight),
-                new System.Numerics.Vector2(0, 0), 0f, new Raylib_cs.Color(255, 255, 255, 255));
-        }
+        _overlay.Scaled = drewScreen && scaled;
+        (_overlay.ScaledWidth, _overlay.ScaledHeight, _overlay.ScreenWidth, _overlay.ScreenHeight) = (sw, sh, screenWidth, screenHeight);
+        _hasOverlay = drewScreen;
         _meshes.EndFrame();
         _skins.EndFrame();
+    }
+
+    // What the last screen camera still has to draw over its view: its world queue and 3D text, and the
+    // stretch over the window of a picture drawn smaller.
+    private struct Overlay
+    {
+        public Matrix4x4 View, Proj;
+        public Vector3 Right, Up, Eye;
+        public int CullingMask, Vx, Vy, Vw, Vh, TargetWidth, TargetHeight;
+        public bool HasQueue, Scaled;
+        public int ScaledWidth, ScaledHeight, ScreenWidth, ScreenHeight;
+    }
+
+    private Overlay _overlay;
+    private bool _hasOverlay;
+    private readonly WorldDrawQueue _queueCopy = new();
+
+    /// <summary>
+    /// Draws what the last <see cref="Render"/> left to draw over the window's view. Until then the driver
+    /// works through the frame's meshes while the game goes on: the overlay's upload would wait for all of them.
+    /// </summary>
+    public void DrawOverlay()
+    {
+        if (!_hasOverlay) return;
+        _hasOverlay = false;
+        Overlay o = _overlay;
+        if (o.Scaled) RL.BeginTextureMode(_scaled);
+        if (o.HasQueue)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Viewport(o.Vx, o.Vy, o.Vw, o.Vh);
+            DrawWorldItems(_queueCopy, o.View, o.Proj, o.Right, o.Up, o.Eye, o.CullingMask);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthTest();
+            Rlgl.Viewport(0, 0, o.TargetWidth, o.TargetHeight);
+            DrawLabels();
+        }
+        if (!o.Scaled) return;
+        RL.EndTextureMode();
+        // Texture rows run bottom up: a negative source height turns the picture the right way.
+        RL.DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, o.ScaledWidth, -o.ScaledHeight), new Rectangle(0, 0, o.ScreenWidth, o.ScreenHeight),
+            new System.Numerics.Vector2(0, 0), 0f, new Raylib_cs.Color(255, 255, 255, 255));
     }
 
     private void EnsureScaledTarget(int width, int height)
@@ -174,7 +218,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _hasScaled = true;
     }
 
-    private void DrawCamera(ECamera cam, int targetWidth, int targetHeight, RenderRegistry registry, uint framebuffer)
+    private void DrawCamera(ECamera cam, int targetWidth, int targetHeight, RenderRegistry registry, uint framebuffer, bool deferOverlay)
     {
         Rect vr = cam.Rect;
         int vx = (int)(vr.X * targetWidth), vy = (int)(vr.Y * targetHeight);
@@ -236,8 +280,21 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _opaque.Clear();
         _transparent.Clear();
 
-        DrawWorldQueue(cam, view, proj, viewProj, vw, vh, vx, vy, targetHeight);
-
+        WorldDrawQueue queue = WorldDrawQueue.Current;
+        QueueLabels(cam, queue, viewProj, vw, vh, vx, vy, targetHeight);
+        Transform ct = cam.Transform;
+        if (deferOverlay)
+        {
+            // The queue is refilled by the next frame's logic before the overlay is drawn: it is drawn from a copy.
+            _queueCopy.CopyFrom(queue);
+            _overlay = new Overlay
+            {
+                View = view, Proj = proj, Right = ct.Right, Up = ct.Up, Eye = ct.Position, CullingMask = cam.CullingMask,
+                Vx = vx, Vy = vy, Vw = vw, Vh = vh, TargetWidth = targetWidth, TargetHeight = targetHeight, HasQueue = true,
+            };
+            return;
+        }
+        DrawWorldItems(queue, view, proj, ct.Right, ct.Up, ct.Position, cam.CullingMask);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, targetWidth, targetHeight);
@@ -433,7 +490,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>Vertices sent between two flushes of the driver's queue in a camera's pass.</summary>
-    internal const int FlushVertices = 40_000;
+    internal const int FlushVertices = 25_000;
 
     private int _unflushed;
     private bool _flushBroken;

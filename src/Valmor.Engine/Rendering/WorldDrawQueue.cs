@@ -112,6 +112,16 @@ public sealed class WorldDrawQueue
     public void Text(Vector3 position, string text, float letterHeight, Color color, int layer = 0) =>
         _items.Add(new WorldDrawItem { Kind = WorldDrawKind.Text, Position = position, Text = text, Size = new Vector2(letterHeight, letterHeight), Color = color, Layer = layer });
 
+    /// <summary>Makes this queue hold what the other holds, for a window that draws a frame's queue after the next frame has begun.</summary>
+    public void CopyFrom(WorldDrawQueue other)
+    {
+        Clear();
+        _items.AddRange(other._items);
+        _points.AddRange(other._points);
+        _widths.AddRange(other._widths);
+        _colors.AddRange(other._colors);
+    }
+
     public void Clear()
     {
         _items.Clear();

@@ -64,6 +64,30 @@ public sealed class UIDrawList
 
     public void Add(in UIDrawCommand c) => _commands.Add(c);
 
+    /// <summary>
+    /// Makes this list hold the other's commands, with polygons copied into points of its own: the other's
+    /// are rewritten when it is next filled, and this copy is drawn after that.
+    /// </summary>
+    public void CopyFrom(UIDrawList other)
+    {
+        Clear();
+        foreach (UIDrawCommand c in other._commands)
+        {
+            UIDrawCommand copy = c;
+            copy.Polygon = Own(c.Polygon);
+            copy.PolygonUv = Own(c.PolygonUv);
+            _commands.Add(copy);
+        }
+    }
+
+    private Vector2[]? Own(Vector2[]? points)
+    {
+        if (points is null) return null;
+        Vector2[] own = points.Length == 4 ? RentQuadPoints() : new Vector2[points.Length];
+        points.CopyTo(own, 0);
+        return own;
+    }
+
     /// <summary>Four points for a polygon command, valid until the list is cleared.</summary>
     public Vector2[] RentQuadPoints()
     {
