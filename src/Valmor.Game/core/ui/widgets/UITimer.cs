@@ -95,13 +95,17 @@ public class UITimer : Behaviour
 
     public virtual string FormatValue()
     {
-        int v = Math.Max(0, value) % 3600;
-        // Each second's label is built once per run: a count shown every second builds no string after.
-        string?[] labels = s_labels.Current;
-        return labels[v] ??= (v / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (v % 60).ToString("00", CultureInfo.InvariantCulture);
+        // Every second's label is built with the run's first: a count shown every second builds no string after.
+        return s_labels.Current[Math.Max(0, value) % 3600];
     }
 
-    private static readonly RuntimeSlot<string?[]> s_labels = new(static _ => new string?[3600]);
+    private static readonly RuntimeSlot<string[]> s_labels = new(static _ =>
+    {
+        var labels = new string[3600];
+        for (int v = 0; v < labels.Length; v++)
+            labels[v] = (v / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (v % 60).ToString("00", CultureInfo.InvariantCulture);
+        return labels;
+    });
 
     protected override void OnDestroy() => StopTimer(false);
 
