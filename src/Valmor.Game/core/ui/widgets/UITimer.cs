@@ -22,7 +22,7 @@ public class UITimer : Behaviour
     // Each count knows its number: a count replaced while it runs (a restart from the end handler) stops.
     private int _count;
     // The count's body is made once and used again, but never while a replaced count still runs on it.
-    private readonly Countdown _countdown;
+    [NonSerialized] private readonly Countdown _countdown;
 
     public UITimer() => _countdown = new Countdown(this);
 
