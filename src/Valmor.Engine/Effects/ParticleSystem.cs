@@ -103,6 +103,8 @@ public sealed class ParticleSystem : Behaviour
         float stream = RateOverTime > 0f ? MathF.Ceiling(RateOverTime * MathF.Max(StartLifetime.Min, StartLifetime.Max)) : 0f;
         int room = (int)MathF.Min(Math.Max(0, MaxParticles), bursts + stream);
         if (_particles.Length < room) Array.Resize(ref _particles, room);
+        // Its count of each burst fired, zero as the first play would make it.
+        if (_burstsFired.Length != Bursts.Count) _burstsFired = new int[Bursts.Count];
     }
 
     internal override void EngineDisable()

@@ -25,7 +25,8 @@ public abstract class GameEventBase<TDelegate> where TDelegate : Delegate
         for (int i = cur.Length - 1; i >= 0; i--)
         {
             if (!cur[i].Equals(listener)) continue;
-            var next = new TDelegate[cur.Length - 1];
+            // The last one gone leaves the shared empty list: an effect that listens for its life makes nothing at its end.
+            TDelegate[] next = cur.Length == 1 ? Array.Empty<TDelegate>() : new TDelegate[cur.Length - 1];
             Array.Copy(cur, 0, next, 0, i);
             Array.Copy(cur, i + 1, next, i, cur.Length - i - 1);
             _listeners = next;

@@ -86,6 +86,12 @@ public sealed partial class Runtime : IDisposable
     public int BehaviourCount => Lifecycle.BehaviourCount;
     public int RoutineCount => Routines.Count;
 
+    /// <summary>Makes routine handles ahead, so routines started later (in a fight) make none until these run out.</summary>
+    public void ReserveRoutines(int count) => Routines.Reserve(count);
+
+    /// <summary>Routine handles made ahead and not handed out yet.</summary>
+    public int SpareRoutines => Routines.SpareCount;
+
     /// <summary>A random stream of its own per concern, derived from the run's seed.</summary>
     public GameRandom RandomStream(string concern)
     {

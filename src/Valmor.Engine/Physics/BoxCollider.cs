@@ -22,10 +22,19 @@ public sealed class BoxCollider : Collider
         set { _size = value; MarkShapeDirty(); }
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale)
+    internal override RigidBodyShape CreateShape(Vector3 scale) => new ColliderBoxShape(WorldSize(scale));
+
+    internal override bool Resize(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not ColliderBoxShape box) return false;
+        box.Size = WorldSize(scale);
+        return true;
+    }
+
+    private JVector WorldSize(Vector3 scale)
     {
         Vector3 s = Vector3.Scale(AbsScale(_size), AbsScale(scale));
-        return new ColliderBoxShape(new JVector(Positive(s.X), Positive(s.Y), Positive(s.Z)));
+        return new JVector(Positive(s.X), Positive(s.Y), Positive(s.Z));
     }
 
     internal override Vector3 ShapeOffset(Vector3 scale) => Vector3.Scale(_center, scale);

@@ -17,7 +17,8 @@ internal sealed class PhysicsBody
     }
 
     public readonly RigidBody Body;
-    public readonly Transform Transform;
+    // A static collider's body is handed on to the next static collider once its own has gone.
+    public Transform Transform;
 
     /// <summary>The Rigidbody or CharacterController that owns the body; null for a static collider's own body.</summary>
     public readonly Component? Owner;

@@ -34,6 +34,8 @@ public sealed partial class PhysicsWorld
     private readonly List<Pair> _ending = new();
     private readonly Dictionary<ulong, ColliderEntry> _shapeIds = new();
     private readonly Stack<List<Behaviour>> _targetPool = new();
+    // A report lives only through its callbacks (none of them keeps it), so each send takes two and gives them back.
+    private readonly Stack<Collision> _spareCollisions = new();
     private CollisionManifold _manifold;
     private int _stamp;
 
@@ -393,11 +395,15 @@ public sealed partial class PhysicsWorld
 
     private void SendCollision(Pair p, bool enter)
     {
-        var toA = new Collision(p.B.Collider, p.Point, p.NormalTowardA, p.VelocityA - p.VelocityB);
-        var toB = new Collision(p.A.Collider, p.Point, -p.NormalTowardA, p.VelocityB - p.VelocityA);
+        Collision toA = TakeCollision().Set(p.B.Collider, p.Point, p.NormalTowardA, p.VelocityA - p.VelocityB);
+        Collision toB = TakeCollision().Set(p.A.Collider, p.Point, -p.NormalTowardA, p.VelocityB - p.VelocityA);
         SendCollisionTo(p.A, toA, enter);
         SendCollisionTo(p.B, toB, enter);
+        _spareCollisions.Push(toB.Set(null!, default, default, default));
+        _spareCollisions.Push(toA.Set(null!, default, default, default));
     }
+
+    private Collision TakeCollision() => _spareCollisions.TryPop(out Collision? c) ? c : new Collision(null!, default, default, default);
 
     private void SendCollisionTo(ColliderEntry side, Collision collision, bool enter)
     {

@@ -25,6 +25,11 @@ public sealed partial class PhysicsWorld : IDisposable
     // The boxes around each body's shapes, for rays; false once anything may have moved or reshaped a body.
     private bool _bodyBoxesValid;
     private readonly List<PhysicsBody> _ownedBodies = new();
+    // Bodies of static colliders that went, shapeless, asleep and still in the world: the next static collider
+    // takes one rather than making a body (a death turns a character's colliders static in the fight).
+    private readonly Stack<PhysicsBody> _spareStatics = new();
+    // Shapes of colliders that went or were rebuilt, by collider type: the next collider of the type sizes one.
+    private readonly Dictionary<Type, Stack<RigidBodyShape>> _spareShapes = new();
     private readonly int[] _ignoreLayers = new int[32];
     private int _serial;
 
@@ -296,22 +301,15 @@ public sealed partial class PhysicsWorld : IDisposable
         PhysicsBody? owner = FindOwner(c);
         Vector3 scale = t.LossyScale;
         e.Scale = scale;
-        RigidBodyShape inner = c.CreateShape(scale)!;
+        RigidBodyShape inner = ShapeFor(c, scale);
         Vector3 worldPos = t.Position + t.Rotation * c.ShapeOffset(scale);
         Quaternion worldRot = t.Rotation * c.ShapeRotation;
         if (inner is IColliderShape ic) ic.Entry = e;
 
         if (owner is null)
         {
-            // Placed, static and asleep before its shape goes in, so the shape enters the tree at its pose and
-            // the broad phase lets go of its pairs with the other statics at once rather than a second later.
-            RigidBody jb = _world.CreateRigidBody();
-            jb.MotionType = MotionType.Static;
-            jb.Position = worldPos.ToJ();
-            jb.Orientation = worldRot.ToJ();
-            jb.SetActivationState(false);
-            jb.AddShape(inner, MassInertiaUpdateMode.Preserve);
-            var pb = new PhysicsBody(jb, t, null) { Version = t.Version };
+            PhysicsBody pb = StaticBody(t, worldPos, worldRot);
+            pb.Body.AddShape(inner, MassInertiaUpdateMode.Preserve);
             pb.Colliders.Add(e);
             e.Body = pb;
             e.Shape = inner;
@@ -336,6 +334,46 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.DynamicTree.Update(shape);
     }
 
+    private RigidBodyShape ShapeFor(Collider c, Vector3 scale)
+    {
+        // A spare sized again is the shape a new one would be: only its id differs.
+        if (_spareShapes.TryGetValue(c.GetType(), out Stack<RigidBodyShape>? spare) && spare.TryPop(out RigidBodyShape? shape) && c.Resize(shape, scale))
+            return shape;
+        return c.CreateShape(scale)!;
+    }
+
+    private void Spare(Collider c, RigidBodyShape shape)
+    {
+        if (shape is ColliderTransformedShape moved) shape = moved.OriginalShape;
+        // A spare holds on to nothing of the scene, so what went can be collected.
+        if (shape is IColliderShape ic) ic.Entry = null!;
+        Type type = c.GetType();
+        if (!_spareShapes.TryGetValue(type, out Stack<RigidBodyShape>? spare)) _spareShapes[type] = spare = new Stack<RigidBodyShape>();
+        spare.Push(shape);
+    }
+
+    // Placed, static and asleep before its shape goes in, so the shape enters the tree at its pose and
+    // the broad phase lets go of its pairs with the other statics at once rather than a second later.
+    private PhysicsBody StaticBody(Transform t, Vector3 worldPos, Quaternion worldRot)
+    {
+        if (_spareStatics.TryPop(out PhysicsBody? pb))
+        {
+            pb.Transform = t;
+            pb.Version = t.Version;
+        }
+        else
+        {
+            RigidBody created = _world.CreateRigidBody();
+            created.MotionType = MotionType.Static;
+            pb = new PhysicsBody(created, t, null) { Version = t.Version };
+        }
+        RigidBody jb = pb.Body;
+        jb.Position = worldPos.ToJ();
+        jb.Orientation = worldRot.ToJ();
+        jb.SetActivationState(false);
+        return pb;
+    }
+
     private void Detach(ColliderEntry e)
     {
         if (e.Proxy is not null)
@@ -356,10 +394,17 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Colliders.Remove(e);
         if (body.IsStaticWorld)
         {
-            _world.Remove(body.Body);
+            body.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            body.Transform = null!;
+            _spareStatics.Push(body);
+            Spare(e.Collider, shape);
             return;
         }
-        if (!body.Removed || body.Body.Shapes.Contains(shape)) body.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        if (!body.Removed || body.Body.Shapes.Contains(shape))
+        {
+            body.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            Spare(e.Collider, shape);
+        }
         if (body.Owner is Rigidbody rb && !body.Removed) rb.ApplySettings();
     }
 

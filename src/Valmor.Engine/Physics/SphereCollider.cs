@@ -25,6 +25,13 @@ public sealed class SphereCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale) => new ColliderSphereShape(Positive(MathF.Abs(_radius) * MaxAbs(scale)));
 
+    internal override bool Resize(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not ColliderSphereShape sphere) return false;
+        sphere.Radius = Positive(MathF.Abs(_radius) * MaxAbs(scale));
+        return true;
+    }
+
     internal override Vector3 ShapeOffset(Vector3 scale) => Vector3.Scale(_center, scale);
 
     internal override void DrawDebug(WorldDrawQueue queue, Color color)

@@ -31,7 +31,10 @@ public sealed class Routine : IWaitable
         _stack.Add(body);
     }
 
-    public Behaviour Owner { get; }
+    // A handle made ahead: it has no owner until it is handed out.
+    internal Routine() => Owner = null!;
+
+    public Behaviour Owner { get; private set; }
 
     /// <summary>True once the routine ran to its end or was stopped.</summary>
     public bool IsDone { get; internal set; }
@@ -118,6 +121,14 @@ public sealed class Routine : IWaitable
         }
     }
 
+    // A handle made ahead and never handed out is a new one once it has its owner and body.
+    internal Routine Begin(Behaviour owner, IEnumerator body)
+    {
+        Owner = owner;
+        _stack.Add(body);
+        return this;
+    }
+
     /// <summary>Makes the handle a fresh routine over another body.</summary>
     internal void Reuse(IEnumerator body)
     {
@@ -145,6 +156,9 @@ internal sealed class RoutineScheduler
 {
     private readonly Runtime _runtime;
     private readonly List<Routine> _running = new();
+    // Made ahead by Reserve and handed out once each, never taken back: a kept handle stays its routine's.
+    private readonly Stack<Routine> _spare = new();
+    private readonly Stack<List<Routine>> _spareLists = new();
     private bool _dirty;
 
     public RoutineScheduler(Runtime runtime) => _runtime = runtime;
@@ -153,16 +167,29 @@ internal sealed class RoutineScheduler
 
     public Routine Start(Behaviour host, IEnumerator body)
     {
-        var r = new Routine(host, body);
+        Routine r = _spare.Count > 0 ? _spare.Pop().Begin(host, body) : new Routine(host, body);
         if (!CanHost(host))
         {
             r.Stop();
             return r;
         }
-        (host.Routines ??= new List<Routine>(2)).Add(r);
+        (host.Routines ??= HostList()).Add(r);
         Run(r);
         return r;
     }
+
+    /// <summary>Makes handles, and lists for hosts that have none yet, until as many are spare.</summary>
+    public void Reserve(int count)
+    {
+        while (_spare.Count < count) _spare.Push(new Routine());
+        while (_spareLists.Count < count) _spareLists.Push(new List<Routine>(4));
+        // Room for every routine reserved running at once.
+        _running.EnsureCapacity(_running.Count + count);
+    }
+
+    public int SpareCount => _spare.Count;
+
+    private List<Routine> HostList() => _spareLists.Count > 0 ? _spareLists.Pop() : new List<Routine>(2);
 
     /// <summary>
     /// Stops the host's routine and runs the body on the same handle, keeping its place among the running
@@ -175,7 +202,7 @@ internal sealed class RoutineScheduler
         _dirty = true;
         if (!CanHost(host)) return r;
         r.Reuse(body);
-        List<Routine> hosted = host.Routines ??= new List<Routine>(2);
+        List<Routine> hosted = host.Routines ??= HostList();
         if (!hosted.Contains(r)) hosted.Add(r);
         if (r.Listed) Advance(r);
         else Run(r);

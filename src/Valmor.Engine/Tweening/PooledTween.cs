@@ -11,7 +11,9 @@ public sealed class PooledTween<TState> : Tween where TState : class
 
     private TState? _state;
     private Func<TState, float> _get = null!;
-    private Action<TState, float> _set = null!;
+    private Action<TState, float>? _set;
+    // Given the raw time too, for paths that the ease shapes only in part (a jump's hops).
+    private Action<TState, float, float>? _setRaw;
     private float _start;
     private float _end;
 
@@ -19,6 +21,21 @@ public sealed class PooledTween<TState> : Tween where TState : class
 
     /// <summary>Tweens the state's value from its current reading to the end; give static lambdas, so no closure is made.</summary>
     internal static PooledTween<TState> Start(TState state, Func<TState, float> get, Action<TState, float> set, float end, float duration)
+    {
+        PooledTween<TState> t = Take(state, get, end, duration);
+        t._set = set;
+        return t;
+    }
+
+    /// <summary>As <see cref="Start(TState, Func{TState, float}, Action{TState, float}, float, float)"/>, the setter given the raw time as well.</summary>
+    internal static PooledTween<TState> Start(TState state, Func<TState, float> get, Action<TState, float, float> set, float end, float duration)
+    {
+        PooledTween<TState> t = Take(state, get, end, duration);
+        t._setRaw = set;
+        return t;
+    }
+
+    private static PooledTween<TState> Take(TState state, Func<TState, float> get, float end, float duration)
     {
         Stack<PooledTween<TState>> pool = s_pool.Current;
         PooledTween<TState> t;
@@ -30,7 +47,8 @@ public sealed class PooledTween<TState> : Tween where TState : class
         else t = new PooledTween<TState>(duration);
         t._state = state;
         t._get = get;
-        t._set = set;
+        t._set = null;
+        t._setRaw = null;
         t._end = end;
         return t;
     }
@@ -50,5 +68,10 @@ public sealed class PooledTween<TState> : Tween where TState : class
 
     protected override void Startup() => _start = _get(_state!);
 
-    protected override void Apply(float eased, float raw) => _set(_state!, _start + (_end - _start) * eased);
+    protected override void Apply(float eased, float raw)
+    {
+        float value = _start + (_end - _start) * eased;
+        if (_setRaw is not null) _setRaw(_state!, value, raw);
+        else _set!(_state!, value);
+    }
 }

@@ -37,6 +37,10 @@ public static class Tweens
     public static PooledTween<TState> Pooled<TState>(TState state, Func<TState, float> getter, Action<TState, float> setter, float endValue, float duration)
         where TState : class => PooledTween<TState>.Start(state, getter, setter, endValue, duration);
 
+    /// <summary>As the other pooled tween, the setter also given the raw time (before the ease) in [0, 1].</summary>
+    public static PooledTween<TState> Pooled<TState>(TState state, Func<TState, float> getter, Action<TState, float, float> setter, float endValue, float duration)
+        where TState : class => PooledTween<TState>.Start(state, getter, setter, endValue, duration);
+
     /// <summary>Calls the action after the delay, as a tween (so it can be killed, and follows game time).</summary>
     public static Tween DelayedCall(float delay, Action callback) =>
         new Sequence().AppendInterval(MathF.Max(0f, delay)).OnComplete(callback);

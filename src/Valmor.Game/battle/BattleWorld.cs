@@ -18,6 +18,9 @@ public static class BattleWorld
 
     public const float AirplaneViewDistance = 60f;
 
+    /// <summary>Routine handles made with the map: deaths, skills, the zone and the airplane start routines all fight long.</summary>
+    public static int ReservedRoutines { get; set; } = 1024;
+
     public static (GameZone Zone, AirplaneBehavior Airplane) Build(Transform placements, Data.GameZoneData? data = null)
     {
         Transform map = placements.Parent != null ? placements.Parent : placements;
@@ -26,6 +29,7 @@ public static class BattleWorld
         World.MapLayout? layout = map.SceneObject.GetComponent<World.BattleMap>()?.Layout;
         MapLoot.Build(map, placements, layout);
         MapHazards.Build(map, placements, layout);
+        Runtime.Current.ReserveRoutines(ReservedRoutines);
         return (zone, airplane);
     }
 

@@ -44,6 +44,24 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
+    public void CopyOfASystemThatFired_BurstsInFullOnItsFirstPlay_AndAgainOnAReplay()
+    {
+        using var t = new TestRuntime();
+        ParticleSystem p = Burst(10, 0.5f);
+        t.Step();
+        Assert.Equal(10, p.ParticleCount);
+
+        var copy = EngineObject.Instantiate(p.SceneObject).GetComponent<ParticleSystem>()!;
+        t.Step();
+        Assert.Equal(10, copy.ParticleCount);
+
+        copy.Stop(true, ParticleSystemStopBehavior.StopEmittingAndClear);
+        copy.Play();
+        t.Step();
+        Assert.Equal(10, copy.ParticleCount);
+    }
+
+    [Fact]
     public void PlaysWhenActivated_UnlessToldNot_AndEmitWorksWhileStopped()
     {
         using var t = new TestRuntime();

@@ -230,4 +230,39 @@ public sealed class TriggerTests
         crate.Enabled = false;
         Assert.Equal(new[] { "crate left ground", "ground left crate" }, journal.Order());
     }
+
+    /// <summary>Ends another contact inside its report, then writes what its own report still says.</summary>
+    private sealed class Knocker : Behaviour
+    {
+        public Collider? Knock;
+        public List<string> Journal = new();
+
+        protected internal override void OnCollisionEnter(Collision collision)
+        {
+            if (Knock != null) Knock.Enabled = false;
+            Journal.Add($"{Name} hit {collision.Collider.Name} up {collision.Normal.Y > 0.5f}");
+        }
+    }
+
+    [Fact]
+    public void AReportEndingAnotherContactInsideIt_StillSaysItsOwnContact()
+    {
+        using var t = new TestRuntime();
+        var journal = new List<string>();
+        Ground();
+        // The other contact is with a shelf, so a report overwritten by its end would name the shelf.
+        Box(new Vector3(3f, 0.5f, 0f), Vector3.One, name: "shelf");
+        Rigidbody resting = Crate(new Vector3(3f, 1.5f, 0f), name: "resting");
+        Listen(resting, journal);
+        t.RunFor(0.5f);
+        journal.Clear();
+
+        Rigidbody falling = Crate(new Vector3(0f, 2f, 0f), name: "falling");
+        Knocker k = falling.SceneObject.AddComponent<Knocker>();
+        k.Knock = resting.GetComponent<BoxCollider>();
+        k.Journal = journal;
+        t.RunFor(1f);
+
+        Assert.Equal(new[] { "falling hit ground up True", "resting left shelf" }, journal.Order());
+    }
 }

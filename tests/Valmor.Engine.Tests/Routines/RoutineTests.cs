@@ -284,4 +284,57 @@ public sealed class RoutineRestartTests
         t.Step();
         Assert.Equal(new[] { 10, 20, 11, 21 }, seen);
     }
+
+    [Fact]
+    public void ReservedHandles_RunAsNewOnes_AndAreNeverHandedOutTwice()
+    {
+        using var t = new TestRuntime();
+        t.Runtime.ReserveRoutines(2);
+        Host h = new SceneObject("host").AddComponent<Host>();
+        var seen = new List<int>();
+        Routine a = h.StartRoutine(Count(seen, 1, 2));
+        Routine b = h.StartRoutine(Count(seen, 2, 2));
+        Assert.Equal(0, t.Runtime.SpareRoutines);
+        Assert.NotSame(a, b);
+        Assert.Same(h, a.Owner);
+        Assert.Equal(new[] { 10, 20 }, seen);
+        t.Step();
+        Assert.Equal(new[] { 10, 20, 11, 21 }, seen);
+        t.Step();
+        Assert.True(a.IsDone && b.IsDone);
+
+        // A caller may keep an ended handle: stopping it later must not touch the routine started after it.
+        Routine c = h.StartRoutine(Count(seen, 3, 3));
+        Assert.NotSame(a, c);
+        Assert.NotSame(b, c);
+        h.StopRoutine(a);
+        t.Step();
+        Assert.False(c.IsDone);
+        Assert.Equal(new[] { 10, 20, 11, 21, 30, 31 }, seen);
+    }
+
+    [Fact]
+    public void DelayedCall_WaitsItsSeconds_CallsOnce_AndAfterReadiesItAgain()
+    {
+        using var t = new TestRuntime();
+        Host h = new SceneObject("host").AddComponent<Host>();
+        int calls = 0;
+        var body = new DelayedCall(() => calls++);
+
+        Routine r = h.StartRoutine(body.After(0.5f));
+        t.RunFor(0.4f, 0.1f);
+        Assert.Equal(0, calls);
+        t.RunFor(0.5f, 0.1f);
+        Assert.Equal(1, calls);
+        Assert.True(r.IsDone);
+
+        h.StartRoutine(body.After(0.2f));
+        t.RunFor(0.5f, 0.1f);
+        Assert.Equal(2, calls);
+
+        // Stopped before its time, it never calls.
+        h.StopRoutine(h.StartRoutine(body.After(0.2f)));
+        t.RunFor(0.5f, 0.1f);
+        Assert.Equal(2, calls);
+    }
 }

@@ -30,6 +30,20 @@ public sealed class AirplaneBehavior : Behaviour
     [NonSerialized] private bool isSpawnActors = true;
     [NonSerialized] private AirplanePathSetup? airplanePatch;
     [NonSerialized] private AirplanePath? currentPath;
+    // Each leg, the cycle and the steps between them are made once, so a pass in the fight makes nothing. The legs
+    // are two bodies: the first one's end starts the second from inside its last step.
+    [NonSerialized] private readonly Flight toEnd = new();
+    [NonSerialized] private readonly Flight toDestroy = new();
+    [NonSerialized] private readonly AirdropCycle airdropCycle;
+    [NonSerialized] private readonly Action endStep;
+    [NonSerialized] private readonly Action destroyStep;
+
+    public AirplaneBehavior()
+    {
+        airdropCycle = new AirdropCycle(this);
+        endStep = EndStep;
+        destroyStep = DestroyStep;
+    }
 
     public float EndPointDuration => endPointDuration;
     public Transform? Airplane => airplane;
@@ -58,7 +72,7 @@ public sealed class AirplaneBehavior : Behaviour
         currentPath = paths[Random.Range(0, paths.Length)];
         airplane.Position = currentPath.StartPoint!.Position;
         airplane.SceneObject.SetActive(true);
-        StartRoutine(MoveTowardsAirplane(airplane, currentPath.EndPoint!.Position, endPointDuration, EndStep, true));
+        StartRoutine(toEnd.From(airplane, currentPath.EndPoint!.Position, endPointDuration, endStep, true));
     }
 
     private void EndStep()
@@ -70,7 +84,7 @@ public sealed class AirplaneBehavior : Behaviour
             OnAirplaneReachedEnd.Invoke();
             isSpawnActors = false;
         }
-        StartRoutine(MoveTowardsAirplane(airplane!, currentPath!.DestroyPoint!.Position, destroyPointDuration, DestroyStep, true));
+        StartRoutine(toDestroy.From(airplane!, currentPath!.DestroyPoint!.Position, destroyPointDuration, destroyStep, true));
     }
 
     private void DestroyStep()
@@ -82,37 +96,111 @@ public sealed class AirplaneBehavior : Behaviour
 
     private void StartAirdropCycle()
     {
-        if (this) StartRoutine(AirdropCycle());
+        if (this) StartRoutine(airdropCycle.FromStart());
     }
 
-    private IEnumerator AirdropCycle()
+    // Waits, flies the next pass, waits a drawn moment of it and calls the airdrop.
+    private sealed class AirdropCycle : IEnumerator
     {
-        yield return Wait.Seconds(spawnAirdropTime);
-        AirplaneFlying();
-        yield return Wait.Seconds(Random.Range(2f, endPointDuration));
-        OnAirplaneAirdropMode.Invoke();
+        private readonly AirplaneBehavior owner;
+        private readonly WaitSeconds wait = new(0f);
+        private int step;
+
+        public AirdropCycle(AirplaneBehavior owner) => this.owner = owner;
+
+        public object? Current { get; private set; }
+
+        public AirdropCycle FromStart()
+        {
+            step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            Current = null;
+            switch (step++)
+            {
+                case 0:
+                    wait.Seconds = owner.spawnAirdropTime;
+                    Current = wait;
+                    return true;
+                case 1:
+                    owner.AirplaneFlying();
+                    wait.Seconds = Random.Range(2f, owner.endPointDuration);
+                    Current = wait;
+                    return true;
+                case 2:
+                    OnAirplaneAirdropMode.Invoke();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => FromStart();
     }
 
     /// <summary>
     /// Moves the object so that it reaches the target when the duration ends, the speed worked out again
     /// each frame; the frame that passes the duration puts it on the target.
     /// </summary>
-    public static IEnumerator MoveTowardsAirplane(Transform t, Vector3 target, float duration, Action? done, bool lookAt)
+    public static IEnumerator MoveTowardsAirplane(Transform t, Vector3 target, float duration, Action? done, bool lookAt) =>
+        new Flight().From(t, target, duration, done, lookAt);
+
+    private sealed class Flight : IEnumerator
     {
-        if (lookAt) t.LookAt(target);
-        float elapsed = 0f;
-        while (elapsed < duration)
+        private Transform? t;
+        private Vector3 target;
+        private float duration;
+        private Action? done;
+        private bool lookAt;
+        private float elapsed;
+        private bool begun;
+
+        public object? Current => null;
+
+        public Flight From(Transform t, Vector3 target, float duration, Action? done, bool lookAt)
         {
-            yield return null;
-            float dt = Time.DeltaTime;
-            elapsed += dt;
-            Vector3 to = target - t.Position;
-            float remaining = to.Magnitude;
-            float left = duration - elapsed;
-            float step = left > 0f ? dt * remaining / left : remaining;
-            t.Position = step >= remaining ? target : t.Position + to * (step / remaining);
+            this.t = t;
+            this.target = target;
+            this.duration = duration;
+            this.done = done;
+            this.lookAt = lookAt;
+            elapsed = 0f;
+            begun = false;
+            return this;
         }
-        done?.Invoke();
+
+        public bool MoveNext()
+        {
+            if (ReferenceEquals(t, null)) return false;
+            if (!begun)
+            {
+                begun = true;
+                if (lookAt) t.LookAt(target);
+            }
+            else
+            {
+                float dt = Time.DeltaTime;
+                elapsed += dt;
+                Vector3 to = target - t.Position;
+                float remaining = to.Magnitude;
+                float left = duration - elapsed;
+                float step = left > 0f ? dt * remaining / left : remaining;
+                t.Position = step >= remaining ? target : t.Position + to * (step / remaining);
+            }
+            if (elapsed < duration) return true;
+            Action? call = done;
+            // Done once: a step after the end does nothing.
+            t = null;
+            done = null;
+            call?.Invoke();
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     protected override void OnDestroy() => OnAirplaneReachedDestroy.RemoveListener(StartAirdropCycle);

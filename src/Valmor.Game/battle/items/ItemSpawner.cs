@@ -21,21 +21,46 @@ public class ItemSpawner : Behaviour
     public byte amount;
     public Transform? spawnTransform;
 
+    // Made with the component, so a drop in the fight makes no routine body.
+    [NonSerialized] private readonly SpawnOnePerFrame spawning;
+    [NonSerialized] private Routine? spawnRoutine;
+
+    public ItemSpawner() => spawning = new SpawnOnePerFrame(this);
+
     public SpawnableItem[]? SpawnableItems => spawnableItems;
 
     public virtual void DoSpawn()
     {
         if (spawnableItems.IsNullOrEmpty()) return;
-        StartRoutine(SpawnOnePerFrame());
+        // A second spawn while the first runs gets a body of its own.
+        if (spawnRoutine is { IsDone: false }) StartRoutine(new SpawnOnePerFrame(this).FromStart());
+        else spawnRoutine = StartRoutine(spawning.FromStart());
     }
 
-    private IEnumerator SpawnOnePerFrame()
+    private sealed class SpawnOnePerFrame : IEnumerator
     {
-        for (int i = 0; i < amount; i++)
+        private readonly ItemSpawner owner;
+        private int spawned;
+
+        public SpawnOnePerFrame(ItemSpawner owner) => this.owner = owner;
+
+        public object? Current => null;
+
+        public SpawnOnePerFrame FromStart()
         {
-            SpawnOne();
-            yield return null;
+            spawned = 0;
+            return this;
         }
+
+        public bool MoveNext()
+        {
+            if (spawned >= owner.amount) return false;
+            spawned++;
+            owner.SpawnOne();
+            return true;
+        }
+
+        public void Reset() => FromStart();
     }
 
     /// <summary>All the pickups at once; the copies are marked as this spawner's.</summary>

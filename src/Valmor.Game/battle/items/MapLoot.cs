@@ -99,6 +99,8 @@ public static class MapLoot
         var drop = Table(s, s.deathDropTable);
         foreach (SpawnableItem item in drop.Items)
             if (item.item != null) TemplateReserve.Of(item.item).Fill(actors * drop.Amount);
+        // A few deaths' drops in the air at once.
+        Items.VisualItemSpawner.ReserveHops(4 * drop.Amount);
         foreach (LootTable t in s.tables)
             foreach (SpawnableItem item in Table(s, t.name).Items)
             {

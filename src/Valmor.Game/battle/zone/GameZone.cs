@@ -57,6 +57,10 @@ public class GameZone : _Actor
 
     [NonSerialized] private WaitSeconds? hitDelay;
     [NonSerialized] private bool initialized;
+    // Each step's wait, shrink and end are made once, so a step in the fight makes nothing.
+    [NonSerialized] private DelayedCall? shrinkAfter;
+    [NonSerialized] private GameZoneStep? armedStep;
+    [NonSerialized] private Action? endShrinking;
 
     public int CurrentStepIndex => S.CurrentStepIndex;
 
@@ -86,6 +90,8 @@ public class GameZone : _Actor
         S.ZoneObject = zoneObject;
         S.NextRadius = first.size / 2f;
         S.CurrentStepShrinkingDelay = first.delay;
+        shrinkAfter = new DelayedCall(ShrinkArmedStep);
+        endShrinking = EndShrinking;
         StartRoutine(Prepare());
     }
 
@@ -109,7 +115,8 @@ public class GameZone : _Actor
         {
             GameZoneStep step = steps[S.CurrentStepIndex];
             S.CurrentStepShrinkingDelay = step.delay;
-            StartRoutine(ShrinkAfter(step));
+            armedStep = step;
+            StartRoutine(shrinkAfter!.After(step.delay));
         }
         else
         {
@@ -118,16 +125,15 @@ public class GameZone : _Actor
         }
     }
 
-    private IEnumerator ShrinkAfter(GameZoneStep step)
-    {
-        yield return Wait.Seconds(step.delay);
-        Shrinking(step.size, step.shrinkingDuration);
-    }
+    private void ShrinkArmedStep() => Shrinking(armedStep!.size, armedStep.shrinkingDuration);
 
     private void Shrinking(float size, float duration)
     {
         OnStartedShrinking.Invoke();
-        zoneObject!.Transform.DoScale(size, duration).OnComplete(EndShrinking);
+        // The wall's scale is even on all axes: one pooled float tween moves all three as a scale tween would.
+        Transform wall = zoneObject!.Transform;
+        Tweens.Pooled(wall, static t => t.LocalScale.X, static (t, v) => t.LocalScale = new Vector3(v, v, v), size, duration)
+            .SetTarget(wall).OnComplete(endShrinking ??= EndShrinking);
     }
 
     private void EndShrinking()

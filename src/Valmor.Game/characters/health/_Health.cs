@@ -33,7 +33,12 @@ public class _Health : Behaviour
     [NonSerialized] protected float totalShield;
     [NonSerialized] private Routine? regenerateRoutine;
     [NonSerialized] private Regeneration? regeneration;
+    // Made with the component, so a death in the fight makes no routine body.
+    [NonSerialized] private readonly DelayedCall deactivation;
+
     [NonSerialized] private bool _zoneHit;
+
+    public _Health() => deactivation = new DelayedCall(DeactivateAfterDeath);
 
     public float HealthValue => health;
     public float ShieldValue => shield;
@@ -171,12 +176,11 @@ public class _Health : Behaviour
         SpawnItemsOnDeath();
         StopRoutine(regenerateRoutine);
         regenerateRoutine = null;
-        StartRoutine(DeactivateAfterDeath());
+        StartRoutine(deactivation.After(timeToDestroy));
     }
 
-    private IEnumerator DeactivateAfterDeath()
+    private void DeactivateAfterDeath()
     {
-        yield return Wait.Seconds(timeToDestroy);
         if (actor) actor!.SceneObject.SetActive(false);
     }
 

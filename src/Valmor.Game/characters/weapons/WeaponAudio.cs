@@ -11,6 +11,9 @@ public sealed class WeaponAudio : Behaviour
     public AudioClip? emptySound;
     [NonSerialized] private AudioSource? audioSource;
 
+    // The bus is looked up once a run: a weapon armed in the fight wakes without walking the mixer.
+    private static readonly RunValue<AudioMixerGroup?> s_bus = RunValue<AudioMixerGroup?>.Made(static () => AudioMixer.Load().FindMatchingGroups("Weapon").FirstOrDefault());
+
     public AudioSource? AudioSource => audioSource;
 
     protected override void Awake()
@@ -18,7 +21,7 @@ public sealed class WeaponAudio : Behaviour
         audioSource = SceneObject.AddComponent<AudioSource>();
         audioSource.PlayOnAwake = false;
         audioSource.SpatialBlend = 1f;
-        audioSource.OutputAudioMixerGroup = AudioMixer.Load().FindMatchingGroups("Weapon").FirstOrDefault();
+        audioSource.OutputAudioMixerGroup = s_bus.Value;
     }
 
     public void PlayShootSound() => Play(shootSound.Length > 0 ? shootSound[0] : null);

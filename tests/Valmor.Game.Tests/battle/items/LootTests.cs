@@ -48,6 +48,38 @@ public sealed class LootTests
         Assert.Equal(Enumerable.Range(1, 7).Select(k => Math.Min(k, made)).ToArray(), counts.ToArray());
     }
 
+    // The heights one pickup passes through as it hops out of a spawner with no spread, from its first frame.
+    private static List<float> Hop(GameTestRuntime t, VisualItemSpawner s)
+    {
+        s.DoSpawn();
+        Transform item = EngineObject.FindObjectsOfType<PickupItem>().Single(p => !p.IsCollected).Transform;
+        var heights = new List<float>();
+        for (int i = 0; i < 40; i++)
+        {
+            t.Step(Dt);
+            heights.Add(item.Position.Y);
+        }
+        EngineObject.DestroyImmediate(item.SceneObject);
+        return heights;
+    }
+
+    [Fact]
+    public void VisualSpawner_HopsEachPickupUpAndBackToItsLine_TheSameDropAfterDrop()
+    {
+        using var t = new GameTestRuntime();
+        VisualItemSpawner s = Spawner<VisualItemSpawner>(new Vector3(0f, 2f, 0f), 1, Chance("Ammo_AR", 1f));
+        s.jumpSpread = 0f;
+        t.Step(Dt);
+
+        List<float> first = Hop(t, s);
+        List<float> second = Hop(t, s);
+
+        Assert.Equal(2f + s.jumpPower, first.Max(), 1);
+        Assert.Equal(2f, first[^1], 4);
+        Assert.True(first.Count(h => h > 2.01f) > 10, string.Join(" ", first));
+        Assert.Equal(first, second);
+    }
+
     [Fact]
     public void DoSpawnEditor_MakesThemAllAtOnce_AndAnEmptyListMakesNone()
     {

@@ -21,6 +21,10 @@ public class UITimer : Behaviour
     private bool _counting;
     // Each count knows its number: a count replaced while it runs (a restart from the end handler) stops.
     private int _count;
+    // The count's body is made once and used again, but never while a replaced count still runs on it.
+    [NonSerialized] private readonly Countdown _countdown;
+
+    public UITimer() => _countdown = new Countdown(this);
 
     public int Accuracy { get; set; }
 
@@ -91,13 +95,17 @@ public class UITimer : Behaviour
 
     public virtual string FormatValue()
     {
-        int v = Math.Max(0, value) % 3600;
-        // Each second's label is built once per run: a count shown every second builds no string after.
-        string?[] labels = s_labels.Current;
-        return labels[v] ??= (v / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (v % 60).ToString("00", CultureInfo.InvariantCulture);
+        // Every second's label is built with the run's first: a count shown every second builds no string after.
+        return s_labels.Current[Math.Max(0, value) % 3600];
     }
 
-    private static readonly RuntimeSlot<string?[]> s_labels = new(static _ => new string?[3600]);
+    private static readonly RuntimeSlot<string[]> s_labels = new(static _ =>
+    {
+        var labels = new string[3600];
+        for (int v = 0; v < labels.Length; v++)
+            labels[v] = (v / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (v % 60).ToString("00", CultureInfo.InvariantCulture);
+        return labels;
+    });
 
     protected override void OnDestroy() => StopTimer(false);
 
@@ -127,14 +135,47 @@ public class UITimer : Behaviour
 
     private IEnumerator Count(int count, bool decrementFirst)
     {
-        var second = new WaitSeconds(1f);
-        if (decrementFirst && Counting(count)) Tick();
-        while (Counting(count))
+        // A restart from the end handler comes inside the running count's tick: that count ends on its own.
+        return (_counting ? new Countdown(this) : _countdown).From(count, decrementFirst);
+    }
+
+    // Ticks once a second while its count is the timer's; the first tick at once when asked.
+    private sealed class Countdown : IEnumerator
+    {
+        private readonly UITimer _timer;
+        private readonly WaitSeconds _second = new(1f);
+        private int _count;
+        private bool _decrementFirst;
+        private bool _begun;
+
+        public Countdown(UITimer timer) => _timer = timer;
+
+        public object? Current => _second;
+
+        public Countdown From(int count, bool decrementFirst)
         {
-            yield return second;
-            if (!Counting(count)) yield break;
-            Tick();
+            _count = count;
+            _decrementFirst = decrementFirst;
+            _begun = false;
+            return this;
         }
+
+        public bool MoveNext()
+        {
+            if (!_begun)
+            {
+                _begun = true;
+                if (_decrementFirst && _timer.Counting(_count)) _timer.Tick();
+            }
+            else
+            {
+                if (!_timer.Counting(_count)) return false;
+                _timer.Tick();
+            }
+            return _timer.Counting(_count);
+        }
+
+        public void Reset() => From(_count, _decrementFirst);
     }
 
     private bool Counting(int count) => count == _count && isEnabled && this;

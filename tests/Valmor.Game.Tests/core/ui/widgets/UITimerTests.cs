@@ -38,6 +38,22 @@ public sealed class UITimerTests
         Assert.Single(ends);
     }
 
+    [Fact]
+    public void ACopiedTimer_CountsItsOwnLabel_NotItsOriginals()
+    {
+        using var t = new GameTestRuntime();
+        var (timer, label, _) = Make();
+        timer.StartTimer(10);
+        timer.StopTimer(false);
+        UITimer copy = EngineObject.Instantiate(timer.SceneObject).GetComponent<UITimer>()!;
+
+        copy.StartTimer(5);
+        t.RunFor(2.01f);
+
+        Assert.Equal("00:03", copy.text!.Value);
+        Assert.Equal("00:10", label.Value);
+    }
+
     [Theory]
     [InlineData(0, 0, "00:00", 1)]      // the end is raised inside the call
     [InlineData(3725, 0, "02:05", 0)]   // whole hours dropped
