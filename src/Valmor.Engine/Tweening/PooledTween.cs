@@ -63,6 +63,10 @@ public sealed class PooledTween<TState> : Tween where TState : class
     internal override void Recycle()
     {
         _state = null;
+        _get = null!;
+        _set = null;
+        _setRaw = null;
+        LetGo();
         s_pool.Current.Push(this);
     }
 

@@ -48,6 +48,14 @@ public abstract class Tween : IWaitable
 
     internal virtual void Recycle() { }
 
+    // A tween kept for reuse lets go of what it ran for: its target and callbacks may belong to a scene that goes.
+    private protected void LetGo()
+    {
+        StartAction = UpdateAction = StepCompleteAction = CompleteAction = KillAction = null;
+        Target = null;
+        Id = null;
+    }
+
     /// <summary>Sets a pooled tween back to a new one's state and starts it again.</summary>
     private protected void Restart(float duration)
     {

@@ -25,6 +25,40 @@ public sealed class TweenTests
         Assert.Equal(10f, value);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PooledTween_ThatEndedOrWasKilled_LetsGoOfItsTargetAndCallbacks_SoAGoneSceneIsCollected(bool killed)
+    {
+        using var t = new TestRuntime();
+        WeakReference gone = RunPooledAndDestroy(t, killed);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.IsAlive);
+        Assert.True(PooledTween<Holder>.PoolCount > 0);
+    }
+
+    private sealed class Holder
+    {
+        public float Value;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference RunPooledAndDestroy(TestRuntime t, bool killed)
+    {
+        var o = new SceneObject("hopping");
+        var holder = new Holder();
+        Tween tween = Tweens.Pooled(holder, static h => h.Value, static (h, v) => h.Value = v, 1f, 0.2f)
+            .SetTarget(o.Transform).OnComplete(() => o.Name = "landed").OnKill(() => o.Name = "stopped");
+        t.Step(Frame);
+        if (killed) tween.Kill();
+        t.RunFor(0.5f);
+        EngineObject.DestroyImmediate(o);
+        t.Step(Frame);
+        return new WeakReference(o);
+    }
+
     [Fact]
     public void Tween_AtTimeScaleZero_StandsStill_UnlessOnRealTime()
     {
