@@ -12,9 +12,8 @@ internal sealed partial class SceneRenderer
 
     private readonly FontSet _fonts;
 
-    // Billboards, ribbons and lines go through raylib's immediate batch with the camera's matrices;
-    // 3D text is placed on screen afterwards at the size its letters have at that distance.
-    // The queue's 3D text placed on screen as the camera sees it now.
+    // The queue's 3D text placed on screen as the camera sees it now, at the size its letters have at that
+    // distance; drawn over the view after the queue's other items.
     private void QueueLabels(ECamera cam, WorldDrawQueue queue, in Matrix4x4 viewProj, int vw, int vh, int vx, int vy, int targetHeight)
     {
         IReadOnlyList<WorldDrawItem> items = queue.Items;
@@ -25,6 +24,7 @@ internal sealed partial class SceneRenderer
         }
     }
 
+    // Billboards, ribbons and lines go through raylib's immediate batch with the camera's matrices.
     private void DrawWorldItems(WorldDrawQueue queue, in Matrix4x4 view, in Matrix4x4 proj, Vector3 right, Vector3 up, Vector3 eye, int cullingMask)
     {
         if (queue.Items.Count == 0) return;

@@ -172,7 +172,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public Matrix4x4 View, Proj;
         public Vector3 Right, Up, Eye;
         public int CullingMask, Vx, Vy, Vw, Vh, TargetWidth, TargetHeight;
-        public bool HasQueue, Scaled;
+        public bool Scaled;
         public int ScaledWidth, ScaledHeight, ScreenWidth, ScreenHeight;
     }
 
@@ -190,21 +190,24 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _hasOverlay = false;
         Overlay o = _overlay;
         if (o.Scaled) RL.BeginTextureMode(_scaled);
-        if (o.HasQueue)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.Viewport(o.Vx, o.Vy, o.Vw, o.Vh);
-            DrawWorldItems(_queueCopy, o.View, o.Proj, o.Right, o.Up, o.Eye, o.CullingMask);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthTest();
-            Rlgl.Viewport(0, 0, o.TargetWidth, o.TargetHeight);
-            DrawLabels();
-        }
+        DrawWorldOverlay(_queueCopy, o);
         if (!o.Scaled) return;
         RL.EndTextureMode();
         // Texture rows run bottom up: a negative source height turns the picture the right way.
         RL.DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, o.ScaledWidth, -o.ScaledHeight), new Rectangle(0, 0, o.ScreenWidth, o.ScreenHeight),
             new System.Numerics.Vector2(0, 0), 0f, new Raylib_cs.Color(255, 255, 255, 255));
+    }
+
+    // A camera's world queue in its viewport, then the 3D text placed for it over the whole target.
+    private void DrawWorldOverlay(WorldDrawQueue queue, in Overlay o)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(o.Vx, o.Vy, o.Vw, o.Vh);
+        DrawWorldItems(queue, o.View, o.Proj, o.Right, o.Up, o.Eye, o.CullingMask);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, o.TargetWidth, o.TargetHeight);
+        DrawLabels();
     }
 
     private void EnsureScaledTarget(int width, int height)
@@ -283,22 +286,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         WorldDrawQueue queue = WorldDrawQueue.Current;
         QueueLabels(cam, queue, viewProj, vw, vh, vx, vy, targetHeight);
         Transform ct = cam.Transform;
-        if (deferOverlay)
+        var overlay = new Overlay
         {
-            // The queue is refilled by the next frame's logic before the overlay is drawn: it is drawn from a copy.
-            _queueCopy.CopyFrom(queue);
-            _overlay = new Overlay
-            {
-                View = view, Proj = proj, Right = ct.Right, Up = ct.Up, Eye = ct.Position, CullingMask = cam.CullingMask,
-                Vx = vx, Vy = vy, Vw = vw, Vh = vh, TargetWidth = targetWidth, TargetHeight = targetHeight, HasQueue = true,
-            };
+            View = view, Proj = proj, Right = ct.Right, Up = ct.Up, Eye = ct.Position, CullingMask = cam.CullingMask,
+            Vx = vx, Vy = vy, Vw = vw, Vh = vh, TargetWidth = targetWidth, TargetHeight = targetHeight,
+        };
+        if (!deferOverlay)
+        {
+            DrawWorldOverlay(queue, overlay);
             return;
         }
-        DrawWorldItems(queue, view, proj, ct.Right, ct.Up, ct.Position, cam.CullingMask);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
-        Rlgl.Viewport(0, 0, targetWidth, targetHeight);
-        DrawLabels();
+        // The queue is refilled by the next frame's logic before the overlay is drawn: it is drawn from a copy.
+        _queueCopy.CopyFrom(queue);
+        _overlay = overlay;
     }
 
     private static Frustum FrustumFor(ECamera cam, float aspect)
