@@ -123,14 +123,18 @@ public sealed class DesktopHost : IDisposable
 
     private void Draw()
     {
+        // What the cameras see is worked out while the driver still works through the last frame.
+        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
+        double t0 = SystemClock.MonotonicSeconds;
+        _renderer.Prepare(Runtime, w, h, Display.RenderScale);
+        _renderSeconds += SystemClock.MonotonicSeconds - t0;
         // The last frame is finished and shown only now: its meshes were worked through by the driver and
         // its pixels filled in while this frame's logic ran, instead of the game waiting for them.
         Present();
         RL.BeginDrawing();
         _frameOpen = true;
         _drewThisFrame = true;
-        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
-        double t0 = SystemClock.MonotonicSeconds;
+        t0 = SystemClock.MonotonicSeconds;
         _renderer.Render(Runtime, w, h, Display.RenderScale);
         _renderSeconds += SystemClock.MonotonicSeconds - t0;
         // The list is refilled by the next frame's logic, before this frame's interface is drawn.

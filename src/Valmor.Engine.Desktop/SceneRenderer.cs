@@ -97,14 +97,76 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// </summary>
     public void Render(Runtime runtime, int screenWidth, int screenHeight, float scale = 1f)
     {
-        bool scaled = scale is > 0f and < 0.999f;
-        int sw = screenWidth, sh = screenHeight;
-        if (scaled)
+        if (!_prepared) Prepare(runtime, screenWidth, screenHeight, scale);
+        _prepared = false;
+        (bool scaled, int sw, int sh) = ScaledSize(screenWidth, screenHeight, scale);
+        if (scaled) EnsureScaledTarget(sw, sh);
+        RenderRegistry registry = RenderRegistry.Current;
+        if (_depthTargets.Count > 0 && _frame % 300 == 0) PruneDepthTargets();
+
+        bool drewScreen = false;
+        _hasOverlay = false;
+        int lastScreen = -1;
+        for (int i = 0; i < _cameras.Count; i++)
+            if (_cameras[i].TargetTexture == null) lastScreen = i;
+        for (int ci = 0; ci < _cameras.Count; ci++)
         {
-            sw = Math.Max(1, (int)(screenWidth * scale));
-            sh = Math.Max(1, (int)(screenHeight * scale));
-            EnsureScaledTarget(sw, sh);
+            ECamera cam = _cameras[ci];
+            ERenderTexture? target = cam.TargetTexture;
+            if (target != null)
+            {
+                RenderTexture2D rt = _textures.Target(target!);
+                RL.BeginTextureMode(rt);
+                DrawCamera(cam, target.Width, target.Height, _seen[ci], rt.Id, deferOverlay: false);
+                RL.EndTextureMode();
+                target.RenderedFrame = runtime.Clock.FrameCount;
+                if (_frame % ReadBackInterval == 0) _textures.ReadBack(target, rt);
+            }
+            else
+            {
+                if (scaled) RL.BeginTextureMode(_scaled);
+                if (!drewScreen) RL.ClearBackground(ToRl(RenderSettings.SkyHorizonColor));
+                drewScreen = true;
+                DrawCamera(cam, sw, sh, _seen[ci], scaled ? _scaled.Id : 0u, deferOverlay: ci == lastScreen);
+                if (scaled) RL.EndTextureMode();
+            }
         }
+        if (!drewScreen) RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        _overlay.Scaled = drewScreen && scaled;
+        (_overlay.ScaledWidth, _overlay.ScaledHeight, _overlay.ScreenWidth, _overlay.ScreenHeight) = (sw, sh, screenWidth, screenHeight);
+        _hasOverlay = drewScreen;
+        _meshes.EndFrame();
+        _skins.EndFrame();
+    }
+
+    private static (bool Scaled, int Width, int Height) ScaledSize(int screenWidth, int screenHeight, float scale)
+    {
+        bool scaled = scale is > 0f and < 0.999f;
+        if (!scaled) return (false, screenWidth, screenHeight);
+        return (true, Math.Max(1, (int)(screenWidth * scale)), Math.Max(1, (int)(screenHeight * scale)));
+    }
+
+    // Whether this frame's cameras have been culled ahead of its drawing.
+    private bool _prepared;
+
+    // What each camera of the frame sees, in the order of the cameras.
+    private readonly List<List<Seen>> _seen = new();
+
+    private struct Seen
+    {
+        public Renderer Renderer;
+        public Bounds Bounds;
+        public float Distance;
+    }
+
+    /// <summary>
+    /// Works out what every camera sees, on this thread alone, without the driver: called while the
+    /// driver still works through the frame before, it keeps that work off the frame's own chain.
+    /// The scene must not change between this and <see cref="Render"/>.
+    /// </summary>
+    public void Prepare(Runtime runtime, int screenWidth, int screenHeight, float scale = 1f)
+    {
+        (_, int sw, int sh) = ScaledSize(screenWidth, screenHeight, scale);
         _frame++;
         _stats = RenderStats.Current;
         _stats.Clear();
@@ -126,44 +188,29 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             while (at > 0 && _cameras[at - 1].Depth > c.Depth) at--;
             _cameras.Insert(at, c);
         }
-
         PickShadowCamera();
-        if (_depthTargets.Count > 0 && _frame % 300 == 0) PruneDepthTargets();
 
-        bool drewScreen = false;
-        _hasOverlay = false;
-        int lastScreen = -1;
-        for (int i = 0; i < _cameras.Count; i++)
-            if (_cameras[i].TargetTexture == null) lastScreen = i;
+        while (_seen.Count < _cameras.Count) _seen.Add(new List<Seen>(1024));
         for (int ci = 0; ci < _cameras.Count; ci++)
         {
             ECamera cam = _cameras[ci];
             ERenderTexture? target = cam.TargetTexture;
-            if (target != null)
-            {
-                RenderTexture2D rt = _textures.Target(target!);
-                RL.BeginTextureMode(rt);
-                DrawCamera(cam, target.Width, target.Height, registry, rt.Id, deferOverlay: false);
-                RL.EndTextureMode();
-                target.RenderedFrame = runtime.Clock.FrameCount;
-                if (_frame % ReadBackInterval == 0) _textures.ReadBack(target, rt);
-            }
-            else
-            {
-                if (scaled) RL.BeginTextureMode(_scaled);
-                if (!drewScreen) RL.ClearBackground(ToRl(RenderSettings.SkyHorizonColor));
-                drewScreen = true;
-                DrawCamera(cam, sw, sh, registry, scaled ? _scaled.Id : 0u, deferOverlay: ci == lastScreen);
-                if (scaled) RL.EndTextureMode();
-            }
+            (_, _, int vw, int vh) = target != null ? ViewportOf(cam, target.Width, target.Height) : ViewportOf(cam, sw, sh);
+            Cull(cam, FrustumFor(cam, (float)vw / vh), cam.Transform.Position, PixelsPerUnitAtOne(cam, vh), registry, _seen[ci]);
         }
-        if (!drewScreen) RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        _overlay.Scaled = drewScreen && scaled;
-        (_overlay.ScaledWidth, _overlay.ScaledHeight, _overlay.ScreenWidth, _overlay.ScreenHeight) = (sw, sh, screenWidth, screenHeight);
-        _hasOverlay = drewScreen;
-        _meshes.EndFrame();
-        _skins.EndFrame();
+        // A camera gone keeps no renderers of a scene that may be gone too.
+        for (int ci = _cameras.Count; ci < _seen.Count; ci++) _seen[ci].Clear();
+        _prepared = true;
     }
+
+    private static (int X, int Y, int Width, int Height) ViewportOf(ECamera cam, int targetWidth, int targetHeight)
+    {
+        Rect vr = cam.Rect;
+        return ((int)(vr.X * targetWidth), (int)(vr.Y * targetHeight), Math.Max(1, (int)(vr.Width * targetWidth)), Math.Max(1, (int)(vr.Height * targetHeight)));
+    }
+
+    private static float PixelsPerUnitAtOne(ECamera cam, int viewportHeight) =>
+        cam.Orthographic ? 0f : viewportHeight / (2f * MathF.Tan(cam.FieldOfView * 0.5f * Mathf.Deg2Rad));
 
     // What the last screen camera still has to draw over its view: its world queue and 3D text, and the
     // stretch over the window of a picture drawn smaller.
@@ -221,11 +268,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _hasScaled = true;
     }
 
-    private void DrawCamera(ECamera cam, int targetWidth, int targetHeight, RenderRegistry registry, uint framebuffer, bool deferOverlay)
+    private void DrawCamera(ECamera cam, int targetWidth, int targetHeight, List<Seen> seen, uint framebuffer, bool deferOverlay)
     {
-        Rect vr = cam.Rect;
-        int vx = (int)(vr.X * targetWidth), vy = (int)(vr.Y * targetHeight);
-        int vw = Math.Max(1, (int)(vr.Width * targetWidth)), vh = Math.Max(1, (int)(vr.Height * targetHeight));
+        (int vx, int vy, int vw, int vh) = ViewportOf(cam, targetWidth, targetHeight);
         float aspect = (float)vw / vh;
 
         Rlgl.DrawRenderBatchActive();
@@ -238,8 +283,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Frustum frustum = FrustumFor(cam, aspect);
         Vector3 eye = cam.Transform.Position;
 
-        _pixelsPerUnitAtOne = cam.Orthographic ? 0f : vh / (2f * MathF.Tan(cam.FieldOfView * 0.5f * Mathf.Deg2Rad));
-        CollectDraws(cam, frustum, eye, registry);
+        _pixelsPerUnitAtOne = PixelsPerUnitAtOne(cam, vh);
+        CollectDraws(cam, seen);
 
         // Static batches sit in world space already.
         foreach (StaticBatcher.Batch b in _batcher.Batches)
@@ -364,8 +409,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     // At and under the horizon the sky meets the fogged ground: the fog's colour while there is fog.
     internal static Color SkyFloorColor() => RenderSettings.Fog ? RenderSettings.FogColor : RenderSettings.SkyHorizonColor;
 
-    private void CollectDraws(ECamera cam, Frustum frustum, Vector3 eye, RenderRegistry registry)
+    // The renderers a camera sees: in its layers, in its view, at its level of detail and big enough on screen.
+    private void Cull(ECamera cam, Frustum frustum, Vector3 eye, float pixelsPerUnitAtOne, RenderRegistry registry, List<Seen> seen)
     {
+        seen.Clear();
         _lodLevels.Clear();
         IReadOnlyList<Renderer> renderers = registry.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -384,9 +431,35 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 if (level < 0 || (r.LodMask & (1u << level)) == 0) continue;
             }
             float dist = Vector3.Distance(eye, b.Center);
-            if (TooSmallToSee(b, dist, _pixelsPerUnitAtOne)) { _stats.CulledRenderers++; continue; }
+            if (TooSmallToSee(b, dist, pixelsPerUnitAtOne)) { _stats.CulledRenderers++; continue; }
             r.IsVisible = true;
             _stats.VisibleRenderers++;
+            seen.Add(new Seen { Renderer = r, Bounds = b, Distance = dist });
+            if (r is SkinnedMeshRenderer sr)
+            {
+                (bool proxy, bool proxies) = SkinSets(cam, sr, b, dist, pixelsPerUnitAtOne);
+                _skins.Pose(sr, detailed: !proxy, proxies);
+            }
+        }
+    }
+
+    // Whether a figure is drawn as its box proxy, and whether the proxy is needed at all (also for the far shadow square).
+    private (bool Proxy, bool Proxies) SkinSets(ECamera cam, SkinnedMeshRenderer sr, in Bounds b, float distance, float pixelsPerUnitAtOne)
+    {
+        bool proxy = UseProxy(b.Size.Y, distance, pixelsPerUnitAtOne);
+        bool shadowed = sr.CastShadows && ReferenceEquals(cam, _shadowCamera);
+        return (proxy, proxy || shadowed);
+    }
+
+    private void CollectDraws(ECamera cam, List<Seen> seen)
+    {
+        for (int i = 0; i < seen.Count; i++)
+        {
+            Renderer r = seen[i].Renderer;
+            // A renderer gone or switched off since it was seen draws nothing.
+            if (r.IsDestroyed || !r.IsActiveAndEnabled) continue;
+            Bounds b = seen[i].Bounds;
+            float dist = seen[i].Distance;
             EMaterial[] mats = r.MaterialArray;
             if (mats.Length == 0) continue;
             bool noShadow = !r.CastShadows;
@@ -405,9 +478,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     Matrix4x4 model = root.LocalToWorldMatrix;
                     for (int s = 0; s < sr.SharedMesh.SubMeshCount; s++) Add(sr.SharedMesh, s, mats[Math.Min(s, mats.Length - 1)], model, dist, b, noShadow);
                 }
-                bool proxy = UseProxy(b.Size.Y, dist, _pixelsPerUnitAtOne);
-                bool shadowed = !noShadow && ReferenceEquals(cam, _shadowCamera);
-                SkinBatcher.Entry entry = _skins.Prepare(sr, detailed: !proxy, proxies: proxy || shadowed);
+                (bool proxy, bool proxies) = SkinSets(cam, sr, b, dist, _pixelsPerUnitAtOne);
+                SkinBatcher.Entry entry = _skins.Prepare(sr, detailed: !proxy, proxies);
                 if (entry.Groups.Length > 0)
                 {
                     for (int gi = 0; gi < entry.Groups.Length; gi++)
