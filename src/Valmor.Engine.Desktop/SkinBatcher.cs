@@ -305,11 +305,21 @@ internal sealed unsafe class SkinBatcher : IDisposable
         }
     }
 
+    // The driver's GL thread queues an upload this small and goes on; a larger one makes this thread
+    // wait until everything queued before it is done, and then copies it here.
+    internal const int UploadPieceBytes = 6 * 1024;
+
     private static void Upload(Group g)
     {
         GlMesh m = g.Mesh;
-        RL.UpdateMeshBuffer(m, 0, m.Vertices, m.VertexCount * 12, 0);
-        RL.UpdateMeshBuffer(m, 2, m.Normals, m.VertexCount * 12, 0);
+        UploadInPieces(m, 0, (byte*)m.Vertices, m.VertexCount * 12);
+        UploadInPieces(m, 2, (byte*)m.Normals, m.VertexCount * 12);
+    }
+
+    private static void UploadInPieces(GlMesh m, int buffer, byte* data, int bytes)
+    {
+        for (int at = 0; at < bytes; at += UploadPieceBytes)
+            RL.UpdateMeshBuffer(m, buffer, data + at, Math.Min(UploadPieceBytes, bytes - at), at);
     }
 
     public void EndFrame()
