@@ -22,8 +22,6 @@ public class ActorSkill : _Actor
     [NonSerialized] private _Ability? listened;
     [NonSerialized] private SceneObject? attached;
     [NonSerialized] private bool ended;
-    // The end as one delegate, so listening and forgetting make none per use.
-    [NonSerialized] private Action? endListener;
 
     public _Character? Owner { get => owner ? owner : null; set => owner = value; }
     public Skill? Skill => skill;
@@ -46,8 +44,10 @@ public class ActorSkill : _Actor
         Owner = owner;
         team = owner.Team;
         StartLifetime(skill.Duration);
-        listened = owner.GetComponent<_Ability>();
-        if (listened) listened!.OnDeactivateSkill.AddListener(endListener ??= OnEnd);
+        // The slot ends its effects when it is switched off (EndLiveOf): found in the live list, an effect
+        // adds no listener to its slot and so makes no listener list per use.
+        _Ability? slot = owner.GetComponent<_Ability>();
+        listened = slot ? slot : null;
         s_live.Current.Add(this);
     }
 
@@ -175,9 +175,27 @@ public class ActorSkill : _Actor
         if (source) source!.PlayOneShot(Resources.Load<AudioClip>(clip));
     }
 
+    /// <summary>Ends the live effects that the slot's owner took, in the order they began; one begun by an end is left live.</summary>
+    public static void EndLiveOf(_Ability slot)
+    {
+        List<ActorSkill> live = s_live.Current;
+        int i = 0;
+        for (int looked = live.Count; looked > 0 && i < live.Count; looked--)
+        {
+            ActorSkill e = live[i];
+            if (!ReferenceEquals(e.listened, slot) || e.ended || e.IsDestroyed)
+            {
+                i++;
+                continue;
+            }
+            e.OnEnd();
+            // Ended, it left the list; whatever took its place is looked at next.
+            if (i < live.Count && ReferenceEquals(live[i], e)) i++;
+        }
+    }
+
     private void Forget()
     {
-        if (listened && endListener != null) listened!.OnDeactivateSkill.RemoveListener(endListener);
         listened = null;
         s_live.Current.Remove(this);
     }

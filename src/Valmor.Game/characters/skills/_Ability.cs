@@ -33,7 +33,7 @@ public sealed class _Ability : Behaviour, ICharacterStep
     public static GameEvent<float> OnSkillDuration => s_events.Current.OnSkillDuration;
     public static GameEvent<float> OnSkillCooldown => s_events.Current.OnSkillCooldown;
 
-    /// <summary>The end signal of this character's live effects.</summary>
+    /// <summary>Raised when the slot is switched off, just before the character's live effects end.</summary>
     public readonly GameEvent OnDeactivateSkill = new();
 
     [NonSerialized] private Skill? shieldKitSkill;
@@ -128,5 +128,6 @@ public sealed class _Ability : Behaviour, ICharacterStep
         isActive = false;
         StopAllRoutines();
         OnDeactivateSkill.Invoke();
+        ActorSkill.EndLiveOf(this);
     }
 }
