@@ -128,7 +128,7 @@ public class ActorSkill : _Actor
         public void Reset() => _waited = false;
     }
 
-    /// <summary>Ends the effect once: stops listening (only this effect's listener), then undoes its work.</summary>
+    /// <summary>Ends the effect once: it leaves the live list and gives its timer back, then undoes its work.</summary>
     public void OnEnd()
     {
         if (ended) return;
