@@ -286,6 +286,7 @@ public sealed partial class Runtime : IDisposable
     public void Dispose()
     {
         ReleaseSlots();
+        Services.Dispose();
         if (ReferenceEquals(s_current, this)) s_current = null;
     }
 }

@@ -14,6 +14,8 @@ public abstract class Collider : Behaviour
 
     // The world's record of this collider while it is registered; never copied by Instantiate.
     [NonSerialized] internal ColliderEntry? Entry;
+    // Made ahead for a copy that sleeps until the fight, and taken by its first registration.
+    [NonSerialized] internal ColliderEntry? ReservedEntry;
 
     /// <summary>A trigger reports overlaps instead of blocking.</summary>
     public bool IsTrigger

@@ -39,12 +39,11 @@ internal sealed class PhysicsBody
 /// <summary>A registered collider: its shape or triangle proxy and what it was last synced from.</summary>
 internal sealed class ColliderEntry
 {
-    public ColliderEntry(PhysicsWorld world, Collider collider, int serial)
+    public ColliderEntry(PhysicsWorld world, Collider collider)
     {
         World = world;
         Collider = collider;
         Transform = collider.Transform;
-        Serial = serial;
     }
 
     public readonly PhysicsWorld World;
@@ -61,8 +60,8 @@ internal sealed class ColliderEntry
     public int TreeSlot = -1;
     public int LooseSlot = -1;
 
-    /// <summary>Registration order: a stable key for pairs and sorting.</summary>
-    public readonly int Serial;
+    /// <summary>Registration order: a stable key for pairs and sorting (set when registered).</summary>
+    public int Serial;
 
     public int Version = int.MinValue;
     public bool Dirty = true;

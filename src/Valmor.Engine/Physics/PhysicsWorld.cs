@@ -125,7 +125,10 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void AddCollider(Collider c)
     {
         if (c.Entry is not null) return;
-        var e = new ColliderEntry(this, c, ++_serial);
+        ColliderEntry? e = c.ReservedEntry;
+        c.ReservedEntry = null;
+        if (e is null || !ReferenceEquals(e.World, this)) e = new ColliderEntry(this, c);
+        e.Serial = ++_serial;
         c.Entry = e;
         _colliders.Add(e);
         e.NextOnTransform = e.Transform.ColliderEntries;
@@ -148,6 +151,15 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             Build(e);
         }
+    }
+
+    /// <summary>Makes the entries of the tree's colliders that have none, for their first registration to take.</summary>
+    internal void ReserveEntries(SceneObject root)
+    {
+        var colliders = new List<Collider>();
+        root.GetComponentsInChildren(colliders, true);
+        foreach (Collider c in colliders)
+            if (c.Entry is null && c.ReservedEntry is null) c.ReservedEntry = new ColliderEntry(this, c);
     }
 
     internal void RemoveCollider(Collider c)

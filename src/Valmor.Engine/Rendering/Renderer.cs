@@ -81,6 +81,14 @@ public abstract class Renderer : Behaviour
         set => SharedMaterials = value;
     }
 
+    /// <summary>This renderer's own copies of its materials, made on first use, put in the list in place of what it held.</summary>
+    public void GetMaterials(List<Material> into)
+    {
+        EnsureOwnMaterials();
+        into.Clear();
+        into.AddRange(_materials);
+    }
+
     internal Material[] MaterialArray => _materials;
 
     private void EnsureOwnMaterials()

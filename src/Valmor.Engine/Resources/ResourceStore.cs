@@ -8,7 +8,8 @@ namespace Valmor.Engine;
 /// </summary>
 public sealed class ResourceStore : DataJson.IReferenceResolver
 {
-    private readonly Dictionary<string, object?> _cache = new(StringComparer.Ordinal);
+    // Keyed by type and path as they are, so a load that hits builds no key.
+    private readonly Dictionary<(Type, string), object?> _cache = new();
     // Assets are shared per path whatever type they are asked for by.
     private readonly Dictionary<string, ConfigAsset?> _assets = new(StringComparer.Ordinal);
     private readonly Dictionary<(Type, string), Func<object>> _factories = new();
@@ -52,11 +53,10 @@ public sealed class ResourceStore : DataJson.IReferenceResolver
             }
             return type.IsInstanceOfType(shared) ? shared : null;
         }
-        string key = type.FullName + "|" + path;
-        if (_cache.TryGetValue(key, out object? hit)) return hit;
+        if (_cache.TryGetValue((type, path), out object? hit)) return hit;
 
         object? result = LoadUncached(type, path);
-        _cache[key] = result;
+        _cache[(type, path)] = result;
         return result;
     }
 

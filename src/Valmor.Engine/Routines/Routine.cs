@@ -173,7 +173,7 @@ internal sealed class RoutineScheduler
             r.Stop();
             return r;
         }
-        (host.Routines ??= HostList()).Add(r);
+        (host.Routines = RoomIn(host.Routines)).Add(r);
         Run(r);
         return r;
     }
@@ -191,6 +191,17 @@ internal sealed class RoutineScheduler
 
     private List<Routine> HostList() => _spareLists.Count > 0 ? _spareLists.Pop() : new List<Routine>(2);
 
+    // A full list of a host's takes a roomier spare: a host kept across scenes made its list before the
+    // reserve, and its growing would make an array in the fight.
+    private List<Routine> RoomIn(List<Routine>? hosted)
+    {
+        if (hosted is null) return HostList();
+        if (hosted.Count < hosted.Capacity || _spareLists.Count == 0 || _spareLists.Peek().Capacity <= hosted.Count) return hosted;
+        List<Routine> roomier = _spareLists.Pop();
+        roomier.AddRange(hosted);
+        return roomier;
+    }
+
     /// <summary>
     /// Stops the host's routine and runs the body on the same handle, keeping its place among the running
     /// ones when it still has one, so a routine restarted often (a timer put back by every hit) makes nothing.
@@ -202,7 +213,7 @@ internal sealed class RoutineScheduler
         _dirty = true;
         if (!CanHost(host)) return r;
         r.Reuse(body);
-        List<Routine> hosted = host.Routines ??= HostList();
+        List<Routine> hosted = host.Routines = RoomIn(host.Routines);
         if (!hosted.Contains(r)) hosted.Add(r);
         if (r.Listed) Advance(r);
         else Run(r);

@@ -41,7 +41,13 @@ public sealed class TemplateReserve
             SceneObject copy = _sleeping.Dequeue();
             if (copy) _sleeping.Enqueue(copy);
         }
-        while (_sleeping.Count < count) _sleeping.Enqueue(Cloner.InstantiateAsleep(Template));
+        while (_sleeping.Count < count)
+        {
+            SceneObject copy = Cloner.InstantiateAsleep(Template);
+            // Its colliders' entries too: waking them in the fight then makes none.
+            Physics.PhysicsWorld.Current.ReserveEntries(copy);
+            _sleeping.Enqueue(copy);
+        }
     }
 
     /// <summary>A copy as <c>Instantiate(template, parent)</c> makes it: the template's local pose under the parent.</summary>

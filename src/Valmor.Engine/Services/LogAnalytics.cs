@@ -1,14 +1,20 @@
 using System.Globalization;
+using System.Text;
 
 namespace Valmor.Engine.Services;
 
 /// <summary>The desktop analytics: every event goes to the log and to "analytics.log" in the state folder.</summary>
-public sealed class LogAnalytics : IAnalyticsService
+public sealed class LogAnalytics : IAnalyticsService, IDisposable
 {
     public const string FileName = "analytics.log";
+    private const string StampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
 
     private readonly IClock _clock;
     private bool _fileFailed;
+    // Kept open, with the line built in buffers kept too, so an event in the fight makes nothing.
+    private FileStream? _file;
+    private char[] _chars = Array.Empty<char>();
+    private byte[] _bytes = Array.Empty<byte>();
 
     public LogAnalytics(string stateFolder, IClock clock)
     {
@@ -23,12 +29,17 @@ public sealed class LogAnalytics : IAnalyticsService
     public void LogEvent(string name, IReadOnlyList<AnalyticsParameter>? parameters = null)
     {
         string line = parameters is null || parameters.Count == 0 ? name : name + " " + string.Join(" ", parameters);
-        Log.Info("Analytics event: " + line);
+        if (Log.Wants(LogLevel.Info)) Log.Info("Analytics event: " + line);
         if (_fileFailed) return;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            File.AppendAllText(FilePath, _clock.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture) + " " + line + "\n");
+            if (_file is null)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                // Unbuffered: each line is in the file once the call returns, for whoever reads it.
+                _file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, 0);
+            }
+            WriteLine(_file, line);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -38,9 +49,32 @@ public sealed class LogAnalytics : IAnalyticsService
         }
     }
 
+    private void WriteLine(FileStream file, string line)
+    {
+        int length = StampFormat.Length + 2 + line.Length;
+        if (_chars.Length < length)
+        {
+            _chars = new char[Math.Max(128, length * 2)];
+            _bytes = new byte[Encoding.UTF8.GetMaxByteCount(_chars.Length)];
+        }
+        Span<char> chars = _chars;
+        _clock.UtcNow.TryFormat(chars, out int n, StampFormat, CultureInfo.InvariantCulture);
+        chars[n++] = ' ';
+        line.AsSpan().CopyTo(chars[n..]);
+        n += line.Length;
+        chars[n++] = '\n';
+        file.Write(_bytes, 0, Encoding.UTF8.GetBytes(chars[..n], _bytes));
+    }
+
     public Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
         DefaultApp = this;
         return Task.FromResult(DependencyStatus.Available);
+    }
+
+    public void Dispose()
+    {
+        _file?.Dispose();
+        _file = null;
     }
 }

@@ -21,6 +21,9 @@ public static class BattleWorld
     /// <summary>Routine handles made with the map: deaths, skills, the zone and the airplane start routines all fight long.</summary>
     public static int ReservedRoutines { get; set; } = 1024;
 
+    /// <summary>Skill effects' timer bodies made with the map: room for two live effects on each of the cast.</summary>
+    public static int ReservedSkillLifetimes { get; set; } = 64;
+
     public static (GameZone Zone, AirplaneBehavior Airplane) Build(Transform placements, Data.GameZoneData? data = null)
     {
         Transform map = placements.Parent != null ? placements.Parent : placements;
@@ -30,6 +33,7 @@ public static class BattleWorld
         MapLoot.Build(map, placements, layout);
         MapHazards.Build(map, placements, layout);
         Runtime.Current.ReserveRoutines(ReservedRoutines);
+        Skills.ActorSkill.ReserveLifetimes(ReservedSkillLifetimes);
         return (zone, airplane);
     }
 

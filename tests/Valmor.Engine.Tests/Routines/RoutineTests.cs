@@ -314,6 +314,25 @@ public sealed class RoutineRestartTests
     }
 
     [Fact]
+    public void HostWithAFullListBeforeTheReserve_KeepsEveryRoutine_WhenItTakesARoomierList()
+    {
+        using var t = new TestRuntime();
+        Host h = new SceneObject("host").AddComponent<Host>();
+        var seen = new List<int>();
+        Routine a = h.StartRoutine(Count(seen, 1, 5));
+        Routine b = h.StartRoutine(Count(seen, 2, 5));
+        t.Runtime.ReserveRoutines(2);
+        Routine c = h.StartRoutine(Count(seen, 3, 5));
+        t.Step();
+        Assert.Equal(new[] { 10, 20, 30, 11, 21, 31 }, seen);
+
+        h.StopAllRoutines();
+        t.Step();
+        Assert.True(a.IsDone && b.IsDone && c.IsDone);
+        Assert.Equal(6, seen.Count);
+    }
+
+    [Fact]
     public void DelayedCall_WaitsItsSeconds_CallsOnce_AndAfterReadiesItAgain()
     {
         using var t = new TestRuntime();

@@ -100,6 +100,22 @@ public sealed class TemplateReserveTests
     }
 
     [Fact]
+    public void WokenCopy_IsRegisteredWhenItWakes_AfterACopyMadeBeforeTheWake()
+    {
+        using var t = new TestRuntime();
+        SceneObject template = Template();
+        var reserve = new TemplateReserve(template);
+        reserve.Fill(1);
+        SceneObject fresh = EngineObject.Instantiate(template);
+        SceneObject made = reserve.Take(fresh.Transform.Position, fresh.Transform.Rotation);
+        t.Step();
+
+        // Two boxes at one spot come in registration order: the copy made ahead counts from its wake.
+        Collider[] found = Valmor.Engine.Physics.Physics.OverlapSphere(fresh.GetComponent<Gun>()!.Muzzle!.Position, 0.1f);
+        Assert.Equal(new Collider[] { fresh.GetComponentInChildren<BoxCollider>()!, made.GetComponentInChildren<BoxCollider>()! }, found);
+    }
+
+    [Fact]
     public void Take_AtAPose_PlacesAsInstantiate_AndMakesANewCopyWhenEmptyOrWhenTheSleeperWent()
     {
         using var t = new TestRuntime();

@@ -18,6 +18,23 @@ public sealed class LogAnalyticsTests
     }
 
     [Fact]
+    public void RunEnd_ClosesTheAnalyticsFile_ItKeptOpenBetweenEvents()
+    {
+        using var t = new TestRuntime();
+        var analytics = new LogAnalytics(t.Runtime.Paths.StateFolder, t.Clock);
+        t.Runtime.Services.Set<IAnalyticsService>(analytics);
+        analytics.LogEvent("First");
+        string path = Path.Combine(t.DataFolder, LogAnalytics.FileName);
+        // The kept handle shares the file: a reader sees each line at once, a sole opener is refused.
+        Assert.Equal(new[] { "2026-03-01T12:00:00.000Z First" }, File.ReadAllLines(path));
+        Assert.Throws<IOException>(() => new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None).Dispose());
+
+        t.Runtime.Dispose();
+        using var alone = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        Assert.True(alone.Length > 0);
+    }
+
+    [Fact]
     public async Task DependencyCheck_IsAvailable_AndSetsTheAppHandle()
     {
         using var t = new TestRuntime();

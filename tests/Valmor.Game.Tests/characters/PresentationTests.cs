@@ -86,9 +86,14 @@ public sealed class PresentationTests
         Assert.Equal(1, bot.Health!.OnActorIncreaseHealth.ListenerCount);
 
         bot.Health.AddShield();
-        t.RunFor(1f);
+        // Each half eases out: three quarters up at a quarter of the flash, a quarter left at three quarters.
+        t.RunFor(0.5f);
+        Assert.All(mats, m => Assert.InRange(CharacterMaterials.HealFlash(m), 0.7f, 0.78f));
+        t.RunFor(0.5f);
         Assert.All(mats, m => Assert.Equal(1f, CharacterMaterials.HealFlash(m), 2));
-        t.RunFor(1.05f);
+        t.RunFor(0.5f);
+        Assert.All(mats, m => Assert.InRange(CharacterMaterials.HealFlash(m), 0.22f, 0.3f));
+        t.RunFor(0.55f);
         Assert.All(mats, m => Assert.Equal(0f, CharacterMaterials.HealFlash(m), 2));
     }
 

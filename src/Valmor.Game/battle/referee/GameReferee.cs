@@ -42,6 +42,9 @@ public sealed class GameSpectator : Behaviour
     public static EnemyEvent OnBotSpawned => s_run.Current.OnBotSpawned;
 
     public const float MinuteSeconds = 60f;
+    private const string MinuteEvent = "GameSessionTime_";
+    // An hour of minute names made once, so the clock names no event in the fight; a longer game builds the rest.
+    private static readonly string[] s_minuteNames = Enumerable.Range(0, 60).Select(MinuteName).ToArray();
 
     public MapModel? MapModel;
 
@@ -111,14 +114,18 @@ public sealed class GameSpectator : Behaviour
     private IEnumerator MinuteClock()
     {
         var minute = new WaitSeconds(MinuteSeconds);
-        Analytics.LogEvent("GameSessionTime_" + gameSessionTime.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Analytics.LogEvent(MinuteNameOf(gameSessionTime));
         while (true)
         {
             yield return minute;
             gameSessionTime++;
-            Analytics.LogEvent("GameSessionTime_" + gameSessionTime.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Analytics.LogEvent(MinuteNameOf(gameSessionTime));
         }
     }
+
+    private static string MinuteNameOf(int minute) => minute < s_minuteNames.Length ? s_minuteNames[minute] : MinuteName(minute);
+
+    private static string MinuteName(int minute) => MinuteEvent + minute.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public void RegistrateCharacter(_Character character)
     {

@@ -19,7 +19,7 @@ public static class CharacterMaterials
 
     public static bool HasHealFlash(Material m) => m.HasProperty(HealStr);
     public static float HealFlash(Material m) => m.GetFloat(HealStr);
-    public static Tweener<float> HealFlashTo(Material m, float end, float duration) => m.DoFloat(HealStr, end, duration);
+    public static void SetHealFlash(Material m, float value) => m.SetFloat(HealStr, value);
 
     /// <summary>"_Color" is added on top of the lit colour, so black means no tint.</summary>
     public static bool HasTint(Material m) => m.HasProperty(Color);

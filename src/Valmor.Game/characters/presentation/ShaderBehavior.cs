@@ -12,11 +12,12 @@ public sealed class ShaderBehavior : Behaviour
     [NonSerialized] private SkinnedMeshRenderer? characterMesh;
     [NonSerialized] private _Character? actor;
     [NonSerialized] private _Health? _listenedHealth;
-    [NonSerialized] private Sequence? sequence;
+    // The mesh's materials read without a copy, and each flashing material's flash, made at initialisation.
+    [NonSerialized] private readonly List<Material> _materials = new();
+    [NonSerialized] private readonly List<HealFlash> _flashes = new();
 
     public CharacterShaderValues InitialShaderValues { get; set; } = new();
     public SkinnedMeshRenderer? CharacterMesh => characterMesh;
-    public Sequence? LastFlash => sequence;
 
     protected override void Awake() => FindActor();
 
@@ -34,42 +35,77 @@ public sealed class ShaderBehavior : Behaviour
         _listenedHealth = actor ? actor!.Health : null;
         if (_listenedHealth) _listenedHealth!.OnActorIncreaseHealth.AddListener(IncreaseHealh);
         characterMesh = GetComponentInChildren<SkinnedMeshRenderer>();
+        foreach (Material m in Materials())
+            if (CharacterMaterials.HasHealFlash(m)) FlashOf(m);
         InitialShaderValues = GetInitialShaderValues();
         SetInitialShaderValues();
     }
 
     private void IncreaseHealh()
     {
-        if (!characterMesh) return;
-        foreach (Material m in characterMesh!.Materials)
+        foreach (Material m in Materials())
         {
             if (!CharacterMaterials.HasHealFlash(m)) continue;
-            sequence = Tweens.Sequence()
-                .Append(CharacterMaterials.HealFlashTo(m, 1f, FlashHalfTime))
-                .Append(CharacterMaterials.HealFlashTo(m, 0f, FlashHalfTime));
-            sequence.SetTarget(this);
+            // Up to full over the half time and back to none over the next, as two eased tweens in a row would.
+            Tweens.Pooled(FlashOf(m), HealFlash.Begin, HealFlash.Apply, 1f, 2f * FlashHalfTime)
+                .SetEase(Ease.Linear).SetTarget(this);
+        }
+    }
+
+    private HealFlash FlashOf(Material m)
+    {
+        foreach (HealFlash f in _flashes)
+            if (ReferenceEquals(f.Material, m)) return f;
+        var made = new HealFlash(m);
+        // Set once as it reads, so the first flash in the fight adds no entry to the material.
+        CharacterMaterials.SetHealFlash(m, CharacterMaterials.HealFlash(m));
+        _flashes.Add(made);
+        return made;
+    }
+
+    // The mesh's own materials, in a list kept for it; empty without a mesh.
+    private List<Material> Materials()
+    {
+        if (characterMesh) characterMesh!.GetMaterials(_materials);
+        else _materials.Clear();
+        return _materials;
+    }
+
+    private sealed class HealFlash
+    {
+        public readonly Material Material;
+        private float _from;
+
+        public HealFlash(Material material) => Material = material;
+
+        public static float Begin(HealFlash f) => f._from = CharacterMaterials.HealFlash(f.Material);
+
+        public static void Apply(HealFlash f, float value, float raw)
+        {
+            float up = 2f * raw;
+            float flash = up < 1f
+                ? f._from + (1f - f._from) * EaseCurves.Evaluate(Ease.OutQuad, up)
+                : 1f - EaseCurves.Evaluate(Ease.OutQuad, up - 1f);
+            CharacterMaterials.SetHealFlash(f.Material, flash);
         }
     }
 
     public void SetDamageBuffColor(Color color)
     {
-        if (!characterMesh) return;
-        foreach (Material m in characterMesh!.Materials)
+        foreach (Material m in Materials())
             if (CharacterMaterials.HasTint(m)) CharacterMaterials.SetTint(m, color);
     }
 
     public void SetShader(Shader shader)
     {
-        if (!characterMesh) return;
-        foreach (Material m in characterMesh!.Materials) m.Shader = shader;
+        foreach (Material m in Materials()) m.Shader = shader;
     }
 
     public void SetInitialShaderValues() => SetShaderValues(InitialShaderValues);
 
     public void SetShaderValues(CharacterShaderValues values)
     {
-        if (!characterMesh) return;
-        foreach (Material m in characterMesh!.Materials) CharacterMaterials.SetRim(m, values);
+        foreach (Material m in Materials()) CharacterMaterials.SetRim(m, values);
     }
 
     /// <summary>The player's preset for the player, the allies' for its team, the enemies' for the rest.</summary>

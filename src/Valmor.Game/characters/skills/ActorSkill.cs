@@ -18,11 +18,10 @@ public class ActorSkill : _Actor
     [NonSerialized] private _Character? owner;
     [NonSerialized] private Skill? skill;
     [NonSerialized] private Routine? lifetime;
+    [NonSerialized] private Lifetime? lifetimeBody;
     [NonSerialized] private _Ability? listened;
     [NonSerialized] private SceneObject? attached;
     [NonSerialized] private bool ended;
-    // The end as one delegate, so listening and forgetting make none per use.
-    [NonSerialized] private Action? endListener;
 
     public _Character? Owner { get => owner ? owner : null; set => owner = value; }
     public Skill? Skill => skill;
@@ -44,9 +43,11 @@ public class ActorSkill : _Actor
         this.skill = skill;
         Owner = owner;
         team = owner.Team;
-        lifetime = StartRoutine(EndAfter(skill.Duration));
-        listened = owner.GetComponent<_Ability>();
-        if (listened) listened!.OnDeactivateSkill.AddListener(endListener ??= OnEnd);
+        StartLifetime(skill.Duration);
+        // The slot ends its effects when it is switched off (EndLiveOf): found in the live list, an effect
+        // adds no listener to its slot and so makes no listener list per use.
+        _Ability? slot = owner.GetComponent<_Ability>();
+        listened = slot ? slot : null;
         s_live.Current.Add(this);
     }
 
@@ -54,26 +55,86 @@ public class ActorSkill : _Actor
     public void Refresh(Skill skill)
     {
         this.skill = skill;
-        StopRoutine(lifetime);
-        lifetime = StartRoutine(EndAfter(skill.Duration));
+        StopLifetime();
+        StartLifetime(skill.Duration);
         OnRefresh();
     }
 
     protected virtual void OnRefresh() { }
 
-    private IEnumerator EndAfter(int seconds)
+    /// <summary>Makes timer bodies for effects, so uses in the fight take them rather than making them.</summary>
+    public static void ReserveLifetimes(int count) => Lifetime.Reserve(count);
+
+    private void StartLifetime(int seconds)
     {
-        yield return Wait.Seconds(seconds);
-        OnEnd();
+        lifetimeBody = Lifetime.Take(this, seconds);
+        lifetime = StartRoutine(lifetimeBody);
     }
 
-    /// <summary>Ends the effect once: stops listening (only this effect's listener), then undoes its work.</summary>
+    private void StopLifetime()
+    {
+        StopRoutine(lifetime);
+        lifetime = null;
+        // Stopped, the body is never stepped again: the next effect may take it at once.
+        lifetimeBody?.Release();
+        lifetimeBody = null;
+    }
+
+    // Waits the effect's seconds, then ends it. Bodies come from a pool of the run and go back when their
+    // effect ends or is refreshed, holding nothing while they wait there.
+    private sealed class Lifetime : IEnumerator
+    {
+        private static readonly RuntimeSlot<Stack<Lifetime>> s_spare = new(static _ => new Stack<Lifetime>());
+
+        private readonly WaitSeconds _wait = new(0f);
+        private ActorSkill? _effect;
+        private bool _waited;
+
+        public object? Current => _wait;
+
+        public static void Reserve(int count)
+        {
+            Stack<Lifetime> spare = s_spare.Current;
+            while (spare.Count < count) spare.Push(new Lifetime());
+        }
+
+        public static Lifetime Take(ActorSkill effect, int seconds)
+        {
+            Lifetime body = s_spare.Current.TryPop(out Lifetime? l) ? l : new Lifetime();
+            body._effect = effect;
+            body._wait.Seconds = seconds;
+            body._waited = false;
+            return body;
+        }
+
+        public void Release()
+        {
+            _effect = null;
+            s_spare.Current.Push(this);
+        }
+
+        public bool MoveNext()
+        {
+            if (_waited)
+            {
+                // The end gives this body back: nothing of it is read after.
+                _effect?.OnEnd();
+                return false;
+            }
+            _waited = true;
+            return true;
+        }
+
+        public void Reset() => _waited = false;
+    }
+
+    /// <summary>Ends the effect once: it leaves the live list and gives its timer back, then undoes its work.</summary>
     public void OnEnd()
     {
         if (ended) return;
         ended = true;
         Forget();
-        StopRoutine(lifetime);
+        StopLifetime();
         if (attached) TemplatePool.Release(attached!);
         EndEffect();
     }
@@ -114,12 +175,34 @@ public class ActorSkill : _Actor
         if (source) source!.PlayOneShot(Resources.Load<AudioClip>(clip));
     }
 
+    /// <summary>Ends the live effects that the slot's owner took, in the order they began; one begun by an end is left live.</summary>
+    public static void EndLiveOf(_Ability slot)
+    {
+        List<ActorSkill> live = s_live.Current;
+        int i = 0;
+        for (int looked = live.Count; looked > 0 && i < live.Count; looked--)
+        {
+            ActorSkill e = live[i];
+            if (!ReferenceEquals(e.listened, slot) || e.ended || e.IsDestroyed)
+            {
+                i++;
+                continue;
+            }
+            e.OnEnd();
+            // Ended, it left the list; whatever took its place is looked at next.
+            if (i < live.Count && ReferenceEquals(live[i], e)) i++;
+        }
+    }
+
     private void Forget()
     {
-        if (listened && endListener != null) listened!.OnDeactivateSkill.RemoveListener(endListener);
         listened = null;
         s_live.Current.Remove(this);
     }
 
-    protected override void OnDestroy() => Forget();
+    protected override void OnDestroy()
+    {
+        Forget();
+        StopLifetime();
+    }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Valmor.Engine;
 using Valmor.Engine.Audio;
 using Valmor.Skills;
@@ -34,7 +33,7 @@ public sealed class _Ability : Behaviour, ICharacterStep
     public static GameEvent<float> OnSkillDuration => s_events.Current.OnSkillDuration;
     public static GameEvent<float> OnSkillCooldown => s_events.Current.OnSkillCooldown;
 
-    /// <summary>The end signal of this character's live effects.</summary>
+    /// <summary>Raised when the slot is switched off, just before the character's live effects end.</summary>
     public readonly GameEvent OnDeactivateSkill = new();
 
     [NonSerialized] private Skill? shieldKitSkill;
@@ -43,6 +42,10 @@ public sealed class _Ability : Behaviour, ICharacterStep
     public float timeCooldownMultiply = 1f;
     [NonSerialized] private bool isActive;
     [NonSerialized] private bool _listensToShieldButton;
+    // The cooldown's body, made with the slot, so a use in the fight makes none.
+    [NonSerialized] private readonly DelayedCall cooldown;
+
+    public _Ability() => cooldown = new DelayedCall(EndCooldown);
 
     public CharacterStep Step => CharacterStep.Ability;
     public Skill? ShieldKitSkill => shieldKitSkill;
@@ -95,20 +98,19 @@ public sealed class _Ability : Behaviour, ICharacterStep
     public void UseSkill()
     {
         if (isActive || skill == null || !character) return;
-        StartRoutine(UseRoutine(skill, character!));
-    }
-
-    private IEnumerator UseRoutine(Skill used, _Character owner)
-    {
+        Skill used = skill;
+        _Character owner = character!;
+        // A slot that cannot host its cooldown (switched off) makes no use.
+        if (StartRoutine(cooldown.After(CooldownOf(used))).IsDone) return;
         isActive = true;
         used.UseSkill(owner);
         AudioSource? source = owner.GetComponent<AudioSource>();
         if (source) source!.PlayOneShot(Resources.Load<AudioClip>(UseSound));
         OnUseSkill.Invoke(owner, used);
         OnSkillDuration.Invoke(used.Cooldown);
-        yield return Wait.Seconds(CooldownOf(used));
-        isActive = false;
     }
+
+    private void EndCooldown() => isActive = false;
 
     /// <summary>Uses the shield kit at once: no cooldown, the kit itself checks the stock and the shield.</summary>
     public void UseShieldKitSkill()
@@ -126,5 +128,6 @@ public sealed class _Ability : Behaviour, ICharacterStep
         isActive = false;
         StopAllRoutines();
         OnDeactivateSkill.Invoke();
+        ActorSkill.EndLiveOf(this);
     }
 }

@@ -109,4 +109,27 @@ public sealed class AbilitySlotTests
         Assert.True(slot.IsActive);
         Assert.True(w.Player.Health.IsImmortal);
     }
+
+    [Fact]
+    public void SwitchingOff_EndsEachOfItsOwnLiveEffects_AndLeavesAnotherCharactersAlone()
+    {
+        using var t = new GameTestRuntime();
+        var w = new SkillWorld(t);
+        _Bot bot = w.Bot(new Vector3(5f, 0f, 0f));
+        SkillWorld.Skill("Skill_Bulwark").UseSkill(bot);
+        _Ability slot = SkillWorld.Slot(w.Player);
+        slot.SetSkills(SkillWorld.Skill("Skill_Bulwark"), SkillWorld.Skill("Skill_Fury"));
+        slot.UseSkill();
+        slot.UseShieldKitSkill();
+        SkillWorld.Skill("Skill_Sprint").UseSkill(w.Player);
+        t.Step();
+        Assert.Equal(3, w.Player.GetComponents<ActorSkill>().Length);
+
+        w.Player.SceneObject.SetActive(false);
+        t.Step();
+        Assert.Empty(w.Player.GetComponents<ActorSkill>());
+        Assert.False(w.Player.Health!.IsImmortal);
+        Assert.True(bot.Health!.IsImmortal);
+        Assert.False(bot.GetComponent<ActorShield>()!.IsEnded);
+    }
 }

@@ -58,6 +58,27 @@ public sealed class SkillEffectTests
     }
 
     [Fact]
+    public void AnEffectsTimer_GivenBackAtItsEnd_CountsTheNextEffectsWholeDuration_ForItsOwnOwner()
+    {
+        using var t = new GameTestRuntime();
+        var w = new SkillWorld(t);
+        _Bot bot = w.Bot(new Vector3(5f, 0f, 0f));
+        ActorSkill.ReserveLifetimes(1);
+        Skill skill = SkillWorld.Skill("Skill_Bulwark");
+        skill.UseSkill(w.Player);
+        t.RunFor(skill.Duration + 0.2f);
+        Assert.False(w.Player.Health!.IsImmortal);
+
+        skill.UseSkill(bot);
+        t.RunFor(skill.Duration - 0.2f);
+        Assert.True(bot.Health!.IsImmortal);
+        Assert.False(bot.GetComponent<ActorShield>()!.IsEnded);
+        t.RunFor(0.4f);
+        Assert.False(bot.Health.IsImmortal);
+        Assert.Null(bot.GetComponent<ActorShield>());
+    }
+
+    [Fact]
     public void Shield_StandsAroundItsOwner_AndRefusesEveryHit()
     {
         using var t = new GameTestRuntime();
