@@ -286,7 +286,9 @@ public sealed partial class Runtime : IDisposable
     public void Dispose()
     {
         ReleaseSlots();
-        Services.Dispose();
+        // The analytics keep their file open between events. The other services are the host's to end:
+        // the window's fonts and sound must go before the window does.
+        if (Services.Find<IAnalyticsService>() is IDisposable analytics) analytics.Dispose();
         if (ReferenceEquals(s_current, this)) s_current = null;
     }
 }

@@ -50,7 +50,7 @@ public sealed class HeadlessDisplay : IDisplay
 }
 
 /// <summary>Services chosen at start-up: a desktop implementation, a headless default or a test fake.</summary>
-public sealed class ServiceRegistry : IDisposable
+public sealed class ServiceRegistry
 {
     private readonly Dictionary<Type, object> _services = new();
 
@@ -69,16 +69,5 @@ public sealed class ServiceRegistry : IDisposable
         s = make();
         Set(s);
         return s;
-    }
-
-    /// <summary>Ends the services that hold something open (a file), at the end of the run.</summary>
-    public void Dispose()
-    {
-        foreach (object s in _services.Values)
-        {
-            if (s is not IDisposable d) continue;
-            try { d.Dispose(); }
-            catch (Exception ex) { Log.Exception(ex, "ending a service"); }
-        }
     }
 }
