@@ -24,8 +24,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly TextureCache _textures;
     private readonly StaticBatcher _batcher = new();
     private readonly SkinBatcher _skins = new();
-    private readonly List<DrawItem> _opaque = new(2048);
-    private readonly List<DrawItem> _transparent = new(256);
+    // The draws of the camera being collected or drawn.
+    private List<DrawItem> _opaque = new();
+    private List<DrawItem> _transparent = new();
     private readonly List<ECamera> _cameras = new();
     private readonly Dictionary<LODGroup, int> _lodLevels = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Vector2 Screen, float Size, string Text, Color Color)> _labels = new();
@@ -117,7 +118,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             {
                 RenderTexture2D rt = _textures.Target(target!);
                 RL.BeginTextureMode(rt);
-                DrawCamera(cam, target.Width, target.Height, _seen[ci], rt.Id, deferOverlay: false);
+                DrawCamera(cam, target.Width, target.Height, _draws[ci], rt.Id, deferOverlay: false);
                 RL.EndTextureMode();
                 target.RenderedFrame = runtime.Clock.FrameCount;
                 if (_frame % ReadBackInterval == 0) _textures.ReadBack(target, rt);
@@ -127,7 +128,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 if (scaled) RL.BeginTextureMode(_scaled);
                 if (!drewScreen) RL.ClearBackground(ToRl(RenderSettings.SkyHorizonColor));
                 drewScreen = true;
-                DrawCamera(cam, sw, sh, _seen[ci], scaled ? _scaled.Id : 0u, deferOverlay: ci == lastScreen);
+                DrawCamera(cam, sw, sh, _draws[ci], scaled ? _scaled.Id : 0u, deferOverlay: ci == lastScreen);
                 if (scaled) RL.EndTextureMode();
             }
         }
@@ -149,20 +150,20 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     // Whether this frame's cameras have been culled ahead of its drawing.
     private bool _prepared;
 
-    // What each camera of the frame sees, in the order of the cameras.
-    private readonly List<List<Seen>> _seen = new();
+    // What each camera of the frame draws, in the order of the cameras.
+    private readonly List<CameraDraws> _draws = new();
 
-    private struct Seen
+    private sealed class CameraDraws
     {
-        public Renderer Renderer;
-        public Bounds Bounds;
-        public float Distance;
+        public readonly List<DrawItem> Opaque = new(2048);
+        public readonly List<DrawItem> Transparent = new(256);
     }
 
     /// <summary>
-    /// Works out what every camera sees, on this thread alone, without the driver: called while the
-    /// driver still works through the frame before, it keeps that work off the frame's own chain.
-    /// The scene must not change between this and <see cref="Render"/>.
+    /// Works out what every camera sees and the draws it makes, uploading the figures' poses and any new
+    /// mesh, none of which draws into the frame: called while the driver still works through the frame
+    /// before, it keeps this work off the frame's own chain. The scene must not change between this and
+    /// <see cref="Render"/>.
     /// </summary>
     public void Prepare(Runtime runtime, int screenWidth, int screenHeight, float scale = 1f)
     {
@@ -190,16 +191,28 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
         PickShadowCamera();
 
-        while (_seen.Count < _cameras.Count) _seen.Add(new List<Seen>(1024));
+        while (_draws.Count < _cameras.Count) _draws.Add(new CameraDraws());
         for (int ci = 0; ci < _cameras.Count; ci++)
         {
             ECamera cam = _cameras[ci];
             ERenderTexture? target = cam.TargetTexture;
             (_, _, int vw, int vh) = target != null ? ViewportOf(cam, target.Width, target.Height) : ViewportOf(cam, sw, sh);
-            Cull(cam, FrustumFor(cam, (float)vw / vh), cam.Transform.Position, PixelsPerUnitAtOne(cam, vh), registry, _seen[ci]);
+            Frustum frustum = FrustumFor(cam, (float)vw / vh);
+            Vector3 eye = cam.Transform.Position;
+            _pixelsPerUnitAtOne = PixelsPerUnitAtOne(cam, vh);
+            _opaque = _draws[ci].Opaque;
+            _transparent = _draws[ci].Transparent;
+            _opaque.Clear();
+            _transparent.Clear();
+            CollectDraws(cam, frustum, eye, registry);
+            AddStaticBatches(cam, frustum, eye);
         }
-        // A camera gone keeps no renderers of a scene that may be gone too.
-        for (int ci = _cameras.Count; ci < _seen.Count; ci++) _seen[ci].Clear();
+        // A camera gone keeps nothing of a scene that may be gone too.
+        for (int ci = _cameras.Count; ci < _draws.Count; ci++)
+        {
+            _draws[ci].Opaque.Clear();
+            _draws[ci].Transparent.Clear();
+        }
         _prepared = true;
     }
 
@@ -268,7 +281,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _hasScaled = true;
     }
 
-    private void DrawCamera(ECamera cam, int targetWidth, int targetHeight, List<Seen> seen, uint framebuffer, bool deferOverlay)
+    private void DrawCamera(ECamera cam, int targetWidth, int targetHeight, CameraDraws draws, uint framebuffer, bool deferOverlay)
     {
         (int vx, int vy, int vw, int vh) = ViewportOf(cam, targetWidth, targetHeight);
         float aspect = (float)vw / vh;
@@ -280,19 +293,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Matrix4x4 view = ViewMath.ViewMatrix(cam);
         Matrix4x4 proj = ViewMath.ProjectionMatrix(cam, aspect);
         Matrix4x4 viewProj = proj * view;
-        Frustum frustum = FrustumFor(cam, aspect);
         Vector3 eye = cam.Transform.Position;
 
         _pixelsPerUnitAtOne = PixelsPerUnitAtOne(cam, vh);
-        CollectDraws(cam, seen);
-
-        // Static batches sit in world space already.
-        foreach (StaticBatcher.Batch b in _batcher.Batches)
-        {
-            if ((cam.CullingMask & (1 << b.Key.Layer)) == 0 || !frustum.Intersects(b.Bounds)) continue;
-            if (b.Mesh.VertexCount == 0) continue;
-            _opaque.Add(new DrawItem { Mesh = b.Mesh, SubMesh = 0, Material = b.Key.Material, Model = Matrix4x4.Identity, MaterialId = b.Key.Material.GetInstanceId(), Distance = Vector3.Distance(eye, b.Bounds.ClosestPoint(eye)), Bounds = b.Bounds, Entry = _meshes.Get(b.Mesh) });
-        }
+        _opaque = draws.Opaque;
+        _transparent = draws.Transparent;
 
         // The casters are what this camera sees: a shadow reaching into view from far outside it is lost,
         // which the short shadow distance keeps out of sight.
@@ -409,10 +414,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     // At and under the horizon the sky meets the fogged ground: the fog's colour while there is fog.
     internal static Color SkyFloorColor() => RenderSettings.Fog ? RenderSettings.FogColor : RenderSettings.SkyHorizonColor;
 
-    // The renderers a camera sees: in its layers, in its view, at its level of detail and big enough on screen.
-    private void Cull(ECamera cam, Frustum frustum, Vector3 eye, float pixelsPerUnitAtOne, RenderRegistry registry, List<Seen> seen)
+    // What a camera sees, in its layers, in its view, at its level of detail and big enough on screen, as draws.
+    private void CollectDraws(ECamera cam, Frustum frustum, Vector3 eye, RenderRegistry registry)
     {
-        seen.Clear();
         _lodLevels.Clear();
         IReadOnlyList<Renderer> renderers = registry.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -431,35 +435,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 if (level < 0 || (r.LodMask & (1u << level)) == 0) continue;
             }
             float dist = Vector3.Distance(eye, b.Center);
-            if (TooSmallToSee(b, dist, pixelsPerUnitAtOne)) { _stats.CulledRenderers++; continue; }
+            if (TooSmallToSee(b, dist, _pixelsPerUnitAtOne)) { _stats.CulledRenderers++; continue; }
             r.IsVisible = true;
             _stats.VisibleRenderers++;
-            seen.Add(new Seen { Renderer = r, Bounds = b, Distance = dist });
-            if (r is SkinnedMeshRenderer sr)
-            {
-                (bool proxy, bool proxies) = SkinSets(cam, sr, b, dist, pixelsPerUnitAtOne);
-                _skins.Pose(sr, detailed: !proxy, proxies);
-            }
-        }
-    }
-
-    // Whether a figure is drawn as its box proxy, and whether the proxy is needed at all (also for the far shadow square).
-    private (bool Proxy, bool Proxies) SkinSets(ECamera cam, SkinnedMeshRenderer sr, in Bounds b, float distance, float pixelsPerUnitAtOne)
-    {
-        bool proxy = UseProxy(b.Size.Y, distance, pixelsPerUnitAtOne);
-        bool shadowed = sr.CastShadows && ReferenceEquals(cam, _shadowCamera);
-        return (proxy, proxy || shadowed);
-    }
-
-    private void CollectDraws(ECamera cam, List<Seen> seen)
-    {
-        for (int i = 0; i < seen.Count; i++)
-        {
-            Renderer r = seen[i].Renderer;
-            // A renderer gone or switched off since it was seen draws nothing.
-            if (r.IsDestroyed || !r.IsActiveAndEnabled) continue;
-            Bounds b = seen[i].Bounds;
-            float dist = seen[i].Distance;
             EMaterial[] mats = r.MaterialArray;
             if (mats.Length == 0) continue;
             bool noShadow = !r.CastShadows;
@@ -478,8 +456,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     Matrix4x4 model = root.LocalToWorldMatrix;
                     for (int s = 0; s < sr.SharedMesh.SubMeshCount; s++) Add(sr.SharedMesh, s, mats[Math.Min(s, mats.Length - 1)], model, dist, b, noShadow);
                 }
-                (bool proxy, bool proxies) = SkinSets(cam, sr, b, dist, _pixelsPerUnitAtOne);
-                SkinBatcher.Entry entry = _skins.Prepare(sr, detailed: !proxy, proxies);
+                bool proxy = UseProxy(b.Size.Y, dist, _pixelsPerUnitAtOne);
+                bool shadowed = !noShadow && ReferenceEquals(cam, _shadowCamera);
+                SkinBatcher.Entry entry = _skins.Prepare(sr, detailed: !proxy, proxies: proxy || shadowed);
                 if (entry.Groups.Length > 0)
                 {
                     for (int gi = 0; gi < entry.Groups.Length; gi++)
@@ -509,6 +488,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     for (int s = 0; s < part.Mesh.SubMeshCount; s++) Add(part.Mesh, s, m, model, dist, b, noShadow);
                 }
             }
+        }
+    }
+
+
+    // Static batches sit in world space already.
+    private void AddStaticBatches(ECamera cam, Frustum frustum, Vector3 eye)
+    {
+        foreach (StaticBatcher.Batch b in _batcher.Batches)
+        {
+            if ((cam.CullingMask & (1 << b.Key.Layer)) == 0 || !frustum.Intersects(b.Bounds)) continue;
+            if (b.Mesh.VertexCount == 0) continue;
+            _opaque.Add(new DrawItem { Mesh = b.Mesh, SubMesh = 0, Material = b.Key.Material, Model = Matrix4x4.Identity, MaterialId = b.Key.Material.GetInstanceId(), Distance = Vector3.Distance(eye, b.Bounds.ClosestPoint(eye)), Bounds = b.Bounds, Entry = _meshes.Get(b.Mesh) });
         }
     }
 

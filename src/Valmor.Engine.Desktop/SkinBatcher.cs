@@ -37,30 +37,6 @@ internal sealed unsafe class SkinBatcher : IDisposable
         public int LastUsed;
         public int FilledFrame = -1;
         public int ProxiesFilledFrame = -1;
-
-        // Frames whose pose was written ahead, to be uploaded when drawn.
-        public int PosedFrame = -1;
-        public int ProxiesPosedFrame = -1;
-    }
-
-    /// <summary>
-    /// Writes this frame's pose into the buffers of a renderer already built, without the driver, so that
-    /// <see cref="Prepare"/> only uploads it; a renderer not built yet, or changed, is left to it.
-    /// </summary>
-    public void Pose(SkinnedMeshRenderer r, bool detailed, bool proxies)
-    {
-        IReadOnlyList<SkinPart> parts = r.Parts;
-        if (!_entries.TryGetValue(r, out Entry? e) || e.Signature != Signature(parts)) return;
-        if (detailed && e.PosedFrame != _frame)
-        {
-            foreach (Group g in e.Groups) Pose(g, parts);
-            e.PosedFrame = _frame;
-        }
-        if (proxies && e.ProxiesPosedFrame != _frame)
-        {
-            foreach (Group g in e.Proxies) Pose(g, parts);
-            e.ProxiesPosedFrame = _frame;
-        }
     }
 
     /// <summary>
@@ -81,28 +57,18 @@ internal sealed unsafe class SkinBatcher : IDisposable
             Release(e);
             Build(e, parts);
             e.Signature = sig;
-            e.FilledFrame = e.ProxiesFilledFrame = e.PosedFrame = e.ProxiesPosedFrame = -1;
+            e.FilledFrame = e.ProxiesFilledFrame = -1;
         }
         e.LastUsed = _frame;
         // Once a frame each: a second camera sees the same pose.
         if (detailed && e.FilledFrame != _frame)
         {
-            bool posed = e.PosedFrame == _frame;
-            foreach (Group g in e.Groups)
-            {
-                if (!posed) Pose(g, parts);
-                Upload(g);
-            }
+            foreach (Group g in e.Groups) Fill(g, parts);
             e.FilledFrame = _frame;
         }
         if (proxies && e.ProxiesFilledFrame != _frame)
         {
-            bool posed = e.ProxiesPosedFrame == _frame;
-            foreach (Group g in e.Proxies)
-            {
-                if (!posed) Pose(g, parts);
-                Upload(g);
-            }
+            foreach (Group g in e.Proxies) Fill(g, parts);
             e.ProxiesFilledFrame = _frame;
         }
         return e;
@@ -280,7 +246,7 @@ internal sealed unsafe class SkinBatcher : IDisposable
     // A part's colour of all zeros is no tint.
     private static Color32 TintOf(Color32 c) => c.A == 0 && c.R == 0 && c.G == 0 && c.B == 0 ? new Color32(255, 255, 255, 255) : c;
 
-    private static void Pose(Group g, IReadOnlyList<SkinPart> parts)
+    private static void Fill(Group g, IReadOnlyList<SkinPart> parts)
     {
         GlMesh m = g.Mesh;
         int vb = 0;
@@ -303,6 +269,7 @@ internal sealed unsafe class SkinBatcher : IDisposable
             }
             vb += v.Length;
         }
+        Upload(g);
     }
 
     // The driver's GL thread queues an upload this small and goes on; a larger one makes this thread
