@@ -54,7 +54,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public MeshCache.Entry? Entry;
 
         // Sent with each triangle's light on its last corner: drawn with the flat variant.
-        public readonly bool Flat => Entry != null && MeshCache.IsFlat(Entry, SubMesh);
+        public readonly bool Flat => IsDirect ? DirectFlat : Entry != null && MeshCache.IsFlat(Entry, SubMesh);
+        public bool DirectFlat;
 
         // A figure's box proxy, drawn into the far shadow square in place of its detailed parts.
         public bool HasProxy;
@@ -469,7 +470,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                         if (gm == null) continue;
                         var item = new DrawItem
                         {
-                            IsDirect = true, Direct = g.Mesh, DirectIndexCount = g.IndexCount, Material = gm, Model = Matrix4x4.Identity,
+                            IsDirect = true, Direct = g.Mesh, DirectIndexCount = g.IndexCount, DirectFlat = g.Flat, Material = gm, Model = Matrix4x4.Identity,
                             Distance = dist, Bounds = b, MaterialId = gm.GetInstanceId(), NoShadow = noShadow,
                             HasProxy = true, Proxy = box.Mesh, ProxyIndexCount = box.IndexCount,
                         };

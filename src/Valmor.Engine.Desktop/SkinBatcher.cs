@@ -24,6 +24,12 @@ internal sealed unsafe class SkinBatcher : IDisposable
         public GlMesh Mesh;
         public int IndexCount;
 
+        // Per part, the vertices of its mesh the group sends, in order; null for a proxy group's boxes.
+        public int[][]? Used;
+
+        // Sent with each triangle's light on its last corner: drawn with the flat variant.
+        public bool Flat;
+
         // A proxy group holds one box per part in the part's own space in place of the part's mesh.
         public Vector3[][]? BoxVertices;
         public Vector3[][]? BoxNormals;
@@ -107,8 +113,17 @@ internal sealed unsafe class SkinBatcher : IDisposable
         var proxies = new List<Group>();
         foreach (var (mat, list) in byMaterial)
         {
+            // A group of flat-shaded parts is drawn with the flat variant, sending about one corner a triangle.
+            bool flat = list.TrueForAll(i => IsFlat(parts[i].Mesh));
+            var used = new int[list.Count][];
+            var triangles = new ushort[list.Count][];
             int vertices = 0, indices = 0;
-            foreach (int i in list) { vertices += parts[i].Mesh.VertexCount; indices += parts[i].Mesh.Triangles.Length; }
+            for (int j = 0; j < list.Count; j++)
+            {
+                (used[j], triangles[j]) = Sent(parts[list[j]].Mesh, flat);
+                vertices += used[j].Length;
+                indices += triangles[j].Length;
+            }
             if (vertices == 0 || indices == 0) continue;
             var m = new GlMesh
             {
@@ -121,35 +136,65 @@ internal sealed unsafe class SkinBatcher : IDisposable
                 Indices = (ushort*)RL.MemAlloc((uint)(indices * 2)),
             };
             int vb = 0, ib = 0;
-            foreach (int i in list)
+            for (int j = 0; j < list.Count; j++)
             {
-                SkinPart p = parts[i];
+                SkinPart p = parts[list[j]];
                 EMesh mesh = p.Mesh;
                 Vector2[] uv = mesh.Uv;
                 Color32[] col = mesh.Colors;
                 Color32 tint = TintOf(p.Color);
-                for (int k = 0; k < mesh.VertexCount; k++)
+                int[] sent = used[j];
+                for (int k = 0; k < sent.Length; k++)
                 {
-                    Vector2 t = k < uv.Length ? uv[k] : default;
+                    int src = sent[k];
+                    Vector2 t = src < uv.Length ? uv[src] : default;
                     m.TexCoords[(vb + k) * 2] = t.X;
                     m.TexCoords[(vb + k) * 2 + 1] = t.Y;
-                    Color32 c = k < col.Length ? col[k] : new Color32(255, 255, 255, 255);
+                    Color32 c = src < col.Length ? col[src] : new Color32(255, 255, 255, 255);
                     m.Colors[(vb + k) * 4] = (byte)(c.R * tint.R / 255);
                     m.Colors[(vb + k) * 4 + 1] = (byte)(c.G * tint.G / 255);
                     m.Colors[(vb + k) * 4 + 2] = (byte)(c.B * tint.B / 255);
                     m.Colors[(vb + k) * 4 + 3] = (byte)(c.A * tint.A / 255);
                 }
-                int[] tris = mesh.Triangles;
-                for (int k = 0; k < tris.Length; k++) m.Indices[ib + k] = (ushort)(vb + Math.Clamp(tris[k], 0, mesh.VertexCount - 1));
-                vb += mesh.VertexCount;
+                ushort[] tris = triangles[j];
+                for (int k = 0; k < tris.Length; k++) m.Indices[ib + k] = (ushort)(vb + tris[k]);
+                vb += sent.Length;
                 ib += tris.Length;
             }
             RL.UploadMesh(ref m, true);
-            groups.Add(new Group { MaterialIndex = mat, Parts = list.ToArray(), Mesh = m, IndexCount = indices });
+            groups.Add(new Group { MaterialIndex = mat, Parts = list.ToArray(), Mesh = m, IndexCount = indices, Used = used, Flat = flat });
             proxies.Add(BuildProxy(mat, list, parts));
         }
         e.Groups = groups.ToArray();
         e.Proxies = proxies.ToArray();
+    }
+
+    private static bool IsFlat(EMesh mesh) => mesh.SubMeshCount == 1 && MeshCache.FacesAreFlat(mesh, 0);
+
+    /// <summary>
+    /// The part's vertices a group sends, in order, and its triangles indexing them: corners alike in every
+    /// attribute once, and for a flat group each triangle's light on its last corner (see <see cref="MeshCache.FlatPieces"/>).
+    /// </summary>
+    internal static (int[] Used, ushort[] Triangles) Sent(EMesh mesh, bool flat)
+    {
+        if (mesh.SubMeshCount == 1)
+        {
+            List<MeshCache.Piece> pieces = flat ? MeshCache.FlatPieces(mesh, 0) : MeshCache.Pieces(mesh, 0);
+            if (pieces.Count == 0) return (Array.Empty<int>(), Array.Empty<ushort>());
+            if (pieces.Count == 1) return (pieces[0].Used.ToArray(), pieces[0].Indices.ToArray());
+        }
+        // As written: every vertex, and triangles whose corners are vertices of the mesh.
+        int count = mesh.VertexCount;
+        var all = new int[count];
+        for (int k = 0; k < count; k++) all[k] = k;
+        var tris = new List<ushort>(mesh.Triangles.Length);
+        int[] t = mesh.Triangles;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            if ((uint)t[i] >= (uint)count || (uint)t[i + 1] >= (uint)count || (uint)t[i + 2] >= (uint)count) continue;
+            tris.Add((ushort)t[i]); tris.Add((ushort)t[i + 1]); tris.Add((ushort)t[i + 2]);
+        }
+        return (all, tris.ToArray());
     }
 
     /// <summary>
@@ -258,16 +303,19 @@ internal sealed unsafe class SkinBatcher : IDisposable
             bool visible = p.Bone != null && p.Bone.SceneObject.ActiveInHierarchy;
             Matrix4x4 w = visible ? p.Bone!.LocalToWorldMatrix * p.Offset : default;
             Matrix4x4 nm = visible ? w.Inverse.Transpose : default;
-            for (int k = 0; k < v.Length; k++)
+            int[]? used = g.Used?[j];
+            int count = used?.Length ?? v.Length;
+            for (int k = 0; k < count; k++)
             {
+                int src = used != null ? used[k] : k;
                 // A part whose bone is inactive collapses to a point and draws nothing.
-                Vector3 pos = w.MultiplyPoint3x4(v[k]);
-                Vector3 nn = k < n.Length ? nm.MultiplyVector(n[k]) : Vector3.Up;
+                Vector3 pos = w.MultiplyPoint3x4(v[src]);
+                Vector3 nn = src < n.Length ? nm.MultiplyVector(n[src]) : Vector3.Up;
                 int o = (vb + k) * 3;
                 m.Vertices[o] = pos.X; m.Vertices[o + 1] = pos.Y; m.Vertices[o + 2] = pos.Z;
                 m.Normals[o] = nn.X; m.Normals[o + 1] = nn.Y; m.Normals[o + 2] = nn.Z;
             }
-            vb += v.Length;
+            vb += count;
         }
         Upload(g);
     }

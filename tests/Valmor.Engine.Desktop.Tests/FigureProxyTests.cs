@@ -88,4 +88,50 @@ public sealed class FigureProxyTests
         Assert.Equal(plain.R, red.R);
         Assert.Equal(0, red.G);
     }
+
+    [Fact]
+    public void AFiguresPart_IsSentWithEveryTriangle_InFewerCornersWhenItsGroupIsFlat()
+    {
+        Mesh box = MeshBuilder.Box(new Vector3(0.4f, 1f, 0.2f));
+        (int[] flatUsed, ushort[] flatTris) = SkinBatcher.Sent(box, flat: true);
+        (int[] smoothUsed, ushort[] smoothTris) = SkinBatcher.Sent(box, flat: false);
+
+        Assert.True(flatUsed.Length < box.VertexCount, $"{flatUsed.Length} of {box.VertexCount} corners sent");
+        // Each face has its own normal: no two corners are alike, so a smooth group sends them all.
+        Assert.Equal(box.VertexCount, smoothUsed.Length);
+        int[] t = box.Triangles;
+        foreach ((int[] used, ushort[] tris, bool flat) in new[] { (flatUsed, flatTris, true), (smoothUsed, smoothTris, false) })
+        {
+            Assert.Equal(t.Length, tris.Length);
+            for (int tri = 0; tri < t.Length / 3; tri++)
+            {
+                Vector3[] source = { box.Vertices[t[tri * 3]], box.Vertices[t[tri * 3 + 1]], box.Vertices[t[tri * 3 + 2]] };
+                int[] sent = { used[tris[tri * 3]], used[tris[tri * 3 + 1]], used[tris[tri * 3 + 2]] };
+                // The triangle's own places, turned but not flipped.
+                int turn = Array.IndexOf(source, box.Vertices[sent[0]]);
+                Assert.True(turn >= 0);
+                for (int k = 0; k < 3; k++) Assert.Equal(source[(turn + k) % 3], box.Vertices[sent[k]]);
+                // The flat variant lights the triangle by its last corner.
+                if (flat) Assert.Equal(box.Normals[t[tri * 3]], box.Normals[sent[2]]);
+            }
+        }
+    }
+
+    [Fact]
+    public void APartsTriangleWithACornerOutsideItsMesh_IsNotSent()
+    {
+        var mesh = new Mesh("broken part")
+        {
+            Vertices = new[] { Vector3.Zero, Vector3.Right, Vector3.Up },
+            Normals = new[] { Vector3.Back, Vector3.Back, Vector3.Back },
+        };
+        mesh.Triangles = new[] { 0, 1, 2, 0, 2, 7 };
+
+        foreach (bool flat in new[] { true, false })
+        {
+            (int[] used, ushort[] tris) = SkinBatcher.Sent(mesh, flat);
+            Assert.Equal(3, tris.Length);
+            Assert.All(tris, i => Assert.InRange(i, 0, used.Length - 1));
+        }
+    }
 }
