@@ -201,13 +201,53 @@ public sealed class AudioSource : Behaviour
         };
     }
 
+    private const string OneShotName = "One shot audio";
+
+    // Sleeping one-shot objects made ahead; those of a scene that went are let go with it.
+    private static readonly RuntimeSlot<Stack<AudioSource>> s_sleepingOneShots = new(static rt =>
+    {
+        var sleeping = new Stack<AudioSource>();
+        rt.Scenes.SceneUnloaded += _ =>
+        {
+            AudioSource[] all = sleeping.ToArray();
+            sleeping.Clear();
+            for (int i = all.Length - 1; i >= 0; i--)
+                if (all[i]) sleeping.Push(all[i]);
+        };
+        return sleeping;
+    });
+
+    /// <summary>Makes sleeping objects in the active scene until this many wait for <see cref="PlayClipAtPoint"/>, which then makes none.</summary>
+    public static void ReserveClipsAtPoint(int count)
+    {
+        Stack<AudioSource> sleeping = s_sleepingOneShots.Current;
+        while (sleeping.Count < count)
+        {
+            var o = new SceneObject(OneShotName);
+            o.SetActive(false);
+            sleeping.Push(o.AddComponent<AudioSource>());
+        }
+    }
+
+    // A sleeper of the active scene woken where a new object would be: last among the roots.
+    private static SceneObject OneShotObject()
+    {
+        Stack<AudioSource> sleeping = s_sleepingOneShots.Current;
+        while (sleeping.Count > 0 && !sleeping.Peek()) sleeping.Pop();
+        if (sleeping.Count == 0 || !ReferenceEquals(sleeping.Peek().SceneObject.Scene, SceneManager.ActiveScene)) return new SceneObject(OneShotName);
+        SceneObject o = sleeping.Pop().SceneObject;
+        o.Transform.SetAsLastSibling();
+        return o;
+    }
+
     /// <summary>Plays a clip once at a point from a temporary object that goes when the sound ends.</summary>
     public static AudioSource? PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
     {
         if (clip == null) return null;
-        var o = new SceneObject("One shot audio");
+        SceneObject o = OneShotObject();
         o.Transform.Position = position;
-        var s = o.AddComponent<AudioSource>();
+        o.SetActive(true);
+        var s = o.GetComponent<AudioSource>() ?? o.AddComponent<AudioSource>();
         s.Clip = clip;
         s.SpatialBlend = 1f;
         s.Volume = volume;

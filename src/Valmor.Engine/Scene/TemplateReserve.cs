@@ -46,6 +46,7 @@ public sealed class TemplateReserve
             SceneObject copy = Cloner.InstantiateAsleep(Template);
             // Its colliders' entries too: waking them in the fight then makes none.
             Physics.PhysicsWorld.Current.ReserveEntries(copy);
+            Reserved(copy);
             _sleeping.Enqueue(copy);
         }
     }
@@ -68,6 +69,18 @@ public sealed class TemplateReserve
         copy.Transform.Position = position;
         copy.Transform.Rotation = rotation;
         return Wake(copy);
+    }
+
+    // What the copy's wake would add (a weapon's sound source) is made now, so the wake finds it.
+    private static void Reserved(SceneObject copy)
+    {
+        var components = new List<Component>();
+        copy.GetComponentsInChildren(components, true);
+        foreach (Component c in components)
+        {
+            try { c.OnReserved(); }
+            catch (Exception ex) { Lifecycle.LogCallbackException(c, "OnReserved", ex); }
+        }
     }
 
     private SceneObject Wake(SceneObject copy)

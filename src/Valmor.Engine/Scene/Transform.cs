@@ -49,6 +49,12 @@ public class Transform : Component
 
     public IReadOnlyList<Transform> Children => ChildList;
 
+    /// <summary>Makes room for this many children, so parenting them later makes nothing.</summary>
+    public void ReserveChildren(int count)
+    {
+        if (ChildList.Capacity < count) ChildList.Capacity = count;
+    }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;

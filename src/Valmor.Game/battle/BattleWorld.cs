@@ -24,6 +24,9 @@ public static class BattleWorld
     /// <summary>Skill effects' timer bodies made with the map: room for two live effects on each of the cast.</summary>
     public static int ReservedSkillLifetimes { get; set; } = 64;
 
+    /// <summary>Sound objects made with the map for the sounds played at a point in the fight: airdrops landing, chests, blasts.</summary>
+    public static int ReservedClipsAtPoint { get; set; } = 16;
+
     public static (GameZone Zone, AirplaneBehavior Airplane) Build(Transform placements, Data.GameZoneData? data = null)
     {
         Transform map = placements.Parent != null ? placements.Parent : placements;
@@ -34,6 +37,7 @@ public static class BattleWorld
         MapHazards.Build(map, placements, layout);
         Runtime.Current.ReserveRoutines(ReservedRoutines);
         Skills.ActorSkill.ReserveLifetimes(ReservedSkillLifetimes);
+        Engine.Audio.AudioSource.ReserveClipsAtPoint(ReservedClipsAtPoint);
         return (zone, airplane);
     }
 

@@ -203,4 +203,33 @@ public sealed class AudioSourceTests
         t.RunFor(0.3f);
         Assert.True(o == null);
     }
+
+    [Fact]
+    public void PlayClipAtPoint_WakesAnObjectMadeAhead_AsANewOne_ThatGoesWhenTheSoundEnds()
+    {
+        using var t = new TestRuntime();
+        AudioSource.ReserveClipsAtPoint(1);
+        new SceneObject("Later");
+        SceneObject sleeper = Assert.Single(SceneManager.ActiveScene.GetRootObjects(), o => o.Name == "One shot audio");
+        Assert.False(sleeper.ActiveSelf);
+        Assert.Empty(EngineObject.FindObjectsOfType<AudioSource>());
+
+        AudioSource made = AudioSource.PlayClipAtPoint(AudioClip.Silent("pop", 0.2f), new Vector3(1f, 2f, 3f), 0.5f)!;
+        AudioSource fresh = AudioSource.PlayClipAtPoint(AudioClip.Silent("pop", 0.4f), new Vector3(1f, 2f, 3f), 0.5f)!;
+        Assert.Same(sleeper, made.SceneObject);
+        SceneObject madeObject = made.SceneObject, freshObject = fresh.SceneObject;
+        static string Describe(AudioSource s) =>
+            $"{s.SceneObject.Name} {s.SceneObject.ActiveSelf} {s.SceneObject.Scene?.Name} {s.Transform.Parent?.Name} {s.Transform.Position} {s.Transform.Rotation} " +
+            $"{string.Join(",", s.SceneObject.GetComponents<Component>().Select(c => c.GetType().Name))} playing={s.IsPlaying} {s.Volume} {s.SpatialBlend} {s.PlayOnAwake} {s.Loop} {s.Pitch} {s.MaxDistance}";
+        Assert.Equal(Describe(fresh), Describe(made));
+        // Woken last among the roots, where a new object goes.
+        Assert.Equal(new[] { "Later", "One shot audio", "One shot audio" }, SceneManager.ActiveScene.GetRootObjects().TakeLast(3).Select(o => o.Name));
+        Assert.Equal(made.Transform.GetSiblingIndex() + 1, fresh.Transform.GetSiblingIndex());
+
+        t.RunFor(0.3f);
+        Assert.True(madeObject == null);
+        Assert.False(freshObject == null);
+        t.RunFor(0.2f);
+        Assert.True(freshObject == null);
+    }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Valmor.Engine;
+using Valmor.Engine.Audio;
 using Valmor.Engine.Physics;
 
 namespace Valmor.Engine.Tests.Scene;
@@ -15,8 +16,29 @@ public sealed class TemplateReserveTests
         [NonSerialized] public string Woke = "";
         [NonSerialized] public int Enables;
         [NonSerialized] public int Starts;
+        [NonSerialized] public AudioSource? Sound;
+        [NonSerialized] public bool SoundMadeAsleep;
 
-        protected internal override void Awake() => Woke = Transform.Parent is null ? "(root)" : Transform.Parent.Name;
+        // What its wake adds, a copy made ahead makes at once.
+        protected internal override void OnReserved()
+        {
+            Sound = MakeSound();
+            SoundMadeAsleep = true;
+        }
+
+        protected internal override void Awake()
+        {
+            Woke = Transform.Parent is null ? "(root)" : Transform.Parent.Name;
+            Sound ??= MakeSound();
+        }
+
+        private AudioSource MakeSound()
+        {
+            AudioSource s = SceneObject.AddComponent<AudioSource>();
+            s.PlayOnAwake = false;
+            s.SpatialBlend = 1f;
+            return s;
+        }
         protected internal override void OnEnable() => Enables++;
         protected internal override void Start() => Starts++;
     }
@@ -58,7 +80,8 @@ public sealed class TemplateReserveTests
             {
                 sb.Append(CultureInfo.InvariantCulture, $"{indent}  {c.GetType().Name}");
                 if (c is Behaviour b) sb.Append(CultureInfo.InvariantCulture, $" enabled={b.Enabled}");
-                if (c is Gun g) sb.Append(CultureInfo.InvariantCulture, $" ammo={g.Ammo} muzzle-inside={g.Muzzle != null && g.Muzzle.IsChildOf(copy.Transform)} woke={g.Woke} enables={g.Enables} starts={g.Starts}");
+                if (c is Gun g) sb.Append(CultureInfo.InvariantCulture, $" ammo={g.Ammo} muzzle-inside={g.Muzzle != null && g.Muzzle.IsChildOf(copy.Transform)} woke={g.Woke} enables={g.Enables} starts={g.Starts} sound-here={ReferenceEquals(g.Sound, o.GetComponent<AudioSource>())}");
+                if (c is AudioSource a) sb.Append(CultureInfo.InvariantCulture, $" play-on-awake={a.PlayOnAwake} blend={a.SpatialBlend} playing={a.IsPlaying}");
                 sb.Append('\n');
             }
             foreach (Transform c in t.Children) Walk(c, indent + "  ");
@@ -85,6 +108,8 @@ public sealed class TemplateReserveTests
         SceneObject made = reserve.Take(holder.Transform);
         SceneObject fresh = EngineObject.Instantiate(template, holder.Transform);
         Assert.Equal(0, reserve.Count);
+        // Its wake found the sound made ahead and made none.
+        Assert.Equal((true, false), (made.GetComponent<Gun>()!.SoundMadeAsleep, fresh.GetComponent<Gun>()!.SoundMadeAsleep));
         Assert.NotSame(made, fresh);
         Assert.Equal(Describe(fresh), Describe(made));
         Assert.Equal((1, 2), (made.Transform.GetSiblingIndex(), fresh.Transform.GetSiblingIndex()));

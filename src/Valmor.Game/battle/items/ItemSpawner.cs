@@ -79,7 +79,8 @@ public class ItemSpawner : Behaviour
         // scene's roots cost more than all the rest of their making.
         PickupHolder? holder = PickupHolder.Instance;
         SceneObject copy = Copy(template, at.Position, template.Transform.Rotation, holder ? holder!.Transform : null);
-        copy.AddComponent<SpawnedPickup>().Spawner = this;
+        // A copy made ahead carries its mark already.
+        (copy.GetComponent<SpawnedPickup>() ?? copy.AddComponent<SpawnedPickup>()).Spawner = this;
         DoItemVisualOnSpawn(copy.Transform);
     }
 

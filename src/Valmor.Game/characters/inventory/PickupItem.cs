@@ -34,6 +34,12 @@ public class PickupItem : Behaviour
         audioSource = GetComponent<AudioSource>();
     }
 
+    // A pickup is made ahead only for a death's drop, whose spawner marks the copy's root: the mark is made with it.
+    protected override void OnReserved()
+    {
+        if (Transform.Parent is null && !GetComponent<SpawnedPickup>()) SceneObject.AddComponent<SpawnedPickup>();
+    }
+
     protected override void Start()
     {
         PickupHolder? holder = PickupHolder.Instance;

@@ -16,6 +16,10 @@ public sealed class RaycastWeapon : Weapon
     [SerializeField] private Transform? firePoint;
     [NonSerialized] private ImpulseSource? impulseSource;
     [NonSerialized] private IWeaponAmmo? _ammo;
+    // Made with the copy, so arming it in the fight makes no listener.
+    [NonSerialized] private readonly Action<string, int> _updateAmmoConsumable;
+
+    public RaycastWeapon() => _updateAmmoConsumable = UpdateAmmoConsumable;
 
     public float BulletSpeed => bulletSpeed;
     public int ClipSize => clipSize;
@@ -55,18 +59,18 @@ public sealed class RaycastWeapon : Weapon
     {
         base.Initialize(owner, aimTarget);
         // The reserve is the owner's, so the weapon listens to its owner and no one else.
-        if (_ammo is EngineObject old && old) _ammo.OnUpdateConsumables.RemoveListener(UpdateAmmoConsumable);
+        if (_ammo is EngineObject old && old) _ammo.OnUpdateConsumables.RemoveListener(_updateAmmoConsumable);
         _ammo = owner.GetComponent<IWeaponAmmo>();
         if (_ammo != null)
         {
-            _ammo.OnUpdateConsumables.RemoveListener(UpdateAmmoConsumable);
-            _ammo.OnUpdateConsumables.AddListener(UpdateAmmoConsumable);
+            _ammo.OnUpdateConsumables.RemoveListener(_updateAmmoConsumable);
+            _ammo.OnUpdateConsumables.AddListener(_updateAmmoConsumable);
         }
     }
 
     protected override void OnDestroy()
     {
-        if (_ammo != null) _ammo.OnUpdateConsumables.RemoveListener(UpdateAmmoConsumable);
+        if (_ammo != null) _ammo.OnUpdateConsumables.RemoveListener(_updateAmmoConsumable);
     }
 
     private bool Reloading => weaponState == WeaponState.Reload;

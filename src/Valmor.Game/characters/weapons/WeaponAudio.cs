@@ -16,12 +16,18 @@ public sealed class WeaponAudio : Behaviour
 
     public AudioSource? AudioSource => audioSource;
 
-    protected override void Awake()
+    // A copy made ahead makes its source then: a weapon picked up in the fight wakes with it.
+    protected override void OnReserved() => audioSource = MakeSource();
+
+    protected override void Awake() => audioSource ??= MakeSource();
+
+    private AudioSource MakeSource()
     {
-        audioSource = SceneObject.AddComponent<AudioSource>();
-        audioSource.PlayOnAwake = false;
-        audioSource.SpatialBlend = 1f;
-        audioSource.OutputAudioMixerGroup = s_bus.Value;
+        AudioSource source = SceneObject.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.SpatialBlend = 1f;
+        source.OutputAudioMixerGroup = s_bus.Value;
+        return source;
     }
 
     public void PlayShootSound() => Play(shootSound.Length > 0 ? shootSound[0] : null);

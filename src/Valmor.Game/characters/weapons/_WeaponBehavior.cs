@@ -250,7 +250,14 @@ public sealed class _WeaponBehavior : Behaviour, ICharacterStep, IWeaponHolder
     public void ResetWeaponSlots()
     {
         weapons.Clear();
-        for (int i = 0; i < SlotCount; i++) weapons.Add(i, null);
+        // A weapon armed or put away in the fight passes through here and its slot without growing their child lists.
+        Transform.ReserveChildren(Transform.ChildCount + 1);
+        for (int i = 0; i < SlotCount; i++)
+        {
+            weapons.Add(i, null);
+            Transform? anchor = SlotAnchor(i);
+            if (anchor) anchor!.ReserveChildren(1);
+        }
         if (defaultWeapon != null) EquipWeapon(defaultWeapon, true);
     }
 

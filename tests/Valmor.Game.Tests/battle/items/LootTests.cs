@@ -1,4 +1,5 @@
 using Valmor.Engine;
+using Valmor.Engine.Audio;
 using Valmor.Engine.Physics;
 using Valmor.Game.Tests.Characters;
 using Valmor.Items;
@@ -271,6 +272,39 @@ public sealed class LootTests
         Assert.Equal(LootSettings.Load().Table("DeathDrop")!.amount, drop.Length);
         Assert.All(drop, p => Assert.False(p.IsCollected));
         Assert.All(drop, p => Assert.InRange(Vector3.Distance(p.Transform.Position, bot.Position), 0f, 3f));
+    }
+
+    // The parts of a tree a caller can find, with the sound settings a weapon's wake gives its source.
+    private static string Parts(SceneObject root) => string.Join("\n", root.GetComponentsInChildren<Component>(true).Select(c => c switch
+    {
+        AudioSource a => $"{c.SceneObject.Name} AudioSource awake={a.PlayOnAwake} blend={a.SpatialBlend} bus={a.OutputAudioMixerGroup?.Name}",
+        SpawnedPickup m => $"{c.SceneObject.Name} SpawnedPickup of {m.Spawner?.GetType().Name}",
+        _ => $"{c.SceneObject.Name} {c.GetType().Name}",
+    }));
+
+    [Fact]
+    public void CopiesMadeAhead_OfADeathDropAndItsWeapon_CarryWhatNewCopiesCarry()
+    {
+        using var t = new GameTestRuntime();
+        SpawnableItem gun = Chance("Weapon_" + Valmor.Content.WeaponCatalogue.Weapons[0].Code, 1f);
+        SceneObject weapon = gun.item!.GetComponent<_WeaponPickup>()!.Weapon!;
+        TemplateReserve.Of(gun.item).Fill(1);
+        TemplateReserve.Of(weapon).Fill(1);
+        Spawner<CharacterItemSpawnter>(new Vector3(0f, 0f, 0f), 1, gun).DoSpawnEditor();
+        Spawner<ItemSpawner>(new Vector3(5f, 0f, 0f), 1, gun).DoSpawnEditor();
+        var holder = new SceneObject("Holder");
+        SceneObject made = TemplateReserve.Of(weapon).Take(holder.Transform);
+        SceneObject fresh = EngineObject.Instantiate(weapon, holder.Transform);
+        t.Step(Dt);
+
+        Assert.Equal(0, TemplateReserve.Of(gun.item).Count + TemplateReserve.Of(weapon).Count);
+        string[] drops = EngineObject.FindObjectsOfType<PickupItem>().Select(p => Parts(p.SceneObject)).ToArray();
+        Assert.Equal(2, drops.Length);
+        Assert.Equal(drops[0].Replace(nameof(CharacterItemSpawnter), nameof(ItemSpawner), StringComparison.Ordinal), drops[1].Replace(nameof(CharacterItemSpawnter), nameof(ItemSpawner), StringComparison.Ordinal));
+        Assert.Single(EngineObject.FindObjectsOfType<SpawnedPickup>(), m => m.Spawner is CharacterItemSpawnter);
+        Assert.Equal(Parts(fresh), Parts(made));
+        Assert.Single(made.GetComponentsInChildren<AudioSource>(true));
+        Assert.Same(made.GetComponentInChildren<AudioSource>(true), made.GetComponentInChildren<WeaponAudio>(true)!.AudioSource);
     }
 
     [Fact]
