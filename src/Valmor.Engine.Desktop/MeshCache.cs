@@ -147,11 +147,17 @@ internal sealed unsafe class MeshCache : IDisposable
     /// <summary>A sub-mesh's triangles whose three corners are all vertices of the mesh.</summary>
     private static IEnumerable<(int A, int B, int C)> Triangles(EMesh mesh, int subMesh)
     {
+        var sm = mesh.GetSubMesh(subMesh);
+        return Triangles(mesh, sm.IndexStart, sm.IndexStart + sm.IndexCount);
+    }
+
+    /// <summary>The triangles written from one index up to another whose three corners are all vertices of the mesh.</summary>
+    internal static IEnumerable<(int A, int B, int C)> Triangles(EMesh mesh, int start, int end)
+    {
         int count = mesh.Vertices.Length;
         int[] tris = mesh.Triangles;
-        var sm = mesh.GetSubMesh(subMesh);
-        int end = Math.Min(tris.Length, sm.IndexStart + sm.IndexCount);
-        for (int i = sm.IndexStart; i + 2 < end; i += 3)
+        end = Math.Min(tris.Length, end);
+        for (int i = start; i + 2 < end; i += 3)
         {
             int a = tris[i], b = tris[i + 1], c = tris[i + 2];
             if ((uint)a < (uint)count && (uint)b < (uint)count && (uint)c < (uint)count) yield return (a, b, c);

@@ -103,7 +103,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _prepared = false;
         (bool scaled, int sw, int sh) = ScaledSize(screenWidth, screenHeight, scale);
         if (scaled) EnsureScaledTarget(sw, sh);
-        RenderRegistry registry = RenderRegistry.Current;
         if (_depthTargets.Count > 0 && _frame % 300 == 0) PruneDepthTargets();
 
         bool drewScreen = false;
@@ -148,7 +147,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return (true, Math.Max(1, (int)(screenWidth * scale)), Math.Max(1, (int)(screenHeight * scale)));
     }
 
-    // Whether this frame's cameras have been culled ahead of its drawing.
+    // Whether this frame's draws have been collected ahead of its drawing.
     private bool _prepared;
 
     // What each camera of the frame draws, in the order of the cameras.
@@ -491,7 +490,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
         }
     }
-
 
     // Static batches sit in world space already.
     private void AddStaticBatches(ECamera cam, Frustum frustum, Vector3 eye)

@@ -188,11 +188,9 @@ internal sealed unsafe class SkinBatcher : IDisposable
         var all = new int[count];
         for (int k = 0; k < count; k++) all[k] = k;
         var tris = new List<ushort>(mesh.Triangles.Length);
-        int[] t = mesh.Triangles;
-        for (int i = 0; i + 2 < t.Length; i += 3)
+        foreach ((int a, int b, int c) in MeshCache.Triangles(mesh, 0, mesh.Triangles.Length))
         {
-            if ((uint)t[i] >= (uint)count || (uint)t[i + 1] >= (uint)count || (uint)t[i + 2] >= (uint)count) continue;
-            tris.Add((ushort)t[i]); tris.Add((ushort)t[i + 1]); tris.Add((ushort)t[i + 2]);
+            tris.Add((ushort)a); tris.Add((ushort)b); tris.Add((ushort)c);
         }
         return (all, tris.ToArray());
     }
