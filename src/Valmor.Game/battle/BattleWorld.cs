@@ -68,10 +68,14 @@ public static class BattleWorld
         return zone;
     }
 
+    // The tube carries a face each way, so culling shows each pixel of the wall once, from inside or outside.
+    // The wall's look is two layers of 0.45 alpha over each other, as it showed when both faces drew at once.
+    internal const float WallAlpha = 1f - (1f - 0.45f) * (1f - 0.45f);
+
     private static Material ZoneMaterial()
     {
-        Material m = Kit.Tint(new Color(0.45f, 0.55f, 1f, 0.45f), BlendMode.Transparent, unlit: true);
-        m.DoubleSided = true;
+        Material m = Kit.Tint(new Color(0.45f, 0.55f, 1f, WallAlpha), BlendMode.Transparent, unlit: true);
+        m.DoubleSided = false;
         return m;
     }
 

@@ -1,6 +1,7 @@
 using Valmor.Data;
 using Valmor.Engine;
 using Valmor.Engine.Input;
+using Valmor.Engine.Rendering;
 using Valmor.Game.Tests.Characters;
 
 namespace Valmor.Game.Tests.Battle;
@@ -50,6 +51,53 @@ public sealed class ZoneAndAirplaneTests
         Assert.Equal(10f, GameZone.Radius, 0.01f);
         Assert.True(GameZone.IsFullShrinked);
         Assert.Equal(2, zone.CurrentStepIndex);
+    }
+
+    // Front faces (the side Mesh.RecalculateNormals lights) along a sight line, as a single-sided material shows them.
+    private static int FacesSeen(Mesh mesh, Matrix4x4 model, Vector3 eye, Vector3 dir)
+    {
+        int seen = 0;
+        int[] t = mesh.Triangles;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            Vector3 a = model.MultiplyPoint3x4(mesh.Vertices[t[i]]), b = model.MultiplyPoint3x4(mesh.Vertices[t[i + 1]]), c = model.MultiplyPoint3x4(mesh.Vertices[t[i + 2]]);
+            Vector3 e1 = b - a, e2 = c - a, p = Vector3.Cross(dir, e2);
+            float det = Vector3.Dot(e1, p);
+            if (MathF.Abs(det) < 1e-9f) continue;
+            Vector3 s = eye - a;
+            float u = Vector3.Dot(s, p) / det;
+            Vector3 q = Vector3.Cross(s, e1);
+            float v = Vector3.Dot(dir, q) / det, dist = Vector3.Dot(e2, q) / det;
+            if (u < 0f || v < 0f || u + v > 1f || dist <= 0f) continue;
+            if (Vector3.Dot(Vector3.Cross(e1, e2), eye - a) > 0f) seen++;
+        }
+        return seen;
+    }
+
+    [Theory]
+    [InlineData(10f, 1)]
+    [InlineData(40f, 1)]
+    [InlineData(200f, 2)]
+    public void ZoneWall_ShowsOneLayerFromInsideAndTwoFromOutside_EachDrawnOnce(float distanceFromCentre, int layers)
+    {
+        using var t = new GameTestRuntime();
+        GameZone zone = BattleWorld.BuildZone(null, new[] { Centre(Vector3.Zero) }, Data(10f, new GameZoneStep { size = 50f, delay = 5, shrinkingDuration = 10 }));
+        MeshRenderer wall = zone.zoneObject!.GetComponent<MeshRenderer>()!;
+        Mesh mesh = wall.SceneObject.GetComponent<MeshFilter>()!.SharedMesh!;
+        // Drawn with culling: two coincident faces with it off would blend every pixel of the wall twice.
+        Assert.False(wall.SharedMaterial!.DoubleSided);
+        // Two layers of 0.45 over each other, the look the wall had when both faces drew.
+        Assert.Equal(1f - 0.55f * 0.55f, wall.SharedMaterial.Color.A, 3);
+        // A zone 100 m across, looked at level from inside and outside, towards and away from its centre.
+        Matrix4x4 model = Matrix4x4.TRS(Vector3.Zero, Quaternion.Identity, new Vector3(100f, 100f, 100f));
+        // Off the seams between the tube's 96 strips, where a sight line would meet two triangles at their shared edge.
+        foreach (float yaw in new[] { 1.3f, 38.1f, 181.7f, 302.9f })
+        {
+            Vector3 eye = Quaternion.Euler(0f, yaw, 0f) * new Vector3(0f, 5f, distanceFromCentre);
+            Vector3 towards = new Vector3(-eye.X, 0f, -eye.Z).Normalized;
+            Assert.Equal(layers, FacesSeen(mesh, model, eye, towards));
+            Assert.Equal(distanceFromCentre < 50f ? 1 : 0, FacesSeen(mesh, model, eye, -towards));
+        }
     }
 
     [Fact]
