@@ -48,4 +48,47 @@ public sealed class GameEventTests
 
         Assert.Equal(new[] { "self", "other", "other" }, heard);
     }
+
+    [Fact]
+    public void AListenerThatComesAndGoes_MakesNothingOnceWarm_AndEveryCallHearsTheListenersItBeganWith()
+    {
+        var e = new GameEvent<int>();
+        var heard = new List<string>();
+        Action<int> stays = i => heard.Add($"stays{i}");
+        Action<int> comes = i => heard.Add($"comes{i}");
+        e.AddListener(stays);
+        // Warm: the two lengths the listener goes between have been made once.
+        e.AddListener(comes);
+        e.RemoveListener(comes);
+        e.AddListener(comes);
+        e.RemoveListener(comes);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            e.AddListener(comes);
+            e.RemoveListener(comes);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // A listener that changes the list while called: the call goes on over the list it began with, even
+        // as later changes take and refill lists, and a call after it hears the list as it then stands.
+        Action<int>? churn = null;
+        churn = i =>
+        {
+            heard.Add($"churn{i}");
+            e.RemoveListener(churn!);
+            for (int k = 0; k < 3; k++)
+            {
+                e.AddListener(comes);
+                e.RemoveListener(comes);
+            }
+            e.AddListener(comes);
+        };
+        e.AddListener(churn);
+        e.AddListener(stays);
+        heard.Clear();
+        e.Invoke(1);
+        e.Invoke(2);
+        Assert.Equal(new[] { "stays1", "churn1", "stays1", "stays2", "stays2", "comes2" }, heard);
+    }
 }
