@@ -412,7 +412,8 @@ public sealed partial class PhysicsWorld : IDisposable
             Spare(e.Collider, shape);
             return;
         }
-        if (!body.Removed || body.Body.Shapes.Contains(shape))
+        // Asked of the shape: the body's list of shapes, asked instead, makes a wrapper at each death.
+        if (!body.Removed || ReferenceEquals(shape.RigidBody, body.Body))
         {
             body.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             Spare(e.Collider, shape);

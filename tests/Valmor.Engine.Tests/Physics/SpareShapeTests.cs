@@ -65,4 +65,44 @@ public sealed class SpareShapeTests
         Assert.Same(sphere, hit.Collider);
         Assert.Equal(4.5f, hit.Distance, 3);
     }
+
+    private static Rigidbody Figure(Vector3 at)
+    {
+        var root = new SceneObject("figure");
+        root.Transform.Position = at;
+        var rb = root.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        var head = new SceneObject("head");
+        head.Transform.SetParent(root.Transform, false);
+        head.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
+        head.AddComponent<SphereCollider>();
+        var trunk = new SceneObject("trunk");
+        trunk.Transform.SetParent(root.Transform, false);
+        trunk.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+        trunk.AddComponent<CapsuleCollider>();
+        return rb;
+    }
+
+    [Fact]
+    public void ABodyThatGoes_MovesItsCollidersOntoStaticOnes_MakingNothing_OnceSuchAnEndHasRun()
+    {
+        using var t = new TestRuntime();
+        // Each figure's end leaves its colliders standing on static bodies until the figure itself goes; the
+        // next figure's end then takes the bodies and shapes it left.
+        for (int i = 0; i < 3; i++)
+        {
+            Rigidbody rb = Figure(new Vector3(i * 10f, 5f, 0f));
+            t.Step(0.02f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            EngineObject.Destroy(rb);
+            t.Step(0.02f);
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(Valmor.Engine.Physics.Physics.Raycast(new Vector3(i * 10f, 10f, 0f), Vector3.Down, out RaycastHit hit, 10f));
+            Assert.Equal(10f - 6.6f - 0.5f, hit.Distance, 3);
+            Assert.Null(hit.Collider!.AttachedRigidbody);
+            if (i > 0) Assert.Equal(0, made);
+            EngineObject.Destroy(rb.SceneObject);
+            t.Step(0.02f);
+        }
+    }
 }

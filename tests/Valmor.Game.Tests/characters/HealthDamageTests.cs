@@ -139,6 +139,24 @@ public sealed class HealthDamageTests
     }
 
     [Fact]
+    public void ACharactersFirstHit_StartsItsRegenerationMakingNothing_WhenTheRoutinesAreReserved()
+    {
+        using var t = new GameTestRuntime();
+        var cast = new Cast(t);
+        Runtime.Current.ReserveRoutines(8);
+        // Another of the same kind is hit first, so the path has run once.
+        cast.Teammate.Health!.TakeDamage(40f, cast.Rival);
+        _Health h = cast.Bot.Health!;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.TakeDamage(40f, cast.Rival);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.Equal(35f, h.HealthValue);
+        Assert.True(h.IsRegenerating);
+    }
+
+    [Fact]
     public void Regeneration_WaitsThreeSecondsAfterTheLastHitThenTicksEverySecond()
     {
         using var t = new GameTestRuntime();

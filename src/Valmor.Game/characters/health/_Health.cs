@@ -32,13 +32,18 @@ public class _Health : Behaviour
     [NonSerialized] protected float totalHealth;
     [NonSerialized] protected float totalShield;
     [NonSerialized] private Routine? regenerateRoutine;
-    [NonSerialized] private Regeneration? regeneration;
+    [NonSerialized] private readonly Regeneration regeneration;
     // Made with the component, so a death in the fight makes no routine body.
     [NonSerialized] private readonly DelayedCall deactivation;
 
     [NonSerialized] private bool _zoneHit;
 
-    public _Health() => deactivation = new DelayedCall(DeactivateAfterDeath);
+    // Made with the character: its first hit in the fight makes nothing.
+    public _Health()
+    {
+        deactivation = new DelayedCall(DeactivateAfterDeath);
+        regeneration = new Regeneration(this);
+    }
 
     public float HealthValue => health;
     public float ShieldValue => shield;
@@ -112,7 +117,7 @@ public class _Health : Behaviour
         if (health < totalHealth)
         {
             // Every hit puts the same timer back to its start: a fight makes no new routine per hit.
-            regenerateRoutine = RestartRoutine(regenerateRoutine, (regeneration ??= new Regeneration(this)).FromStart());
+            regenerateRoutine = RestartRoutine(regenerateRoutine, regeneration.FromStart());
         }
         if (health <= 0f)
         {
