@@ -19,13 +19,8 @@ public abstract class GameEventBase<TDelegate> where TDelegate : Delegate
     {
         // Listeners of destroyed objects go here too, not only when the event is next raised: an event that
         // outlives a scene and is rarely raised would otherwise keep that scene's objects alive.
-        TDelegate[] cur = _listeners;
-        int live = 0;
-        for (int i = 0; i < cur.Length; i++) if (IsLive(cur[i])) live++;
-        TDelegate[] next = Take(live + 1);
-        int at = 0;
-        for (int i = 0; i < cur.Length; i++) if (IsLive(cur[i])) next[at++] = cur[i];
-        next[at] = listener;
+        TDelegate[] next = LiveWithRoom(_listeners, 1);
+        next[^1] = listener;
         Replace(next);
     }
 
@@ -58,11 +53,7 @@ public abstract class GameEventBase<TDelegate> where TDelegate : Delegate
         for (int i = 0; i < cur.Length; i++)
         {
             if (IsLive(cur[i])) continue;
-            int live = 0;
-            for (int k = 0; k < cur.Length; k++) if (IsLive(cur[k])) live++;
-            TDelegate[] next = Take(live);
-            int at = 0;
-            for (int k = 0; k < cur.Length; k++) if (IsLive(cur[k])) next[at++] = cur[k];
+            TDelegate[] next = LiveWithRoom(cur, 0);
             Replace(next);
             return next;
         }
@@ -76,6 +67,17 @@ public abstract class GameEventBase<TDelegate> where TDelegate : Delegate
         TDelegate[] left = _leftInCall;
         _leftInCall = null;
         Keep(left);
+    }
+
+    // The list's live listeners, in order, in a list with this many free places after them.
+    private TDelegate[] LiveWithRoom(TDelegate[] cur, int room)
+    {
+        int live = 0;
+        for (int i = 0; i < cur.Length; i++) if (IsLive(cur[i])) live++;
+        TDelegate[] next = Take(live + room);
+        int at = 0;
+        for (int i = 0; i < cur.Length; i++) if (IsLive(cur[i])) next[at++] = cur[i];
+        return next;
     }
 
     private TDelegate[] Take(int length)

@@ -1,6 +1,7 @@
 namespace Valmor.Engine.Physics;
 
-internal static class TriangleMath
+/// <summary>Ray, normal and box tests on single triangles, shared by the physics queries and their callers.</summary>
+public static class TriangleMath
 {
     /// <summary>Two-sided ray-triangle test; t is the distance along a unit direction.</summary>
     public static bool Ray(Vector3 origin, Vector3 dir, Vector3 a, Vector3 b, Vector3 c, out float t)

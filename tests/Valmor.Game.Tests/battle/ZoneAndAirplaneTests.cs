@@ -1,6 +1,7 @@
 using Valmor.Data;
 using Valmor.Engine;
 using Valmor.Engine.Input;
+using Valmor.Engine.Physics;
 using Valmor.Engine.Rendering;
 using Valmor.Game.Tests.Characters;
 
@@ -61,15 +62,8 @@ public sealed class ZoneAndAirplaneTests
         for (int i = 0; i < t.Length; i += 3)
         {
             Vector3 a = model.MultiplyPoint3x4(mesh.Vertices[t[i]]), b = model.MultiplyPoint3x4(mesh.Vertices[t[i + 1]]), c = model.MultiplyPoint3x4(mesh.Vertices[t[i + 2]]);
-            Vector3 e1 = b - a, e2 = c - a, p = Vector3.Cross(dir, e2);
-            float det = Vector3.Dot(e1, p);
-            if (MathF.Abs(det) < 1e-9f) continue;
-            Vector3 s = eye - a;
-            float u = Vector3.Dot(s, p) / det;
-            Vector3 q = Vector3.Cross(s, e1);
-            float v = Vector3.Dot(dir, q) / det, dist = Vector3.Dot(e2, q) / det;
-            if (u < 0f || v < 0f || u + v > 1f || dist <= 0f) continue;
-            if (Vector3.Dot(Vector3.Cross(e1, e2), eye - a) > 0f) seen++;
+            if (!TriangleMath.Ray(eye, dir, a, b, c, out float dist) || dist <= 0f) continue;
+            if (Vector3.Dot(TriangleMath.Normal(a, b, c), eye - a) > 0f) seen++;
         }
         return seen;
     }
