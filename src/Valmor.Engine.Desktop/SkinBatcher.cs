@@ -198,18 +198,19 @@ internal sealed unsafe class SkinBatcher : IDisposable
     /// <summary>
     /// One box per part over the part's bounds, coloured with the part's colours averaged by the area
     /// they cover: far away a figure of boxes keeps its build and its colours at a tenth of the vertices.
+    /// The boxes are sent flat, in their eight corners.
     /// </summary>
     private static Group BuildProxy(int material, List<int> list, IReadOnlyList<SkinPart> parts)
     {
         int count = list.Count;
         var m = new GlMesh
         {
-            VertexCount = count * 24,
+            VertexCount = count * 8,
             TriangleCount = count * 12,
-            Vertices = (float*)RL.MemAlloc((uint)(count * 24 * 12)),
-            Normals = (float*)RL.MemAlloc((uint)(count * 24 * 12)),
-            TexCoords = (float*)RL.MemAlloc((uint)(count * 24 * 8)),
-            Colors = (byte*)RL.MemAlloc((uint)(count * 24 * 4)),
+            Vertices = (float*)RL.MemAlloc((uint)(count * 8 * 12)),
+            Normals = (float*)RL.MemAlloc((uint)(count * 8 * 12)),
+            TexCoords = (float*)RL.MemAlloc((uint)(count * 8 * 8)),
+            Colors = (byte*)RL.MemAlloc((uint)(count * 8 * 4)),
             Indices = (ushort*)RL.MemAlloc((uint)(count * 36 * 2)),
         };
         var boxVertices = new Vector3[count][];
@@ -217,24 +218,89 @@ internal sealed unsafe class SkinBatcher : IDisposable
         for (int j = 0; j < count; j++)
         {
             SkinPart p = parts[list[j]];
-            (boxVertices[j], boxNormals[j]) = Box(p.Mesh.Bounds);
+            (boxVertices[j], boxNormals[j], ushort[] tris) = FlatBox(p.Mesh.Bounds);
             Color32 c = AverageColor(p.Mesh, p.Color);
-            for (int k = 0; k < 24; k++)
+            for (int k = 0; k < 8; k++)
             {
-                int o = (j * 24 + k) * 4;
+                int o = (j * 8 + k) * 4;
                 m.Colors[o] = c.R; m.Colors[o + 1] = c.G; m.Colors[o + 2] = c.B; m.Colors[o + 3] = c.A;
-                m.TexCoords[(j * 24 + k) * 2] = 0f;
-                m.TexCoords[(j * 24 + k) * 2 + 1] = 0f;
+                m.TexCoords[(j * 8 + k) * 2] = 0f;
+                m.TexCoords[(j * 8 + k) * 2 + 1] = 0f;
             }
-            for (int f = 0; f < 6; f++)
-            {
-                int v = j * 24 + f * 4, o = j * 36 + f * 6;
-                m.Indices[o] = (ushort)v; m.Indices[o + 1] = (ushort)(v + 1); m.Indices[o + 2] = (ushort)(v + 2);
-                m.Indices[o + 3] = (ushort)v; m.Indices[o + 4] = (ushort)(v + 2); m.Indices[o + 5] = (ushort)(v + 3);
-            }
+            for (int k = 0; k < 36; k++) m.Indices[j * 36 + k] = (ushort)(j * 8 + tris[k]);
         }
         RL.UploadMesh(ref m, true);
-        return new Group { MaterialIndex = material, Parts = list.ToArray(), Mesh = m, IndexCount = count * 36, BoxVertices = boxVertices, BoxNormals = boxNormals };
+        return new Group { MaterialIndex = material, Parts = list.ToArray(), Mesh = m, IndexCount = count * 36, Flat = true, BoxVertices = boxVertices, BoxNormals = boxNormals };
+    }
+
+    /// <summary>
+    /// A box's eight corners and its twelve triangles, wound as <see cref="Box"/>'s faces, each face a fan
+    /// from a corner of its own that carries the face's normal: the flat variant lights a triangle by its
+    /// last corner, so the box looks as its 24 corners do at a third of the vertices.
+    /// </summary>
+    internal static (Vector3[] Corners, Vector3[] Normals, ushort[] Triangles) FlatBox(Bounds b)
+    {
+        var corners = new Vector3[8];
+        var normals = new Vector3[8];
+        for (int k = 0; k < 8; k++)
+        {
+            Vector3 sign = new((k & 1) != 0 ? 1f : -1f, (k & 2) != 0 ? 1f : -1f, (k & 4) != 0 ? 1f : -1f);
+            corners[k] = b.Center + Vector3.Scale(sign, b.Extents);
+            normals[k] = Vector3.Up;
+        }
+        var tris = new ushort[36];
+        for (int f = 0; f < 6; f++)
+        {
+            int[] quad = s_boxLayout.Faces[f];
+            int own = s_boxLayout.Owned[f];
+            normals[quad[own]] = s_boxLayout.Normals[f];
+            for (int t = 0; t < 2; t++)
+            {
+                tris[f * 6 + t * 3] = (ushort)quad[(own + 1 + t) % 4];
+                tris[f * 6 + t * 3 + 1] = (ushort)quad[(own + 2 + t) % 4];
+                tris[f * 6 + t * 3 + 2] = (ushort)quad[own];
+            }
+        }
+        return (corners, normals, tris);
+    }
+
+    // Box's faces as corner numbers (bit 0 +x, bit 1 +y, bit 2 +z), their normals, and for each face the
+    // place in it of the corner it owns, no corner owned twice.
+    private static readonly (int[][] Faces, Vector3[] Normals, int[] Owned) s_boxLayout = BoxLayout();
+
+    private static (int[][], Vector3[], int[]) BoxLayout()
+    {
+        (Vector3[] v, Vector3[] n) = Box(new Bounds(Vector3.Zero, Vector3.One));
+        var faces = new int[6][];
+        var normals = new Vector3[6];
+        for (int f = 0; f < 6; f++)
+        {
+            faces[f] = new int[4];
+            for (int k = 0; k < 4; k++)
+            {
+                Vector3 p = v[f * 4 + k];
+                faces[f][k] = (p.X > 0f ? 1 : 0) | (p.Y > 0f ? 2 : 0) | (p.Z > 0f ? 4 : 0);
+            }
+            normals[f] = n[f * 4];
+        }
+        var owned = new int[6];
+        var taken = new bool[8];
+        bool Assign(int f)
+        {
+            if (f == 6) return true;
+            for (int k = 0; k < 4; k++)
+            {
+                int c = faces[f][k];
+                if (taken[c]) continue;
+                taken[c] = true;
+                owned[f] = k;
+                if (Assign(f + 1)) return true;
+                taken[c] = false;
+            }
+            return false;
+        }
+        if (!Assign(0)) throw new InvalidOperationException("A box's faces cannot each own a corner.");
+        return (faces, normals, owned);
     }
 
     /// <summary>The 24 corners (four a face, each face with its own normal) of a box, wound as the engine's built boxes are.</summary>

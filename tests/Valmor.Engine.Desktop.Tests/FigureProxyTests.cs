@@ -64,6 +64,36 @@ public sealed class FigureProxyTests
     }
 
     [Fact]
+    public void APartsFlatBox_CoversEveryFaceOfItsBox_EachTriangleEndingOnACornerWithItsFacesNormal()
+    {
+        var bounds = new Bounds(new Vector3(1f, 2f, 3f), new Vector3(0.4f, 1f, 0.2f));
+        (Vector3[] v, Vector3[] n) = SkinBatcher.Box(bounds);
+        (Vector3[] corners, Vector3[] normals, ushort[] tris) = SkinBatcher.FlatBox(bounds);
+
+        Assert.Equal(8, corners.Length);
+        Assert.Equal(36, tris.Length);
+        for (int f = 0; f < 6; f++)
+        {
+            Vector3 normal = n[f * 4];
+            Vector3 turn = Vector3.Cross(v[f * 4 + 1] - v[f * 4], v[f * 4 + 2] - v[f * 4]);
+            // The flat variant lights a triangle by its last corner: the face's two triangles are those lit by its normal.
+            int[] own = Enumerable.Range(0, 12).Where(k => (normals[tris[k * 3 + 2]] - normal).Magnitude < 1E-5f).ToArray();
+            Assert.Equal(2, own.Length);
+            float area = 0f;
+            foreach (int k in own)
+            {
+                Vector3 a = corners[tris[k * 3]], b = corners[tris[k * 3 + 1]], c = corners[tris[k * 3 + 2]];
+                foreach (Vector3 p in new[] { a, b, c }) Assert.True(MathF.Abs(Vector3.Dot(p - v[f * 4], normal)) < 1E-5f);
+                Vector3 w = Vector3.Cross(b - a, c - a);
+                Assert.True(Vector3.Dot(w, turn) > 0f);
+                area += w.Magnitude * 0.5f;
+            }
+            // Together they cover the face.
+            Assert.Equal(turn.Magnitude, area, 4);
+        }
+    }
+
+    [Fact]
     public void APartsColour_IsItsColoursWeightedByArea_TimesItsTint()
     {
         // A big white quad and a small black one: the average leans to white by their areas (3 : 1).
