@@ -308,7 +308,7 @@ internal sealed unsafe partial class SceneRenderer
                 // A figure's boxes fill the same few texels of the far square as its parts.
                 Raylib_cs.Mesh mesh = proxies && it.HasProxy ? it.Proxy : it.Direct;
                 int indexCount = proxies && it.HasProxy ? it.ProxyIndexCount : it.DirectIndexCount;
-                if (Rlgl.EnableVertexArray(mesh.VaoId))
+                if (indexCount > 0 && Rlgl.EnableVertexArray(mesh.VaoId))
                 {
                     Rlgl.DrawVertexArrayElements(0, indexCount, null);
                     Rlgl.DisableVertexArray();

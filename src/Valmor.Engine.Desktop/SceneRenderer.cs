@@ -467,11 +467,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                         SkinBatcher.Group box = entry.Proxies[gi];
                         EMaterial gm = mats[Math.Clamp(g.MaterialIndex, 0, mats.Length - 1)];
                         if (gm == null) continue;
+                        // The boxes of parts too small to see at this distance are left out.
+                        int boxIndices = 36 * SkinBatcher.PartsToDraw(box.Across!, dist, _pixelsPerUnitAtOne);
+                        if (proxy && boxIndices == 0) continue;
                         var item = new DrawItem
                         {
-                            IsDirect = true, Direct = g.Mesh, DirectIndexCount = g.IndexCount, DirectFlat = g.Flat, Material = gm, Model = Matrix4x4.Identity,
+                            IsDirect = true, Direct = g.Mesh, DirectIndexCount = proxy ? boxIndices : g.IndexCount, DirectFlat = g.Flat, Material = gm, Model = Matrix4x4.Identity,
                             Distance = dist, Bounds = b, MaterialId = gm.GetInstanceId(), NoShadow = noShadow,
-                            HasProxy = true, Proxy = box.Mesh, ProxyIndexCount = box.IndexCount,
+                            HasProxy = true, Proxy = box.Mesh, ProxyIndexCount = boxIndices,
                         };
                         if (gm.Blend == Rendering.BlendMode.Opaque) _opaque.Add(item);
                         else _transparent.Add(item);

@@ -30,9 +30,11 @@ internal sealed unsafe class SkinBatcher : IDisposable
         // Sent with each triangle's light on its last corner: drawn with the flat variant.
         public bool Flat;
 
-        // A proxy group holds one box per part in the part's own space in place of the part's mesh.
+        // A proxy group holds one box per part in the part's own space in place of the part's mesh,
+        // largest first, with each part's size across (see PartsToDraw).
         public Vector3[][]? BoxVertices;
         public Vector3[][]? BoxNormals;
+        public float[]? Across;
     }
 
     internal sealed class Entry
@@ -202,7 +204,8 @@ internal sealed unsafe class SkinBatcher : IDisposable
     /// </summary>
     private static Group BuildProxy(int material, List<int> list, IReadOnlyList<SkinPart> parts)
     {
-        int count = list.Count;
+        (int[] order, float[] across) = ProxyOrder(list, parts);
+        int count = order.Length;
         var m = new GlMesh
         {
             VertexCount = count * 8,
@@ -217,7 +220,7 @@ internal sealed unsafe class SkinBatcher : IDisposable
         var boxNormals = new Vector3[count][];
         for (int j = 0; j < count; j++)
         {
-            SkinPart p = parts[list[j]];
+            SkinPart p = parts[order[j]];
             (boxVertices[j], boxNormals[j], ushort[] tris) = FlatBox(p.Mesh.Bounds);
             Color32 c = AverageColor(p.Mesh, p.Color);
             for (int k = 0; k < 8; k++)
@@ -230,7 +233,44 @@ internal sealed unsafe class SkinBatcher : IDisposable
             for (int k = 0; k < 36; k++) m.Indices[j * 36 + k] = (ushort)(j * 8 + tris[k]);
         }
         RL.UploadMesh(ref m, true);
-        return new Group { MaterialIndex = material, Parts = list.ToArray(), Mesh = m, IndexCount = count * 36, Flat = true, BoxVertices = boxVertices, BoxNormals = boxNormals };
+        return new Group { MaterialIndex = material, Parts = order, Mesh = m, IndexCount = count * 36, Flat = true, BoxVertices = boxVertices, BoxNormals = boxNormals, Across = across };
+    }
+
+    /// <summary>A proxy group's parts, largest across first (ties in the group's order), and their sizes across.</summary>
+    internal static (int[] Order, float[] Across) ProxyOrder(List<int> list, IReadOnlyList<SkinPart> parts)
+    {
+        int[] order = list.ToArray();
+        float[] across = new float[order.Length];
+        for (int j = 0; j < order.Length; j++) across[j] = 2f * parts[order[j]].Mesh.Bounds.Extents.Magnitude;
+        // Insertion sort: stable, and a figure has a handful of parts.
+        for (int j = 1; j < order.Length; j++)
+        {
+            int part = order[j];
+            float size = across[j];
+            int k = j - 1;
+            for (; k >= 0 && across[k] < size; k--)
+            {
+                order[k + 1] = order[k];
+                across[k + 1] = across[k];
+            }
+            order[k + 1] = part;
+            across[k + 1] = size;
+        }
+        return (order, across);
+    }
+
+    /// <summary>
+    /// How many of a proxy's parts, largest first, span at least <see cref="SceneRenderer.MinPixels"/> on
+    /// screen at the given distance: the rest are left out of its draw, as whole renderers that small are.
+    /// </summary>
+    internal static int PartsToDraw(float[] acrossLargestFirst, float distance, float pixelsPerUnitAtOne)
+    {
+        int n = acrossLargestFirst.Length;
+        if (pixelsPerUnitAtOne <= 0f) return n;
+        float least = SceneRenderer.MinPixels * distance / pixelsPerUnitAtOne;
+        int count = 0;
+        while (count < n && acrossLargestFirst[count] >= least) count++;
+        return count;
     }
 
     /// <summary>

@@ -94,6 +94,33 @@ public sealed class FigureProxyTests
     }
 
     [Fact]
+    public void AProxysParts_AreOrderedLargestFirst_TiesKeepingTheGroupsOrder()
+    {
+        float[] sizes = { 0.1f, 0.5f, 0.3f, 0.5f, 0.2f };
+        var parts = sizes.Select(x => new SkinPart { Mesh = MeshBuilder.Box(new Vector3(x, x, x)) }).ToArray();
+
+        (int[] order, float[] across) = SkinBatcher.ProxyOrder(new List<int> { 0, 1, 2, 3, 4 }, parts);
+
+        Assert.Equal(new[] { 1, 3, 2, 4, 0 }, order);
+        for (int j = 0; j < order.Length; j++) Assert.Equal(sizes[order[j]] * MathF.Sqrt(3f), across[j], 4);
+    }
+
+    [Theory]
+    // distance, pixels a unit spans at 1 m, boxes drawn of parts 0.6, 0.3, 0.3 and 0.15 across
+    [InlineData(40f, 623.5f, 4)]
+    [InlineData(50f, 623.5f, 3)]
+    [InlineData(93f, 623.5f, 3)]
+    [InlineData(94f, 623.5f, 1)]
+    [InlineData(187f, 623.5f, 1)]
+    [InlineData(188f, 623.5f, 0)]
+    // An orthographic view (no perspective scale) draws them all.
+    [InlineData(5000f, 0f, 4)]
+    public void AProxyLeavesOut_ThePartsThatSpanLessThanTwoPixels(float distance, float pixelsPerUnit, int drawn)
+    {
+        Assert.Equal(drawn, SkinBatcher.PartsToDraw(new[] { 0.6f, 0.3f, 0.3f, 0.15f }, distance, pixelsPerUnit));
+    }
+
+    [Fact]
     public void APartsColour_IsItsColoursWeightedByArea_TimesItsTint()
     {
         // A big white quad and a small black one: the average leans to white by their areas (3 : 1).
