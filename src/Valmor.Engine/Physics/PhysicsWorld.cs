@@ -43,9 +43,27 @@ public sealed partial class PhysicsWorld : IDisposable
         };
         _world.BroadPhaseFilter = new ContactFilter(this);
         _world.DynamicTree.Filter = MayTouch;
+        MakeRoomForContacts();
         runtime.AddSystem(FrameSystem.PhysicsStep, StepFixed);
         runtime.AddSystem(FrameSystem.PhysicsDebugToggle, PollDebugToggle);
         runtime.AddSystem(FrameSystem.PhysicsDebugDraw, DrawDebug);
+    }
+
+    // As many contacts as Jitter's own contact buffer holds from the start, so warming it never grows it.
+    private const int ContactRoom = 1024;
+
+    // Jitter makes an arbiter whenever more shapes touch at once than ever before, and keeps them in a table of
+    // shards picked by a hash seeded per process, each grown the first time it holds more than ever: a crate's
+    // landing in a battle made both. Made and taken back before anything is in the world, these leave a pool of
+    // arbiters and shards far larger than a match needs, and the contact buffer as it was, so no step changes.
+    private void MakeRoomForContacts()
+    {
+        RigidBody none = _world.NullBody;
+        var made = new Arbiter[ContactRoom];
+        for (int i = 0; i < made.Length; i++)
+            _world.GetOrCreateArbiter(ulong.MaxValue - (ulong)i, ulong.MaxValue, none, none, out made[i]);
+        // Last first: each goes from the end of the buffer, which keeps the order it had.
+        for (int i = made.Length - 1; i >= 0; i--) _world.Remove(made[i]);
     }
 
     // Two shapes that can never move make no contact, yet the tree would keep a pair for each overlap of

@@ -35,6 +35,36 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void CrateLandingOnMoreTrianglesThanEverTouchedAtOnce_MakesNothing()
+    {
+        using var t = new TestRuntime();
+        // Flat cells of 4 m, each cut along its diagonal x = z.
+        Terrain(4, 4f, (x, z) => 0f);
+        Rigidbody crate = Crate(new Vector3(3f, 0.6f, 1f), 0.5f);
+        Jitter2.World world = PhysicsWorld.Of(t.Runtime).JitterWorld;
+        long Drop(Vector3 at)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            crate.Position = at;
+            crate.Velocity = Vector3.Zero;
+            t.RunFor(1f);
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.InRange(crate.Transform.Position.Y, 0.2f, 0.3f);
+            return made;
+        }
+
+        // Landings on one triangle: its contact comes, goes and comes again.
+        Drop(new Vector3(3f, 0.6f, 1f));
+        Drop(new Vector3(3f, 2f, 1f));
+        Assert.Equal(1, world.RawData.Contacts.Length);
+
+        // Across the diagonal it touches two: one contact more than the world ever held.
+        long made = Drop(new Vector3(2f, 2f, 2f));
+        Assert.Equal(2, world.RawData.Contacts.Length);
+        Assert.Equal(0, made);
+    }
+
+    [Fact]
     public void OverlappingStatics_KeepNoBroadPhasePairs_YetABodyStillLandsOnThem()
     {
         using var t = new TestRuntime();
