@@ -64,6 +64,32 @@ public sealed partial class PhysicsWorld : IDisposable
             _world.GetOrCreateArbiter(ulong.MaxValue - (ulong)i, ulong.MaxValue, none, none, out made[i]);
         // Last first: each goes from the end of the buffer, which keeps the order it had.
         for (int i = made.Length - 1; i >= 0; i--) _world.Remove(made[i]);
+        MakeRoomForBodyContacts(none, GroundContactRoom);
+    }
+
+    // Contacts with the ground (the world's null body, which every terrain contact is made against) and with one body.
+    private const int GroundContactRoom = 256, BodyContactRoom = 8;
+
+    // Jitter keeps each body's contacts in a set made empty and grown as the body first touches more at once:
+    // a crate's landing grew its own and the ground's in a battle. Made roomy with the world and with each
+    // body, they grow then; a set walks its entries in the order they came, whatever its room, so no step changes.
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref HashSet<Arbiter> ContactsOf(RigidBody body);
+
+    private static bool s_contactsUnreachable;
+
+    private static void MakeRoomForBodyContacts(RigidBody body, int room)
+    {
+        if (s_contactsUnreachable) return;
+        try
+        {
+            ContactsOf(body).EnsureCapacity(room);
+        }
+        catch (MissingFieldException ex)
+        {
+            s_contactsUnreachable = true;
+            Log.Warning($"The physics library keeps a body's contacts elsewhere ({ex.Message}): its sets grow as contacts first come.");
+        }
     }
 
     // Two shapes that can never move make no contact, yet the tree would keep a pair for each overlap of
@@ -227,6 +253,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private PhysicsBody CreateOwnerBody(Component owner, MotionType type)
     {
         RigidBody jb = _world.CreateRigidBody();
+        MakeRoomForBodyContacts(jb, BodyContactRoom);
         Transform t = owner.Transform;
         jb.Position = t.Position.ToJ();
         jb.Orientation = t.Rotation.ToJ();

@@ -65,6 +65,31 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void ANewBodyLandingOnMoreOfTheGroundThanEverTouchedAtOnce_MakesNothing()
+    {
+        using var t = new TestRuntime();
+        // Flat cells of 4 m, each cut along its diagonal x = z.
+        Terrain(4, 4f, (x, z) => 0f);
+        Jitter2.World world = PhysicsWorld.Of(t.Runtime).JitterWorld;
+        // A small crate on a corner where six triangles meet runs every path once; its going leaves its report pair spare.
+        Rigidbody small = Crate(new Vector3(4f, 2f, 4f), 0.5f, name: "small");
+        t.RunFor(1.5f);
+        Assert.Equal(6, world.RawData.Contacts.Length);
+        EngineObject.Destroy(small.SceneObject);
+        Rigidbody big = Crate(new Vector3(4f, 4f, 4f), 6f, name: "big");
+        t.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.RunFor(1.5f);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // A new body on all eight triangles of the four cells: more than its own or the ground's contacts ever held.
+        Assert.InRange(big.Transform.Position.Y, 2.9f, 3.1f);
+        Assert.Equal(8, world.RawData.Contacts.Length);
+        Assert.Equal(0, made);
+    }
+
+    [Fact]
     public void OverlappingStatics_KeepNoBroadPhasePairs_YetABodyStillLandsOnThem()
     {
         using var t = new TestRuntime();
