@@ -20,10 +20,34 @@ public abstract class Behaviour : Component
         get => _enabled;
         set
         {
-            if (_enabled == value || IsDestroyed) return;
+            if (_enabled == value || IsDestroyed || Parked) return;
             _enabled = value;
             Runtime.Current.Lifecycle.OnEnabledChanged(this);
         }
+    }
+
+    /// <summary>Set aside on its object by <see cref="Park"/>: switched off, read as null and passed by every lookup.</summary>
+    public bool IsParked => Parked;
+
+    /// <summary>
+    /// Switches the behaviour off (OnDisable), stops its routines and hides it from lookups, keeping it on its
+    /// object to be taken again by <see cref="Unpark"/>; the object's end destroys it as any other. Nothing is
+    /// parked while it or its object is being destroyed.
+    /// </summary>
+    public void Park()
+    {
+        if (Parked || IsDestroyed || DestroyMarked || SceneObject.DestroyMarked) return;
+        Enabled = false;
+        Runtime.Current.Routines.StopAll(this);
+        Parked = true;
+    }
+
+    /// <summary>Shows a parked behaviour to lookups again and switches it on (OnEnable on an active object).</summary>
+    public void Unpark()
+    {
+        if (!Parked || IsDestroyed) return;
+        Parked = false;
+        Enabled = true;
     }
 
     /// <summary>Enabled, on an object active in the hierarchy, and OnEnable has run.</summary>

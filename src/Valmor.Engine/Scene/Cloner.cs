@@ -16,15 +16,14 @@ internal static class Cloner
 
     public static T Instantiate<T>(T original, Transform? parent, Vector3? position, Quaternion? rotation, bool worldPositionStays) where T : EngineObject
     {
-        if (original is null || original.IsDestroyed) throw new ArgumentException("The object to instantiate is null or destroyed.", nameof(original));
+        if (original is null || original.ReadsAsNull) throw new ArgumentException("The object to instantiate is null or destroyed.", nameof(original));
         switch (original)
         {
             case SceneObject so:
                 return (T)(EngineObject)CloneTree(so, parent, position, rotation, worldPositionStays, false);
             case Component c:
                 SceneObject copy = CloneTree(c.SceneObject, parent, position, rotation, worldPositionStays, false);
-                int index = c.SceneObject.ComponentList.IndexOf(c);
-                return (T)(EngineObject)copy.ComponentList[index];
+                return (T)(EngineObject)copy.ComponentList[CopiedIndex(c)];
             case ConfigAsset asset:
                 var clone = (ConfigAsset)CloneRecord(asset, new Dictionary<object, object>(ReferenceEqualityComparer.Instance));
                 clone.Name = asset.Name + "(Clone)";
@@ -115,7 +114,8 @@ internal static class Cloner
 
         foreach (Component c in src.ComponentList)
         {
-            if (c is Transform || c.IsDestroyed) continue;
+            // A parked behaviour is set aside, not part of the object: the copy goes without it.
+            if (c is Transform || c.ReadsAsNull) continue;
             Component copy = dst.AddComponent(c.GetType());
             map[c] = copy;
             pairs.Add((c, copy));
@@ -126,6 +126,17 @@ internal static class Cloner
             CopyObjects(child.SceneObject, dstT, map, pairs);
         }
         return dst;
+    }
+
+    // The component's place in its copy's list: the ones the copy goes without come before it in none.
+    private static int CopiedIndex(Component c)
+    {
+        if (c is Transform) return 0;
+        List<Component> list = c.SceneObject.ComponentList;
+        int index = 1;
+        for (int i = 1; i < list.Count && !ReferenceEquals(list[i], c); i++)
+            if (!list[i].ReadsAsNull) index++;
+        return index;
     }
 
     private static FieldInfo[] FieldsOf(Type type)

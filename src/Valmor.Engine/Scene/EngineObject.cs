@@ -13,22 +13,27 @@ public abstract class EngineObject
     /// <summary>True once the object was destroyed; it then reads as null.</summary>
     public bool IsDestroyed { get; internal set; }
 
+    // A parked behaviour reads as null too, and lookups pass it by, though it is still on its object.
+    internal bool Parked;
+
+    internal bool ReadsAsNull => IsDestroyed || Parked;
+
     public int GetInstanceId() => _instanceId;
 
-    /// <summary>True for a live object, false for null or destroyed.</summary>
-    public static bool IsAlive(EngineObject? o) => o is not null && !o.IsDestroyed;
+    /// <summary>True for a live object, false for null, destroyed or parked.</summary>
+    public static bool IsAlive(EngineObject? o) => o is not null && !o.ReadsAsNull;
 
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
-        bool aNull = a is null || a.IsDestroyed;
-        bool bNull = b is null || b.IsDestroyed;
+        bool aNull = a is null || a.ReadsAsNull;
+        bool bNull = b is null || b.ReadsAsNull;
         if (aNull || bNull) return aNull == bNull;
         return ReferenceEquals(a, b);
     }
 
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 
-    public static implicit operator bool(EngineObject? o) => o is not null && !o.IsDestroyed;
+    public static implicit operator bool(EngineObject? o) => o is not null && !o.ReadsAsNull;
 
     public override bool Equals(object? obj) => ReferenceEquals(this, obj);
     public override int GetHashCode() => _instanceId;

@@ -121,7 +121,7 @@ public sealed class SceneObject : EngineObject
     {
         var list = ComponentList;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is T t && !list[i].IsDestroyed) return t;
+            if (list[i] is T t && !list[i].ReadsAsNull) return t;
         return null;
     }
 
@@ -129,7 +129,7 @@ public sealed class SceneObject : EngineObject
     {
         var list = ComponentList;
         for (int i = 0; i < list.Count; i++)
-            if (!list[i].IsDestroyed && type.IsInstanceOfType(list[i])) return list[i];
+            if (!list[i].ReadsAsNull && type.IsInstanceOfType(list[i])) return list[i];
         return null;
     }
 
@@ -150,7 +150,7 @@ public sealed class SceneObject : EngineObject
     {
         var list = ComponentList;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is T t && !list[i].IsDestroyed) into.Add(t);
+            if (list[i] is T t && !list[i].ReadsAsNull) into.Add(t);
     }
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class

@@ -168,7 +168,7 @@ internal sealed class SceneRegistry
         ForEachObject(o =>
         {
             foreach (Component c in o.ComponentList)
-                if (c is T t && !c.IsDestroyed) result.Add(t);
+                if (c is T t && !c.ReadsAsNull) result.Add(t);
         }, includeInactive);
         return result.ToArray();
     }

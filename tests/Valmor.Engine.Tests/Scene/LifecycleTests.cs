@@ -164,6 +164,52 @@ public sealed class LifecycleTests
         Assert.Equal(new[] { "o.Awake", "o.OnEnable", "o.Start", "o.Update", "o.LateUpdate" }, j);
     }
 
+    [Fact]
+    public void ParkedBehaviour_IsSwitchedOffAndPassedByEveryLookup_UntilUnparked_AndGoesWithItsObject()
+    {
+        using var t = new TestRuntime();
+        var j = new List<string>();
+        var o = new SceneObject("o");
+        Probe p = AddProbe(o, j);
+        t.Step();
+        Routine r = p.StartRoutine(Forever());
+        j.Clear();
+
+        p.Park();
+        t.Step();
+        Assert.Equal(new[] { "o.OnDisable" }, j);
+        Assert.True(r.IsDone);
+        Assert.False(p);
+        Assert.Null(o.GetComponent<Probe>());
+        Assert.Null(o.GetComponent(typeof(Probe)));
+        Assert.Empty(o.GetComponentsInChildren<Probe>());
+        Assert.Empty(EngineObject.FindObjectsOfType<Probe>());
+        Assert.Null(EngineObject.Instantiate(o).GetComponent<Probe>());
+        // Nothing but Unpark wakes it: switching it on or its object off and on again leaves it parked.
+        p.Enabled = true;
+        o.SetActive(false);
+        o.SetActive(true);
+        t.Step();
+        Assert.Equal(new[] { "o.OnDisable" }, j);
+
+        p.Unpark();
+        t.Step();
+        Assert.Equal(new[] { "o.OnDisable", "o.OnEnable", "o.Update", "o.LateUpdate" }, j);
+        Assert.Same(p, o.GetComponent<Probe>());
+
+        p.Park();
+        j.Clear();
+        EngineObject.Destroy(o);
+        t.Step();
+        Assert.Equal(new[] { "o.OnDestroy" }, j);
+        Assert.True(p.IsDestroyed);
+    }
+
+    private static System.Collections.IEnumerator Forever()
+    {
+        while (true) yield return null;
+    }
+
     private sealed class Thrower : Behaviour
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");

@@ -7,11 +7,13 @@ namespace Valmor.Skills;
 /// <summary>
 /// A skill's live effect: does its work when initialised, lasts the skill's duration and undoes its work at
 /// its end, or earlier when the owner's skill slot is switched off. A second use while one of its kind is
-/// live on the same owner refreshes that one instead of stacking.
+/// live on the same owner refreshes that one instead of stacking. An effect on its owner's own object is parked
+/// there at its end, and the next use of its kind on that owner takes it again instead of making one.
 /// </summary>
 public class ActorSkill : _Actor
 {
     private static readonly RuntimeSlot<List<ActorSkill>> s_live = new(static _ => new List<ActorSkill>());
+    private static readonly RuntimeSlot<List<ActorSkill>> s_parked = new(static _ => new List<ActorSkill>());
     // What effects put on their owners (bubbles, trails, sparkles) is parked at the end and woken by the next use.
     private static readonly RuntimeSlot<Dictionary<SceneObject, TemplatePool>> s_attachPools = new(static _ => new Dictionary<SceneObject, TemplatePool>());
 
@@ -38,8 +40,45 @@ public class ActorSkill : _Actor
         return null;
     }
 
+    /// <summary>The owner's parked effect of exactly this kind, switched on again, or null; the caller initialises it.</summary>
+    public static T? TakeParked<T>(_Character owner) where T : ActorSkill
+    {
+        List<ActorSkill> parked = s_parked.Current;
+        for (int i = 0; i < parked.Count; i++)
+        {
+            ActorSkill e = parked[i];
+            // One parked on an object that never woke is destroyed with it without being told.
+            if (e.IsDestroyed) parked.RemoveAt(i--);
+            if (e.IsDestroyed || e.GetType() != typeof(T) || !ReferenceEquals(e.owner, owner)) continue;
+            parked.RemoveAt(i);
+            e.Unpark();
+            return (T)e;
+        }
+        return null;
+    }
+
+    /// <summary>Makes an effect of this kind on the owner's object and parks it at once, unless one is live or parked there.</summary>
+    public static void MakeParked<T>(_Character owner) where T : ActorSkill, new()
+    {
+        if (Live<T>(owner) || HasParked(owner, typeof(T))) return;
+        T effect = owner.SceneObject.AddComponent<T>();
+        effect.owner = owner;
+        effect.ended = true;
+        effect.Park();
+        if (effect.IsParked) s_parked.Current.Add(effect);
+    }
+
+    private static bool HasParked(_Character owner, Type kind)
+    {
+        foreach (ActorSkill e in s_parked.Current)
+            if (e.GetType() == kind && !e.IsDestroyed && ReferenceEquals(e.owner, owner)) return true;
+        return false;
+    }
+
     public virtual void Initialize(Skill skill, _Character owner)
     {
+        // A parked effect taken again starts as a new one would.
+        ended = false;
         this.skill = skill;
         Owner = owner;
         team = owner.Team;
@@ -136,11 +175,23 @@ public class ActorSkill : _Actor
         Forget();
         StopLifetime();
         if (attached) TemplatePool.Release(attached!);
+        attached = null;
         EndEffect();
     }
 
-    /// <summary>The effect's own undo; the base removes the component.</summary>
-    protected virtual void EndEffect() => Destroy(this);
+    /// <summary>The effect's own undo; the base parks the component on its owner for the next use of its kind.</summary>
+    protected virtual void EndEffect()
+    {
+        // Only the owner's own object is looked in for a parked effect; one anywhere else is removed.
+        if (!owner || !ReferenceEquals(SceneObject, owner!.SceneObject))
+        {
+            Destroy(this);
+            return;
+        }
+        // Parking is refused while the owner is being destroyed: the effect then goes with it.
+        Park();
+        if (IsParked) s_parked.Current.Add(this);
+    }
 
     /// <summary>Puts a copy of the template under the owner; the end removes it.</summary>
     protected SceneObject? Attach(SceneObject? template, Vector3 localPosition)
@@ -204,5 +255,6 @@ public class ActorSkill : _Actor
     {
         Forget();
         StopLifetime();
+        if (IsParked) s_parked.Current.Remove(this);
     }
 }

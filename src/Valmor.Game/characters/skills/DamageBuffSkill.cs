@@ -10,4 +10,6 @@ public sealed class DamageBuffSkill : Skill
     public override bool TryUseSkill(_Character owner) => HasTargetAndAttacks(owner);
 
     public override void UseSkill(_Character owner) => AddEffect<DamageBuff>(owner);
+
+    public override void Prepare(_Character owner) => ActorSkill.MakeParked<DamageBuff>(owner);
 }

@@ -14,4 +14,6 @@ public sealed class HighJumpSkill : Skill
     public override bool TryUseSkill(_Character owner) => HasTarget(owner);
 
     public override void UseSkill(_Character owner) => AddEffect<HighJump>(owner);
+
+    public override void Prepare(_Character owner) => ActorSkill.MakeParked<HighJump>(owner);
 }

@@ -20,4 +20,6 @@ public sealed class ShieldSkill : Skill
     }
 
     public override void UseSkill(_Character owner) => AddEffect<ActorShield>(owner);
+
+    public override void Prepare(_Character owner) => ActorSkill.MakeParked<ActorShield>(owner);
 }

@@ -26,4 +26,6 @@ public sealed class ShieldSkillKit : Skill
     }
 
     public override void UseSkill(_Character owner) => AddEffect<ActorShieldKit>(owner);
+
+    public override void Prepare(_Character owner) => ActorSkill.MakeParked<ActorShieldKit>(owner);
 }

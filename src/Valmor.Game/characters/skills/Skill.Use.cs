@@ -38,10 +38,13 @@ public abstract partial class Skill
             live!.Refresh(this);
             return live;
         }
-        T effect = owner.SceneObject.AddComponent<T>();
+        T effect = ActorSkill.TakeParked<T>(owner) ?? owner.SceneObject.AddComponent<T>();
         effect.Initialize(this, owner);
         return effect;
     }
+
+    /// <summary>Makes what a use of this skill puts on the owner ahead, so that the first use in the fight makes nothing.</summary>
+    public virtual void Prepare(_Character owner) { }
 
     /// <summary>Makes the effect's own object from its template, or refreshes the owner's live one of this kind.</summary>
     protected T? SpawnEffect<T>(_Character owner, string template, bool refresh = true) where T : ActorSkill

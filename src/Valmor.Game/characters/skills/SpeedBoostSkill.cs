@@ -15,4 +15,6 @@ public sealed class SpeedBoostSkill : Skill
     public override bool TryUseSkill(_Character owner) => HasTarget(owner);
 
     public override void UseSkill(_Character owner) => AddEffect<ActorSpeedBoost>(owner);
+
+    public override void Prepare(_Character owner) => ActorSkill.MakeParked<ActorSpeedBoost>(owner);
 }

@@ -78,6 +78,11 @@ public sealed class _Ability : Behaviour, ICharacterStep
     {
         skill = main;
         shieldKitSkill = kit;
+        if (character)
+        {
+            skill?.Prepare(character!);
+            kit?.Prepare(character!);
+        }
         if (character is _Player && skill != null) OnSetSkill.Invoke(character, skill);
     }
 

@@ -119,6 +119,75 @@ public sealed class SkillEffectTests
         Assert.True(other.Health!.IsImmortal);
     }
 
+    [Theory]
+    [InlineData("Skill_Sprint")]
+    [InlineData("Skill_Leap")]
+    [InlineData("Skill_Bulwark")]
+    [InlineData("Skill_Fury")]
+    public void Effect_TakenAgainByItsOwner_OrMadeAheadBySetSkills_MakesNothingWhenUsed(string name)
+    {
+        using var t = new GameTestRuntime();
+        var w = new SkillWorld(t);
+        _Bot bot = w.Bot(new Vector3(5f, 0f, 0f));
+        Skill skill = SkillWorld.Skill(name);
+        Runtime.Current.ReserveRoutines(8);
+        ActorSkill.ReserveLifetimes(4);
+        // The first use and its end warm the path and park what the effect put on its owner.
+        skill.UseSkill(w.Player);
+        t.RunFor(skill.Duration + 0.5f);
+        SkillWorld.Slot(bot).SetSkills(skill, null);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        skill.UseSkill(w.Player);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        t.RunFor(skill.Duration + 0.5f);
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        skill.UseSkill(bot);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotNull(bot.GetComponent<ActorSkill>());
+    }
+
+    [Fact]
+    public void EndedEffect_ParkedOnItsOwner_IsNoLiveEffect_AndTheNextUseTakesItFresh()
+    {
+        using var t = new GameTestRuntime();
+        var w = new SkillWorld(t);
+        _Bot enemy = w.Bot(new Vector3(5f, 0f, 0f));
+        CharacterWorld.EmptyPockets(w.Player);
+        _Inventory pockets = w.Player.GetComponent<_Inventory>()!;
+        pockets.AddConsumable("consumable_shield", 1);
+        w.Player.Health!.TakeDamage(150f, enemy);
+        Skill kit = SkillWorld.Skill("Skill_ShieldKit");
+        kit.UseSkill(w.Player);
+        ActorShieldKit first = w.Player.GetComponent<ActorShieldKit>()!;
+        Assert.True(first.shieldKitParticle);
+        t.RunFor(kit.Duration + 0.2f);
+
+        Assert.True(first.IsParked);
+        Assert.False(first);
+        Assert.Null(ActorSkill.Live<ActorShieldKit>(w.Player));
+        Assert.Null(w.Player.GetComponent<ActorShieldKit>());
+        Assert.Empty(w.Player.GetComponents<ActorSkill>());
+        Assert.Empty(EngineObject.FindObjectsOfType<ActorSkill>());
+
+        // No kit left: the new use spends nothing and shows no sparkles, whatever the last one did.
+        kit.UseSkill(w.Player);
+        ActorShieldKit second = w.Player.GetComponent<ActorShieldKit>()!;
+        Assert.Same(first, second);
+        Assert.False(second.IsEnded);
+        Assert.Null(second.shieldKitParticle);
+        Assert.Same(second, ActorSkill.Live<ActorShieldKit>(w.Player));
+        t.RunFor(kit.Duration - 0.2f);
+        Assert.True(second);
+        t.RunFor(0.4f);
+        Assert.False(second);
+
+        EngineObject.Destroy(w.Player.SceneObject);
+        t.Step();
+        Assert.True(first.IsDestroyed);
+    }
+
     public static TheoryData<int, float, int, float> KitCases => new()
     {
         // stock, shield before, stock after, shield after
