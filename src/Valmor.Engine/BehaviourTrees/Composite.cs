@@ -22,6 +22,8 @@ public abstract class Composite : TreeTask
     {
         ArgumentNullException.ThrowIfNull(child);
         _children.Add(child);
+        // Sized with the children: a composite's first run, which may come late in a fight, makes nothing.
+        Array.Resize(ref _order, _children.Count);
         return this;
     }
 

@@ -36,6 +36,37 @@ public sealed class BehaviourTreeTests
         Assert.Equal(ran, string.Join(" ", f.Journal.Where(j => j.EndsWith(".update")).Select(j => j[..^7])));
     }
 
+    private sealed class Done : ActionTask
+    {
+        protected internal override TaskStatus OnUpdate() => TaskStatus.Success;
+    }
+
+    private sealed class Gate : ConditionalTask
+    {
+        public bool Open = true;
+
+        protected internal override TaskStatus OnUpdate() => Open ? TaskStatus.Success : TaskStatus.Failure;
+    }
+
+    [Fact]
+    public void ACompositesFirstRun_LateInAWarmTree_MakesNothing()
+    {
+        using var t = new TestRuntime();
+        var gate = new Gate();
+        // The second branch's sequence first runs once the gate shuts.
+        var root = new Selector()
+            .Add(new Sequence().Add(gate).Add(new Done()))
+            .Add(new Sequence().Add(new Done()).Add(new Done()).Add(new Done()));
+        TreeFixture.TreeOn(root);
+        for (int i = 0; i < 5; i++) t.Step();
+        gate.Open = false;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.Step();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void Sequence_RunningChild_IsResumedNextTickWithoutRestartingEarlierChildren()
     {
