@@ -12,6 +12,8 @@ public sealed class Parallel : TreeTask
     {
         ArgumentNullException.ThrowIfNull(child);
         _children.Add(child);
+        // Sized with the children, as a composite's order is: a first run late in a fight makes nothing.
+        Array.Resize(ref _done, _children.Count);
         return this;
     }
 

@@ -53,10 +53,10 @@ public sealed class BehaviourTreeTests
     {
         using var t = new TestRuntime();
         var gate = new Gate();
-        // The second branch's sequence first runs once the gate shuts.
+        // The second branch's sequence and parallel first run once the gate shuts.
         var root = new Selector()
-            .Add(new Sequence().Add(gate).Add(new Done()))
-            .Add(new Sequence().Add(new Done()).Add(new Done()).Add(new Done()));
+            .Add(new Sequence().Add(gate).Add(new Parallel().Add(new Done())))
+            .Add(new Sequence().Add(new Done()).Add(new Parallel().Add(new Done()).Add(new Done())).Add(new Done()));
         TreeFixture.TreeOn(root);
         for (int i = 0; i < 5; i++) t.Step();
         gate.Open = false;
