@@ -21,8 +21,19 @@ public class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _worldScale = Vector3.One;
 
+    private int _version;
+
     /// <summary>Bumped whenever the world placement changes; systems compare it to skip unchanged objects.</summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get
+        {
+            // Taking the version reads the placement: moves are counted once until the next read (see
+            // LocalChanged), so a version taken while one still waited would leave the moves after it uncounted.
+            if (_worldDirty) UpdateWorld();
+            return _version;
+        }
+    }
 
     // The physics records of colliders on this object: told of each move, so a sync visits only what moved.
     [NonSerialized] internal Physics.ColliderEntry? ColliderEntries;
@@ -317,8 +328,9 @@ public class Transform : Component
     }
 
     // A transform still waiting to be worked out again has its whole subtree waiting too (working one
-    // out works out its parents first), has been counted as moved since it was last read, and has its
-    // colliders' and its children's colliders' moves still queued: a further move of its own adds nothing.
+    // out works out its parents first), has been counted as moved since its placement or its version was
+    // last read, and has its colliders' and its children's colliders' moves still queued: a further move of
+    // its own adds nothing.
     // An animated figure sets many bones a frame, each of which would walk the bones below it.
     private void LocalChanged()
     {
@@ -328,7 +340,7 @@ public class Transform : Component
 
     internal void MarkDirty()
     {
-        Version++;
+        _version++;
         _worldDirty = true;
         for (Physics.ColliderEntry? e = ColliderEntries; e is not null; e = e.NextOnTransform) e.NoteChanged();
         for (int i = 0; i < ChildList.Count; i++) ChildList[i].MarkDirty();

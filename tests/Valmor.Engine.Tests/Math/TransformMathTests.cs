@@ -125,9 +125,17 @@ public sealed class TransformMathTests
         Assert.Equal(7.5f, Distance(new Vector3(5, 0, 0)), 3);
         Assert.Equal(-1f, Distance(Vector3.Zero));
 
-        // Read and synced, a move of the middle one reaches the leaf again.
+        // Read and synced, a move of the middle one reaches the leaf again. A version taken while a move still
+        // waits, as a sync that only compares versions takes it, changes again with the next move above or of its own.
         t.Step();
+        mid.Transform.LocalPosition = new Vector3(0, 0, 3);
+        int waiting = leaf.Transform.Version;
         mid.Transform.LocalPosition = new Vector3(0, 0, 1);
+        Assert.NotEqual(waiting, leaf.Transform.Version);
+        root.Transform.LocalPosition = new Vector3(5, 0, 0);
+        waiting = leaf.Transform.Version;
+        leaf.Transform.LocalRotation = Quaternion.Euler(0, 90, 0);
+        Assert.NotEqual(waiting, leaf.Transform.Version);
         Assert.Equal(10.5f, Distance(new Vector3(5, 0, 0)), 3);
     }
 }

@@ -201,6 +201,28 @@ public sealed class RigidbodyTests
         Assert.True(crate.Transform.Position.X > 0.4f, crate.Transform.Position.ToString());
     }
 
+    // A respawn or a drop puts a body somewhere new just after the step moved it, with nothing reading it between.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PositionSetRightAfterAStep_BeforeAnythingReadsIt_TakesTheBodyAndItsCollider(bool throughTransform)
+    {
+        using var t = new TestRuntime();
+        Rigidbody crate = Crate(new Vector3(0f, 50f, 0f));
+        t.Step(0.02f);
+
+        var to = new Vector3(20f, 80f, 0f);
+        if (throughTransform) crate.Transform.Position = to;
+        else crate.Position = to;
+        t.Step(0.02f);
+
+        AssertNear(to, crate.Position, 0.05f);
+        AssertNear(to, crate.Transform.Position, 0.05f);
+        Assert.True(Valmor.Engine.Physics.Physics.Raycast(to + Vector3.Up * 10f, Vector3.Down, out RaycastHit hit, 20f));
+        Assert.Same(crate.SceneObject, hit.SceneObject);
+        Assert.Equal(9.5f, hit.Distance, 1);
+    }
+
     [Fact]
     public void ChildColliders_MoveWithTheirBody()
     {
