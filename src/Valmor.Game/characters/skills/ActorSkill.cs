@@ -43,36 +43,48 @@ public class ActorSkill : _Actor
     /// <summary>The owner's parked effect of exactly this kind, switched on again, or null; the caller initialises it.</summary>
     public static T? TakeParked<T>(_Character owner) where T : ActorSkill
     {
+        int at = FindParked(owner, typeof(T));
+        if (at < 0) return null;
         List<ActorSkill> parked = s_parked.Current;
-        for (int i = 0; i < parked.Count; i++)
-        {
-            ActorSkill e = parked[i];
-            // One parked on an object that never woke is destroyed with it without being told.
-            if (e.IsDestroyed) parked.RemoveAt(i--);
-            if (e.IsDestroyed || e.GetType() != typeof(T) || !ReferenceEquals(e.owner, owner)) continue;
-            parked.RemoveAt(i);
-            e.Unpark();
-            return (T)e;
-        }
-        return null;
+        ActorSkill e = parked[at];
+        parked.RemoveAt(at);
+        e.Unpark();
+        return (T)e;
     }
 
     /// <summary>Makes an effect of this kind on the owner's object and parks it at once, unless one is live or parked there.</summary>
     public static void MakeParked<T>(_Character owner) where T : ActorSkill, new()
     {
-        if (Live<T>(owner) || HasParked(owner, typeof(T))) return;
+        if (Live<T>(owner) || FindParked(owner, typeof(T)) >= 0) return;
         T effect = owner.SceneObject.AddComponent<T>();
         effect.owner = owner;
         effect.ended = true;
-        effect.Park();
-        if (effect.IsParked) s_parked.Current.Add(effect);
+        effect.ParkForNextUse();
     }
 
-    private static bool HasParked(_Character owner, Type kind)
+    // Where the owner's parked effect of exactly this kind is kept, or -1; ones destroyed with an object
+    // that never woke (and so were not told) are dropped on the way.
+    private static int FindParked(_Character owner, Type kind)
     {
-        foreach (ActorSkill e in s_parked.Current)
-            if (e.GetType() == kind && !e.IsDestroyed && ReferenceEquals(e.owner, owner)) return true;
-        return false;
+        List<ActorSkill> parked = s_parked.Current;
+        for (int i = 0; i < parked.Count; i++)
+        {
+            ActorSkill e = parked[i];
+            if (e.IsDestroyed)
+            {
+                parked.RemoveAt(i--);
+                continue;
+            }
+            if (e.GetType() == kind && ReferenceEquals(e.owner, owner)) return i;
+        }
+        return -1;
+    }
+
+    // Parking is refused while the owner is being destroyed: the effect then goes with it.
+    private void ParkForNextUse()
+    {
+        Park();
+        if (IsParked) s_parked.Current.Add(this);
     }
 
     public virtual void Initialize(Skill skill, _Character owner)
@@ -188,9 +200,7 @@ public class ActorSkill : _Actor
             Destroy(this);
             return;
         }
-        // Parking is refused while the owner is being destroyed: the effect then goes with it.
-        Park();
-        if (IsParked) s_parked.Current.Add(this);
+        ParkForNextUse();
     }
 
     /// <summary>Puts a copy of the template under the owner; the end removes it.</summary>
