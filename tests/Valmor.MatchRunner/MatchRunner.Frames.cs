@@ -33,7 +33,8 @@ public sealed partial class MatchRunner
     private void CloseAd()
     {
         if (_input.IsPending) return;
-        AdPlaceholderScreen? ad = EngineObject.FindObjectOfType<AdPlaceholderScreen>();
+        // The stand-in ads know their open screen; a walk of every object for it cost the runner more than some systems.
+        AdPlaceholderScreen? ad = (_runtime.Services.Get<IAdsService>() as PlaceholderAds)?.Screen;
         if (ad == null || ad.Remaining > 0f || !ad.CloseButton.IsActiveAndEnabled || !ad.CloseButton.IsInteractable()) return;
         _input.Click(((RectTransform)ad.CloseButton.Transform).ScreenCenter);
     }

@@ -510,11 +510,40 @@ public sealed partial class PhysicsWorld : IDisposable
         if (pb.Transform.Version == pb.Version || pb.Removed) return;
         pb.Version = pb.Transform.Version;
         _bodyBoxesValid = false;
-        // Each setter reinserts every shape of the body into the broad phase: a turn comes only when it turned.
-        pb.Body.Position = pb.Transform.Position.ToJ();
+        JVector position = pb.Transform.Position.ToJ();
         JQuaternion rotation = pb.Transform.Rotation.ToJ();
+        if (pb.Body.MotionType == MotionType.Kinematic)
+        {
+            MoveKinematic(pb.Body, position, rotation);
+            return;
+        }
+        // Each setter reinserts every shape of the body into the broad phase: a turn comes only when it turned.
+        pb.Body.Position = position;
         JQuaternion was = pb.Body.Orientation;
         if (rotation.X != was.X || rotation.Y != was.Y || rotation.Z != was.Z || rotation.W != was.W) pb.Body.Orientation = rotation;
+    }
+
+    // What the library's setters do for a kinematic body (its inertia stays nothing whatever it faces), except
+    // that a shape still inside its padded box in the broad phase stays where it is in the tree: a character
+    // walking a step a frame would otherwise be taken out and put back, with its pairs, at every query.
+    private void MoveKinematic(RigidBody body, in JVector position, in JQuaternion rotation)
+    {
+        ref RigidBodyData data = ref body.Data;
+        data.Position = position;
+        data.Orientation = rotation;
+        body.ClearContactCache();
+        DynamicTree tree = _world.DynamicTree;
+        ReadOnlySpan<DynamicTree.Node> nodes = tree.Nodes;
+        foreach (RigidBodyShape shape in body.Shapes)
+        {
+            shape.UpdateWorldBoundingBox();
+            if (!nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox))
+            {
+                tree.Update(shape);
+                nodes = tree.Nodes;
+            }
+        }
+        body.SetActivationState(true);
     }
 
     // Set while a controller moves: its many casts share the one sync made at the start.

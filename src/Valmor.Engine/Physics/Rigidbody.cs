@@ -279,13 +279,16 @@ public sealed class Rigidbody : Behaviour
         Vector3 w = jb.AngularVelocity.ToV() + _angularAccel * dt + _angularImpulse;
         if (_drag > 0f) v /= 1f + _drag * dt;
         if (_angularDrag > 0f) w /= 1f + _angularDrag * dt;
-        if (_accel.SqrMagnitude > 0f || _impulse.SqrMagnitude > 0f || _angularAccel.SqrMagnitude > 0f || _angularImpulse.SqrMagnitude > 0f || _drag > 0f || _angularDrag > 0f)
+        bool pushed = _accel.SqrMagnitude > 0f || _impulse.SqrMagnitude > 0f || _angularAccel.SqrMagnitude > 0f || _angularImpulse.SqrMagnitude > 0f;
+        // A force woke the body when it was added, though the library counts it active only from this step on;
+        // drag slows only a body that is awake.
+        if (pushed || (jb.IsActive && (_drag > 0f || _angularDrag > 0f)))
         {
-            if (jb.IsActive)
-            {
-                jb.Velocity = v.ToJ();
-                jb.AngularVelocity = w.ToJ();
-            }
+            // Written in place: the library's setters would wake the body, and drag alone would then keep a
+            // resting body awake for good.
+            ref RigidBodyData data = ref jb.Data;
+            data.Velocity = v.ToJ();
+            data.AngularVelocity = w.ToJ();
         }
         ClearAccumulators();
     }

@@ -179,6 +179,34 @@ public sealed class CharacterControllerTests
         Assert.True(walker.Transform.Position.X > 2.5f);
     }
 
+    [Theory]
+    [InlineData(0.03f)] // inside the broad phase's padding for a few moves, then out of it
+    [InlineData(5f)] // out of it at once
+    public void AMovedController_IsFoundWhereItNowStands_AndNoLongerWhereItStood(float step)
+    {
+        using var t = new TestRuntime();
+        // Enough else in the broad phase that finding it goes through the boxes around its parts.
+        for (int k = 0; k < 8; k++) Box(new Vector3(-20f + 6f * k, 0.5f, 30f), Vector3.One);
+        CharacterController cc = Character(Vector3.Zero);
+        t.Step(Dt);
+        for (int i = 0; i < 10; i++)
+        {
+            Vector3 was = cc.Transform.Position;
+            cc.Transform.Position = was + new Vector3(step, 0f, 0f);
+            Vector3 at = cc.Transform.Position;
+            // A ray, a sweep and an overlap each look for it in their own way.
+            Assert.True(Valmor.Engine.Physics.Physics.Raycast(at + new Vector3(0f, 0.9f, -5f), Vector3.Forward, out RaycastHit hit, 10f), $"move {i}: no ray found it at {at}");
+            Assert.Same(cc, hit.Collider);
+            AssertNear(at + new Vector3(0f, 0.9f, -cc.Radius), hit.Point, 0.02f);
+            Assert.True(Valmor.Engine.Physics.Physics.SphereCast(at + new Vector3(0f, 0.9f, -5f), 0.1f, Vector3.Forward, out hit, 10f), $"move {i}: no sweep found it at {at}");
+            Assert.Same(cc, hit.Collider);
+            Assert.True(Valmor.Engine.Physics.Physics.CheckSphere(at + new Vector3(0f, 0.9f, 0f), 0.1f), $"move {i}: no overlap found it at {at}");
+            if (step > 1f) Assert.False(Valmor.Engine.Physics.Physics.CheckSphere(was + new Vector3(0f, 0.9f, 0f), 0.1f), $"move {i}: still found at {was}");
+            // Some moves are seen by a step first, some only by the queries.
+            if (i % 2 == 1) t.Step(Dt);
+        }
+    }
+
     [Fact]
     public void Disabled_MoveDoesNothing()
     {

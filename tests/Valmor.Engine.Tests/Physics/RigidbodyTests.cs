@@ -21,6 +21,27 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void ACrateAtRest_FallsAsleepThoughItHasDrag_AndAForceAddedWhileItSleepsMovesIt()
+    {
+        using var t = new TestRuntime();
+        Ground();
+        Rigidbody crate = Crate(new Vector3(0f, 0.6f, 0f));
+        crate.Drag = 0.2f;
+        Assert.True(crate.AngularDrag > 0f);
+
+        t.RunFor(4f);
+        Assert.True(crate.IsSleeping, $"awake at {crate.Velocity}");
+
+        crate.AddForce(Vector3.Up * 4f, ForceMode.VelocityChange);
+        t.Step(0.02f);
+        Assert.False(crate.IsSleeping);
+        Assert.InRange(crate.Velocity.Y, 3f, 4f);
+        t.RunFor(4f);
+        Assert.True(crate.IsSleeping, $"awake again at {crate.Velocity}");
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
     public void DroppedCrate_ComesToRestOnTerrain()
     {
         using var t = new TestRuntime();

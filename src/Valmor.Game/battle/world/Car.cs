@@ -34,10 +34,30 @@ public sealed class Car : Vehicle
         if (carUserControl) carUserControl!.Enabled = false;
     }
 
+    // A parked car still this long sleeps; below these speeds (m/s, rad/s) it counts as still.
+    private const float RestSeconds = 1f;
+    private const float RestSpeed = 0.05f;
+
+    [NonSerialized] private float restTime;
+
     protected override void FixedUpdate()
     {
-        // Parked: the wheels hold the body up, both brakes on.
-        if (!IsOwned && carController) carController!.Move(0f, 0f, 1f, 1f);
+        if (IsOwned || !carController)
+        {
+            restTime = 0f;
+            return;
+        }
+        // Parked: the wheels hold the body up, both brakes on. Their forces would keep it awake for good, so
+        // once it has come to rest it sleeps where it stands until a touch, a hit or a driver wakes it.
+        Rigidbody? body = carController!.Body;
+        if (body && body!.IsSleeping) return;
+        carController.Move(0f, 0f, 1f, 1f);
+        if (!body) return;
+        bool still = body!.Velocity.SqrMagnitude < RestSpeed * RestSpeed && body.AngularVelocity.SqrMagnitude < RestSpeed * RestSpeed;
+        restTime = still ? restTime + Time.FixedDeltaTime : 0f;
+        if (restTime < RestSeconds) return;
+        restTime = 0f;
+        body.Sleep();
     }
 
     public override void EnableOrDisablePlayerInput(bool enable)

@@ -51,6 +51,34 @@ public sealed class VehicleTests
     }
 
     [Fact]
+    public void AParkedCarAtRest_SleepsOnItsWheelsWhereItStands_UntilAPushOrADriverWakesIt()
+    {
+        using var t = new GameTestRuntime();
+        using var w = new CarWorld(t);
+        Rigidbody body = w.Controller.Body!;
+        w.Frames(100);
+        Assert.True(body.IsSleeping, $"still awake at {body.Velocity.Magnitude} m/s");
+        Vector3 rest = w.Car.Transform.Position;
+        w.Frames(100);
+        Assert.Equal(rest, w.Car.Transform.Position);
+        Assert.True(w.Controller.AnyWheelGrounded);
+
+        // A blast from below: it leaves the ground and comes down again.
+        body.AddForce(Vector3.Up * 3f, ForceMode.VelocityChange);
+        w.Frames(10);
+        Assert.False(body.IsSleeping);
+        Assert.True(w.Car.Transform.Position.Y > rest.Y + 0.1f, $"not lifted: {w.Car.Transform.Position}");
+        w.Frames(300);
+        Assert.True(body.IsSleeping, "did not come to rest again");
+        Assert.True(w.Controller.AnyWheelGrounded);
+
+        w.Car.OnEnter(w.Driver);
+        w.Input.Press(KeyCode.W);
+        w.Frames(100);
+        Assert.True(w.Car.CurrentSpeed > 10f, $"only {w.Car.CurrentSpeed} mph");
+    }
+
+    [Fact]
     public void Driving_ForwardBurnsTheModelsFuelAtEveryPhysicsStep_SteeringTurns_BrakingBurnsNothing()
     {
         using var t = new GameTestRuntime();
