@@ -234,6 +234,16 @@ public sealed partial class PhysicsWorld
         box = new JBoundingBox(box.Min - pad, box.Max + pad);
 
         float best = float.MaxValue;
+        // A sphere meets triangles by its own exact test.
+        bool sphere = typeof(T) == typeof(SupportPrimitives.Sphere);
+        float radius = 0f;
+        Vector3 center = pos.ToV();
+        if (sphere)
+        {
+            // Its support is centred on the origin: the point it gives along x is its radius.
+            support.SupportMap(JVector.UnitX, out JVector rim);
+            radius = rim.X;
+        }
         _candidates.Clear();
         var sink = new ProxySink(_candidates);
         _world.DynamicTree.Query(ref sink, box);
@@ -268,6 +278,17 @@ public sealed partial class PhysicsWorld
             for (int k = 0; k < _triangles.Count; k++)
             {
                 WorldTriangle t = _triangles[k];
+                if (sphere)
+                {
+                    if (!TriangleMath.SphereSweep(center, radius, dir, distance, t.A, t.B, t.C, out float ds, out Vector3 ps) || ds >= nearest) continue;
+                    // The face the sphere is on, as it met it.
+                    Vector3 face = ds <= 0f ? (Vector3.Dot(center - t.A, t.Normal) >= 0f ? t.Normal : -t.Normal)
+                        : Vector3.Dot(t.Normal, dir) > 0f ? -t.Normal : t.Normal;
+                    nearest = ds;
+                    np = ps;
+                    nn = face;
+                    continue;
+                }
                 var ts = new TriangleSupport(t.A, t.B, t.C);
                 if (!NarrowPhase.Sweep(ts, support, ori, pos, sweep, out JVector pA, out _, out JVector n, out float lambda)) continue;
                 float d = lambda * distance;
