@@ -244,9 +244,7 @@ public sealed partial class PhysicsWorld
             support.SupportMap(JVector.UnitX, out JVector rim);
             radius = rim.X;
         }
-        _candidates.Clear();
-        var sink = new ProxySink(_candidates);
-        _world.DynamicTree.Query(ref sink, box);
+        QueryTree(box);
         for (int i = 0; i < _candidates.Count; i++)
         {
             if (_candidates[i] is not IColliderShape cs || !Accept(cs.Entry, filter)) continue;
@@ -380,9 +378,7 @@ public sealed partial class PhysicsWorld
     {
         _overlaps.Clear();
         SupportBox(support, ori, pos, out JBoundingBox box);
-        _candidates.Clear();
-        var sink = new ProxySink(_candidates);
-        _world.DynamicTree.Query(ref sink, box);
+        QueryTree(box);
         for (int i = 0; i < _candidates.Count; i++)
         {
             if (_candidates[i] is not IColliderShape cs || !Accept(cs.Entry, filter)) continue;
@@ -404,9 +400,7 @@ public sealed partial class PhysicsWorld
         into.Clear();
         JVector pos = center.ToJ();
         SupportBox(support, ori, pos, out JBoundingBox box);
-        _candidates.Clear();
-        var sink = new ProxySink(_candidates);
-        _world.DynamicTree.Query(ref sink, box);
+        QueryTree(box);
         for (int i = 0; i < _candidates.Count; i++)
         {
             if (_candidates[i] is not IColliderShape cs || !Accept(cs.Entry, filter)) continue;

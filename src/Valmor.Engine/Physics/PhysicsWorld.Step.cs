@@ -60,6 +60,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _ownedBodies.Count; i++)
             if (_ownedBodies[i].Owner is Rigidbody rb) rb.BeforeStep(dt);
         _world.Step(dt, false);
+        _loose.Clear();
         for (int i = 0; i < _ownedBodies.Count; i++)
         {
             PhysicsBody pb = _ownedBodies[i];
@@ -164,10 +165,7 @@ public sealed partial class PhysicsWorld
         {
             ColliderEntry e = _walkers[i];
             if (!e.IsAttached || e.Shape is null || e.Removed) continue;
-            _candidates.Clear();
-            var sink = new ProxySink(_candidates);
-            JBoundingBox box = e.Shape.WorldBoundingBox;
-            _world.DynamicTree.Query(ref sink, box);
+            QueryTree(e.Shape.WorldBoundingBox);
             for (int k = 0; k < _candidates.Count; k++)
             {
                 ColliderEntry? o = EntryOf(_candidates[k]);

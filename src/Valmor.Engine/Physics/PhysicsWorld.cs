@@ -534,16 +534,39 @@ public sealed partial class PhysicsWorld : IDisposable
         body.ClearContactCache();
         DynamicTree tree = _world.DynamicTree;
         ReadOnlySpan<DynamicTree.Node> nodes = tree.Nodes;
+        bool awake = body.IsActive;
         foreach (RigidBodyShape shape in body.Shapes)
         {
             shape.UpdateWorldBoundingBox();
-            if (!nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox))
+            if (nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) continue;
+            // An awake body's shapes are put back by the next step with the rest of the moved; until then the
+            // queries look at them beside the tree. A sleeping one's would be passed over by that step.
+            if (awake)
             {
-                tree.Update(shape);
-                nodes = tree.Nodes;
+                if (!_loose.Contains(shape)) _loose.Add(shape);
+                continue;
             }
+            tree.Update(shape);
+            nodes = tree.Nodes;
         }
         body.SetActivationState(true);
+    }
+
+    // Shapes of awake kinematic bodies that left their padded box in the broad phase since the last step.
+    private readonly List<RigidBodyShape> _loose = new();
+
+    /// <summary>The tree's candidates for a box, with the moved shapes it has not been told of yet.</summary>
+    private void QueryTree(in JBoundingBox box)
+    {
+        _candidates.Clear();
+        var sink = new ProxySink(_candidates);
+        _world.DynamicTree.Query(ref sink, box);
+        for (int i = 0; i < _loose.Count; i++)
+        {
+            RigidBodyShape shape = _loose[i];
+            if (shape.RigidBody is null || JBoundingBox.Disjoint(shape.WorldBoundingBox, box) || _candidates.Contains(shape)) continue;
+            _candidates.Add(shape);
+        }
     }
 
     // Set while a controller moves: its many casts share the one sync made at the start.
