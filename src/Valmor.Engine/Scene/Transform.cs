@@ -343,7 +343,13 @@ public class Transform : Component
         _version++;
         _worldDirty = true;
         for (Physics.ColliderEntry? e = ColliderEntries; e is not null; e = e.NextOnTransform) e.NoteChanged();
-        for (int i = 0; i < ChildList.Count; i++) ChildList[i].MarkDirty();
+        // A child still waiting to be worked out again waits with all below it (working one out works out all
+        // above it first), and its move is counted already: its branch need not be walked again.
+        for (int i = 0; i < ChildList.Count; i++)
+        {
+            Transform child = ChildList[i];
+            if (!child._worldDirty) child.MarkDirty();
+        }
     }
 
     private void UpdateWorld()

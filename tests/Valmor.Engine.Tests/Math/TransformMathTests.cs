@@ -97,6 +97,55 @@ public sealed class TransformMathTests
         Near(Vector3.Forward, Quaternion.LookRotation(Vector3.Forward, Vector3.Up) * Vector3.Forward);
     }
     [Fact]
+    public void AnyRunOfMovesReparentingsAndReads_KeepsEveryPlacementTrue_AndEveryMoveCountedByTheVersions()
+    {
+        using var t = new TestRuntime();
+        var random = new Random(11);
+        var nodes = new List<Transform>();
+        for (int i = 0; i < 12; i++)
+        {
+            var o = new SceneObject("n" + i);
+            if (i > 0) o.Transform.SetParent(nodes[random.Next(i)], false);
+            o.Transform.LocalPosition = new Vector3(random.Next(-3, 4), random.Next(-3, 4), random.Next(-3, 4));
+            nodes.Add(o.Transform);
+        }
+        // Worked out from the local values alone, as a check of the transforms' own bookkeeping.
+        static Vector3 Expected(Transform n)
+        {
+            Vector3 p = n.LocalPosition;
+            for (Transform? a = n.Parent; a is not null; a = a.Parent) p = a.LocalPosition + a.LocalRotation * Vector3.Scale(a.LocalScale, p);
+            return p;
+        }
+        var seen = new (int Version, Vector3 At)[nodes.Count];
+        for (int i = 0; i < nodes.Count; i++) seen[i] = (nodes[i].Version, nodes[i].Position);
+        for (int step = 0; step < 3000; step++)
+        {
+            Transform n = nodes[random.Next(nodes.Count)];
+            switch (random.Next(5))
+            {
+                case 0: n.LocalPosition = new Vector3(random.Next(-3, 4), random.Next(-3, 4), random.Next(-3, 4)); break;
+                case 1: n.LocalRotation = Quaternion.Euler(0f, random.Next(4) * 90f, 0f); break;
+                case 2:
+                    Transform to = nodes[random.Next(nodes.Count)];
+                    bool below = false;
+                    for (Transform? a = to; a is not null; a = a.Parent) below |= a == n;
+                    if (!below) n.SetParent(to, false);
+                    break;
+                case 3: Near(Expected(n), n.Position, 1E-3f); break;
+                default:
+                    // Someone that keeps a version looks again: any change of place since it looked shows.
+                    int k = nodes.IndexOf(n);
+                    int version = n.Version;
+                    Vector3 at = n.Position;
+                    if ((at - seen[k].At).Magnitude > 1E-3f) Assert.True(version != seen[k].Version, $"step {step}: {n.Name} moved unseen");
+                    seen[k] = (version, at);
+                    break;
+            }
+        }
+        foreach (Transform n in nodes) Near(Expected(n), n.Position, 1E-3f);
+    }
+
+    [Fact]
     public void MovesMadeBeforeAPlacementIsRead_AllReachTheChildren_TheirMatricesAndTheirColliders()
     {
         using var t = new TestRuntime();
