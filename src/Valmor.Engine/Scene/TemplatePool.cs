@@ -46,7 +46,7 @@ public sealed class TemplatePool
 
     /// <summary>
     /// Makes copies until the pool has made the count, parked at once, so a burst later makes none; copies of
-    /// an inactive template sleep (no Awake) until they are taken.
+    /// an inactive template sleep (no Awake) until they are taken, and are told <see cref="Component.OnReserved"/> as a reserve's are.
     /// </summary>
     public void Fill(int count)
     {
@@ -56,6 +56,7 @@ public sealed class TemplatePool
             made.AddComponent<PoolMember>().Set(this, parked: true);
             MadeCount++;
             if (made.ActiveSelf) made.SetActive(false);
+            else TemplateReserve.Reserved(made);
             _parked.Push(made);
         }
     }

@@ -104,6 +104,9 @@ public sealed class BombardmentTests
         t.Step();
         Assert.Equal(templates + 1 + shells, Copies());
         Assert.Equal(0, Areas());
+        // The asleep copy's marker and drop points are made with it, not at its first opening.
+        Assert.Single(EngineObject.FindObjectsOfType<MeshShadowReceiver>(true), r => r.Fill != null);
+        Assert.Single(EngineObject.FindObjectsOfType<DangerZone>(true), z => z.spawnPoints.Capacity >= DangerZone.spawnPontsCount);
 
         AirplaneBehavior.OnAirplaneReachedEnd.Invoke();
         t.RunFor(16f);
