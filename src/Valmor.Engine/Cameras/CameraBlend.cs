@@ -5,17 +5,25 @@ public sealed class CameraBlend
 {
     internal CameraBlend(VirtualCamera? from, CameraState fromState, VirtualCamera to, CameraBlendDefinition definition)
     {
+        To = to;
+        Begin(from, fromState, to, definition);
+    }
+
+    // A brain's blends run one at a time: each new one starts over in the same body.
+    internal void Begin(VirtualCamera? from, CameraState fromState, VirtualCamera to, CameraBlendDefinition definition)
+    {
         From = from;
         FromState = fromState;
         To = to;
         Definition = definition;
+        TimeInBlend = 0f;
     }
 
     /// <summary>The camera blended from, or null when the blend starts from a frozen view (an interrupted blend).</summary>
-    public VirtualCamera? From { get; }
+    public VirtualCamera? From { get; private set; }
     internal CameraState FromState;
-    public VirtualCamera To { get; }
-    public CameraBlendDefinition Definition { get; }
+    public VirtualCamera To { get; private set; }
+    public CameraBlendDefinition Definition { get; private set; }
     public float Duration => Definition.Time;
     public float TimeInBlend { get; internal set; }
 

@@ -11,6 +11,8 @@ public sealed class CameraBrain : Behaviour
 {
     [NonSerialized] private VirtualCamera? _active;
     [NonSerialized] private CameraBlend? _blend;
+    // The body every blend of this brain runs in, made at the first.
+    [NonSerialized] private CameraBlend? _blendBody;
     [NonSerialized] private CameraState _output;
     [NonSerialized] private bool _hasOutput;
 
@@ -52,6 +54,13 @@ public sealed class CameraBrain : Behaviour
         return DefaultBlend;
     }
 
+    private CameraBlend Blend(VirtualCamera? from, CameraState fromState, VirtualCamera to, CameraBlendDefinition def)
+    {
+        if (_blendBody is null) _blendBody = new CameraBlend(from, fromState, to, def);
+        else _blendBody.Begin(from, fromState, to, def);
+        return _blendBody;
+    }
+
     /// <summary>One update: picks the camera, moves the blend on and drives the camera (the camera system calls it each frame).</summary>
     public void ManualUpdate(float deltaTime)
     {
@@ -64,8 +73,8 @@ public sealed class CameraBrain : Behaviour
             if (!_hasOutput || previous == null && _blend is null || def.IsCut) _blend = null;
             else if (_blend is not null || previous == null)
                 // A blend interrupted, or a camera gone: start from the view as it is now.
-                _blend = new CameraBlend(null, _output, best, def);
-            else _blend = new CameraBlend(previous, previous.State, best, def);
+                _blend = Blend(null, _output, best, def);
+            else _blend = Blend(previous, previous.State, best, def);
             _active = best;
             best.IsLive = true;
             CameraActivated.Invoke(best, previous);

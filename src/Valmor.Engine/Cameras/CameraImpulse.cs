@@ -6,9 +6,10 @@ namespace Valmor.Engine.Cameras;
 /// </summary>
 public static class CameraImpulse
 {
-    private sealed class Active
+    // Kept by value in the channel's list, so an impulse in the fight makes nothing once the list has room.
+    private struct Active
     {
-        public required ImpulseDefinition Definition;
+        public ImpulseDefinition Definition;
         public Vector3 Position;
         public Vector3 Velocity;
         public double Start;
@@ -18,6 +19,7 @@ public static class CameraImpulse
     private sealed class Channel
     {
         public readonly List<Active> Impulses = new();
+        public readonly ImpulseDefinition Default = new();
     }
 
     private static readonly RuntimeSlot<Channel> s_channel = new(static _ => new Channel());
@@ -41,7 +43,7 @@ public static class CameraImpulse
         float tau = MathF.PI * 2f;
         C.Impulses.Add(new Active
         {
-            Definition = definition ?? new ImpulseDefinition(), Position = position, Velocity = velocity, Start = Runtime.Current.Clock.Time,
+            Definition = definition ?? C.Default, Position = position, Velocity = velocity, Start = Runtime.Current.Clock.Time,
             P1 = r.Value * tau, P2 = r.Value * tau, P3 = r.Value * tau, P4 = r.Value * tau,
         });
     }
@@ -51,7 +53,14 @@ public static class CameraImpulse
     private static void Prune()
     {
         double now = Runtime.Current.Clock.Time;
-        C.Impulses.RemoveAll(a => now - a.Start >= a.Definition.TotalTime);
+        List<Active> impulses = C.Impulses;
+        int kept = 0;
+        for (int i = 0; i < impulses.Count; i++)
+        {
+            Active a = impulses[i];
+            if (now - a.Start < a.Definition.TotalTime) impulses[kept++] = a;
+        }
+        impulses.RemoveRange(kept, impulses.Count - kept);
     }
 
     /// <summary>The shake felt at a point now: an offset to add to the camera and a small turn.</summary>

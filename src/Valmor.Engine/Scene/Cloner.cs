@@ -13,6 +13,9 @@ namespace Valmor.Engine;
 internal static class Cloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> s_fields = new();
+    // Plain records' fields and whether a struct holds references, read once a type as components' fields are.
+    private static readonly Dictionary<Type, (FieldInfo[] Fields, bool Constructed)> s_records = new();
+    private static readonly Dictionary<Type, bool> s_referenceFields = new();
 
     public static T Instantiate<T>(T original, Transform? parent, Vector3? position, Quaternion? rotation, bool worldPositionStays) where T : EngineObject
     {
@@ -233,9 +236,19 @@ internal static class Cloner
 
     private static bool HasReferenceFields(Type t)
     {
+        lock (s_referenceFields)
+        {
+            if (s_referenceFields.TryGetValue(t, out bool known)) return known;
+        }
+        bool found = false;
         foreach (FieldInfo fi in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-            if (!fi.FieldType.IsValueType || (fi.FieldType != t && !fi.FieldType.IsPrimitive && !fi.FieldType.IsEnum && HasReferenceFields(fi.FieldType))) return true;
-        return false;
+            if (!fi.FieldType.IsValueType || (fi.FieldType != t && !fi.FieldType.IsPrimitive && !fi.FieldType.IsEnum && HasReferenceFields(fi.FieldType)))
+            {
+                found = true;
+                break;
+            }
+        lock (s_referenceFields) s_referenceFields[t] = found;
+        return found;
     }
 
     // A copy keeps the original's key comparer: a case-insensitive table stays case-insensitive.
@@ -253,12 +266,11 @@ internal static class Cloner
     private static object CloneRecord(object value, Dictionary<object, object> map)
     {
         Type type = value.GetType();
+        (FieldInfo[] fields, bool constructed) = RecordOf(type);
         object copy = type.IsValueType ? value
-            : type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null
-                ? Activator.CreateInstance(type, nonPublic: true)!
-                : RuntimeHelpers.GetUninitializedObject(type);
+            : constructed ? Activator.CreateInstance(type, nonPublic: true)! : RuntimeHelpers.GetUninitializedObject(type);
         if (!type.IsValueType) map[value] = copy;
-        foreach (FieldInfo fi in AllFields(type))
+        foreach (FieldInfo fi in fields)
         {
             object? v = fi.GetValue(value);
             fi.SetValue(copy, CopyValue(v, fi.FieldType, map, null));
@@ -266,10 +278,17 @@ internal static class Cloner
         return copy;
     }
 
-    private static IEnumerable<FieldInfo> AllFields(Type type)
+    private static (FieldInfo[] Fields, bool Constructed) RecordOf(Type type)
     {
-        for (Type? t = type; t is not null && t != typeof(object) && t != typeof(EngineObject); t = t.BaseType)
-            foreach (FieldInfo fi in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                yield return fi;
+        lock (s_records)
+        {
+            if (s_records.TryGetValue(type, out var record)) return record;
+            var list = new List<FieldInfo>();
+            for (Type? t = type; t is not null && t != typeof(object) && t != typeof(EngineObject); t = t.BaseType)
+                list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            record = (list.ToArray(), type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null);
+            s_records[type] = record;
+            return record;
+        }
     }
 }

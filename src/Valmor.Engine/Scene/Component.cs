@@ -29,7 +29,7 @@ public abstract class Component : EngineObject
     /// <summary>Called on the copy after Instantiate has copied and remapped its fields.</summary>
     protected internal virtual void OnCloned(Component original) { }
 
-    /// <summary>Called once on a copy a <see cref="TemplateReserve"/> makes ahead, before it ever wakes: what its wake would add can be made here.</summary>
+    /// <summary>Called once on a copy a <see cref="TemplateReserve"/> or <see cref="TemplatePool.Fill"/> makes ahead, before it ever wakes: what its wake would add can be made here.</summary>
     protected internal virtual void OnReserved() { }
 
     /// <summary>Engine components hook their enable and disable here (colliders, renderers).</summary>

@@ -2,8 +2,8 @@ namespace Valmor.Engine;
 
 /// <summary>
 /// Ready copies of one template: <see cref="Take"/> wakes a parked copy when there is one and makes a new one
-/// otherwise; <see cref="Release"/> parks a copy the pool made (deactivated) and destroys anything else. A copy
-/// is reset by its own OnEnable, so it must start there exactly as a new one would.
+/// otherwise; <see cref="Release"/> parks a copy the pool made (deactivated, once) and destroys anything else. A
+/// copy is reset by its own OnEnable, so it must start there exactly as a new one would.
 /// </summary>
 public sealed class TemplatePool
 {
@@ -12,6 +12,9 @@ public sealed class TemplatePool
     public TemplatePool(SceneObject template) => Template = template;
 
     public SceneObject Template { get; }
+
+    /// <summary>Where parked copies wait, hidden; null leaves a released copy where it was and makes new ones at the root.</summary>
+    public Transform? ParkUnder { get; set; }
 
     /// <summary>Parked copies waiting to be taken.</summary>
     public int ParkedCount => _parked.Count;
@@ -43,16 +46,17 @@ public sealed class TemplatePool
 
     /// <summary>
     /// Makes copies until the pool has made the count, parked at once, so a burst later makes none; copies of
-    /// an inactive template sleep (no Awake) until they are taken.
+    /// an inactive template sleep (no Awake) until they are taken, and are told <see cref="Component.OnReserved"/> as a reserve's are.
     /// </summary>
     public void Fill(int count)
     {
         while (MadeCount < count)
         {
-            SceneObject made = EngineObject.Instantiate(Template);
-            made.AddComponent<PoolMember>().Pool = this;
+            SceneObject made = EngineObject.Instantiate(Template, ParkUnder);
+            made.AddComponent<PoolMember>().Set(this, parked: true);
             MadeCount++;
             if (made.ActiveSelf) made.SetActive(false);
+            else TemplateReserve.Reserved(made);
             _parked.Push(made);
         }
     }
@@ -63,20 +67,22 @@ public sealed class TemplatePool
         {
             SceneObject copy = _parked.Pop();
             // A copy destroyed while parked (its scene went) is forgotten.
-            if (copy) return copy;
+            if (!copy) continue;
+            copy.GetComponent<PoolMember>()!.Waiting = false;
+            return copy;
         }
         return null;
     }
 
     private SceneObject Made(SceneObject made)
     {
-        made.AddComponent<PoolMember>().Pool = this;
+        made.AddComponent<PoolMember>().Set(this, parked: false);
         MadeCount++;
         made.SetActive(true);
         return made;
     }
 
-    /// <summary>Parks a copy of a pool (once; an inactive copy is taken as parked already), or destroys any other object.</summary>
+    /// <summary>Parks a copy of a pool (once, whether it is shown or its user hid it), or destroys any other object.</summary>
     public static void Release(SceneObject copy)
     {
         if (!copy) return;
@@ -86,14 +92,31 @@ public sealed class TemplatePool
             EngineObject.Destroy(copy);
             return;
         }
-        if (!copy.ActiveSelf) return;
-        copy.SetActive(false);
+        if (member.Waiting) return;
+        member.Waiting = true;
+        if (copy.ActiveSelf) copy.SetActive(false);
+        Transform? park = member.Pool.ParkUnder;
+        if (park != null) copy.Transform.SetParent(park, false);
         member.Pool._parked.Push(copy);
+    }
+
+    /// <summary>Whether a pool made the copy, so that <see cref="Release"/> parks it rather than destroying it.</summary>
+    public static bool IsPooled(SceneObject copy)
+    {
+        PoolMember? member = copy ? copy.GetComponent<PoolMember>() : null;
+        return member != null && member.Pool is not null;
     }
 
     /// <summary>Marks a copy with the pool it goes back to.</summary>
     private sealed class PoolMember : Component
     {
         public TemplatePool? Pool;
+        public bool Waiting;
+
+        public void Set(TemplatePool pool, bool parked)
+        {
+            Pool = pool;
+            Waiting = parked;
+        }
     }
 }

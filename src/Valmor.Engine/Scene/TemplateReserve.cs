@@ -72,7 +72,7 @@ public sealed class TemplateReserve
     }
 
     // What the copy's wake would add (a weapon's sound source) is made now, so the wake finds it.
-    private static void Reserved(SceneObject copy)
+    internal static void Reserved(SceneObject copy)
     {
         var components = new List<Component>();
         copy.GetComponentsInChildren(components, true);

@@ -38,6 +38,7 @@ public static class BattleWorld
         Runtime.Current.ReserveRoutines(ReservedRoutines);
         Skills.ActorSkill.ReserveLifetimes(ReservedSkillLifetimes);
         Engine.Audio.AudioSource.ReserveClipsAtPoint(ReservedClipsAtPoint);
+        BulletSystem.Current.Effects.Prepare();
         return (zone, airplane);
     }
 

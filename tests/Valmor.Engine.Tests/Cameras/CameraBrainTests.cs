@@ -88,6 +88,33 @@ public sealed class CameraBrainTests
     }
 
     [Fact]
+    public void AimingInAndOut_UnderAShake_OnceWarm_MakesNothing()
+    {
+        using var t = new TestRuntime();
+        CameraBrain brain = MainCamera();
+        Placement("base", Vector3.Zero, 10);
+        VirtualCamera aim = Placement("aim", new Vector3(1f, 0f, 0f), 5);
+        var gun = new SceneObject("gun").AddComponent<ImpulseSource>();
+        void AimInAndOut()
+        {
+            gun.GenerateImpulse(Vector3.Forward);
+            aim.Priority = 20;
+            t.RunFor(0.3f);
+            // Out again before the blend ends: the blend back starts from the view as it is.
+            aim.Priority = 5;
+            t.RunFor(1.1f);
+        }
+        t.Step();
+        AimInAndOut();
+        AimInAndOut();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        AimInAndOut();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(Vector3.Zero, brain.Transform.Position);
+    }
+
+    [Fact]
     public void InterruptedBlend_StartsAgainFromTheViewAsItIs_WithoutAJump()
     {
         using var t = new TestRuntime();

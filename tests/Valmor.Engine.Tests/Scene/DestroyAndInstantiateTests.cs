@@ -258,6 +258,47 @@ public sealed class DestroyAndInstantiateTests
         Assert.Equal(new Vector3(11, 2, 3), carm.Position);
     }
 
+    [Serializable]
+    private sealed class Link
+    {
+        public SceneObject? Target;
+        public string Label = "";
+    }
+
+    private readonly record struct Spot(Vector3 At, SceneObject? Marker);
+
+    private sealed class Links : Component
+    {
+        public List<Link> Records = new();
+        public Spot[] Spots = Array.Empty<Spot>();
+    }
+
+    // Bytes of one copy (warm) of a template holding the given number of records and structs.
+    private static long CopyBytes(int count)
+    {
+        var template = new SceneObject("Template");
+        Links links = template.AddComponent<Links>();
+        for (int i = 0; i < count; i++) links.Records.Add(new Link { Target = template, Label = "l" });
+        links.Spots = Enumerable.Repeat(new Spot(Vector3.One, template), count).ToArray();
+        EngineObject.DestroyImmediate(EngineObject.Instantiate(template));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        SceneObject copy = EngineObject.Instantiate(template);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        EngineObject.DestroyImmediate(copy);
+        EngineObject.DestroyImmediate(template);
+        return bytes;
+    }
+
+    [Fact]
+    public void Instantiate_ACopysRecordsAndStructs_ReadTheirTypesFieldsOnce()
+    {
+        using var t = new TestRuntime();
+        long perEach = (CopyBytes(128) - CopyBytes(64)) / 64;
+        // A record and a struct cost their copies, the boxes reflection makes and their places in the copy's map
+        // (about 250 B); reading their types' fields again for every one made as much again.
+        Assert.InRange(perEach, 1, 320);
+    }
+
     [Fact]
     public void Template_NeverRuns_AndItsCopiesDo()
     {

@@ -46,6 +46,27 @@ public sealed class TemplatePoolTests
     }
 
     [Fact]
+    public void Release_ParksACopyItsUserHidOnce_UnderTheParkPlace_WhereFilledCopiesWaitToo()
+    {
+        using var t = new TestRuntime();
+        var park = new SceneObject("Park").Transform;
+        var list = new SceneObject("List").Transform;
+        var pool = new TemplatePool(Template()) { ParkUnder = park };
+        pool.Fill(1);
+        Assert.Equal(1, park.ChildCount);
+
+        SceneObject hidden = pool.Take(list);
+        hidden.SetActive(false);
+        TemplatePool.Release(hidden);
+        TemplatePool.Release(hidden);
+
+        Assert.Equal(1, pool.ParkedCount);
+        Assert.Same(park, hidden.Transform.Parent);
+        Assert.Same(hidden, pool.Take(list));
+        Assert.Equal(0, pool.ParkedCount);
+    }
+
+    [Fact]
     public void Release_DestroysAnObjectNoPoolMade_AndTakeSkipsACopyDestroyedWhileParked()
     {
         using var t = new TestRuntime();

@@ -13,12 +13,14 @@ public sealed class BattleMapSetup : Behaviour
         GameBehavior.OnBattleStart.AddListener(Setup);
         // The loot's templates are built behind the loader while the map loads, not in the fill.
         GameBehavior.OnBattleLobbyUnload.AddListener(MapLoot.Prepare);
+        GameBehavior.OnBattleLobbyUnload.AddListener(UI.BattleIcons.Prepare);
     }
 
     protected override void OnDestroy()
     {
         GameBehavior.OnBattleStart.RemoveListener(Setup);
         GameBehavior.OnBattleLobbyUnload.RemoveListener(MapLoot.Prepare);
+        GameBehavior.OnBattleLobbyUnload.RemoveListener(UI.BattleIcons.Prepare);
     }
 
     private void Setup()

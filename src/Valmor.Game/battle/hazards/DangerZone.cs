@@ -34,6 +34,12 @@ public class DangerZone : Behaviour
 
     private static GameRandom Random => GameRandom.Stream("Battle.Bombardment");
 
+    // A copy made ahead has room for its drop points then, so its first opening in the fight grows no list.
+    protected override void OnReserved()
+    {
+        if (spawnPoints.Capacity < spawnPontsCount) spawnPoints.Capacity = spawnPontsCount;
+    }
+
     protected override void OnEnable()
     {
         spawnPoints.Clear();

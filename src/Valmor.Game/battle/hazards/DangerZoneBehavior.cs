@@ -32,6 +32,8 @@ public class DangerZoneBehavior : Behaviour
     {
         AirplaneBehavior.OnAirplaneReachedEnd.RemoveListener(StartDangerZone);
         AirplaneBehavior.OnAirplaneReachedEnd.AddListener(StartDangerZone);
+        // Made with the map, behind its loader: the airplane's pass may end after the player has landed.
+        MakeAhead();
     }
 
     protected override void OnDestroy() => AirplaneBehavior.OnAirplaneReachedEnd.RemoveListener(StartDangerZone);
@@ -45,8 +47,14 @@ public class DangerZoneBehavior : Behaviour
             return;
         }
         routine = StartRoutine(Bombard());
-        // An area and all its shells made now, as the bombardment begins, so the fight under it makes none.
-        DangerZone? template = dangerZone!.GetComponent<DangerZone>();
+        MakeAhead();
+    }
+
+    // An area and all its shells, made asleep, so the fight under the bombardment makes none.
+    private void MakeAhead()
+    {
+        if (dangerZone == null) return;
+        DangerZone? template = dangerZone.GetComponent<DangerZone>();
         Pools(template);
         areas!.Fill(1);
         if (template != null && shells is not null) shells.Fill(template.projectileCount);

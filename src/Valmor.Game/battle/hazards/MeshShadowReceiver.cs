@@ -28,7 +28,15 @@ public class MeshShadowReceiver : Behaviour
 
     public Material? Fill => fill;
 
+    // A copy made ahead (the bombardment's, with the map) builds its marker then; its first opening lays it again.
+    protected override void OnReserved() => Build();
+
     protected override void Start()
+    {
+        if (fill == null) Build();
+    }
+
+    private void Build()
     {
         float s = projector ? projector!.orthographicSize : 10f;
         fill = new Material(Shader.Find(Shader.UnlitName), "BombardmentMarker")

@@ -26,14 +26,24 @@ public static class MapLoot
     public static void Prepare()
     {
         LootSettings s = LootSettings.Load();
-        var warmed = new HashSet<SceneObject>();
-        foreach (LootTable t in s.tables)
-            foreach (SpawnableItem item in Table(s, t.name).Items)
-                if (item.item != null && !s_warmed.Value && warmed.Add(item.item)) WarmCopy(item.item);
+        if (!s_warmed.Value)
+            foreach (SceneObject pickup in Pickups()) WarmCopy(pickup);
         s_warmed.Value = true;
         Templates.Get(LootTemplates.Chest);
         Templates.Get(LootTemplates.AirdropCrate);
         if (Templates.IsRegistered(s.mobTemplate)) Templates.Get(s.mobTemplate);
+    }
+
+    /// <summary>Every pickup template the tables lay out (the map's spawners, chests, airdrops and deaths' drops), each once.</summary>
+    public static List<SceneObject> Pickups()
+    {
+        LootSettings s = LootSettings.Load();
+        var seen = new HashSet<SceneObject>();
+        var pickups = new List<SceneObject>();
+        foreach (LootTable t in s.tables)
+            foreach (SpawnableItem item in Table(s, t.name).Items)
+                if (item.item != null && seen.Add(item.item)) pickups.Add(item.item);
+        return pickups;
     }
 
     // One copy of each pickup made and dropped at once: the first copies of a kind pay for reading its

@@ -26,6 +26,17 @@ public sealed class HitEffects
     /// <summary>How many hits have been shown.</summary>
     public int Played { get; private set; }
 
+    /// <summary>Makes every effect of both pools the scene lacks and the hits' sounds, so the fight's first hits make none (a new battle's map, while it loads).</summary>
+    public void Prepare()
+    {
+        LoadSounds();
+        for (int i = 0; i < PoolSize; i++)
+        {
+            if (!_impacts[i]) _impacts[i] = Make(false);
+            if (!_blood[i]) _blood[i] = Make(true);
+        }
+    }
+
     /// <summary>Moves an effect to the hit point, turns it to the normal and emits.</summary>
     public void PlayHitEffect(in RaycastHit hit, bool onZone)
     {
@@ -45,12 +56,15 @@ public sealed class HitEffects
             if (c) c!.Emit(EmitCount);
         }
         Played++;
-        if (!_soundsLoaded)
-        {
-            _soundsLoaded = true;
-            _bodySound = Resources.Load<AudioClip>("Sounds/Impacts/Body");
-            _groundSound = Resources.Load<AudioClip>("Sounds/Impacts/Ground");
-        }
+        LoadSounds();
+    }
+
+    private void LoadSounds()
+    {
+        if (_soundsLoaded) return;
+        _soundsLoaded = true;
+        _bodySound = Resources.Load<AudioClip>("Sounds/Impacts/Body");
+        _groundSound = Resources.Load<AudioClip>("Sounds/Impacts/Ground");
     }
 
     /// <summary>The impact sound for a hit, played by whoever wants it heard.</summary>

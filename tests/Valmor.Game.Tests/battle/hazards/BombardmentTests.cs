@@ -94,6 +94,27 @@ public sealed class BombardmentTests
     }
 
     [Fact]
+    public void TheAreaAndItsShells_AreMadeAsleepWithTheMap_SoTheBombardmentsStartMakesNoCopy()
+    {
+        using var t = new GameTestRuntime();
+        DangerZoneBehavior c = Controller(Vector3.Zero);
+        byte shells = c.dangerZone!.GetComponent<DangerZone>()!.projectileCount;
+        int Copies() => EngineObject.FindObjectsOfType<DangerZone>(true).Length + EngineObject.FindObjectsOfType<DropProbe>(true).Length;
+        int templates = Copies();
+        t.Step();
+        Assert.Equal(templates + 1 + shells, Copies());
+        Assert.Equal(0, Areas());
+        // The asleep copy's marker and drop points are made with it, not at its first opening.
+        Assert.Single(EngineObject.FindObjectsOfType<MeshShadowReceiver>(true), r => r.Fill != null);
+        Assert.Single(EngineObject.FindObjectsOfType<DangerZone>(true), z => z.spawnPoints.Capacity >= DangerZone.spawnPontsCount);
+
+        AirplaneBehavior.OnAirplaneReachedEnd.Invoke();
+        t.RunFor(16f);
+        Assert.Equal(1, Areas());
+        Assert.Equal(templates + 1 + shells, Copies());
+    }
+
+    [Fact]
     public void AnAreaWithNoShells_GoesAfterItsStartDelay_DroppingNothing()
     {
         using var t = new GameTestRuntime();

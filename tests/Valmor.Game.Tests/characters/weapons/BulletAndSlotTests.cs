@@ -41,6 +41,26 @@ public sealed class BulletTests
     }
 
     [Fact]
+    public void HitEffects_MadeWithTheMap_ShowTheFightsFirstHitsOnTheWorldAndOnZones_MakingNothing()
+    {
+        using var t = new GameTestRuntime();
+        HitEffects effects = BulletSystem.Current.Effects;
+        effects.Prepare();
+        var hit = new RaycastHit { Point = new Vector3(0f, 1f, 5f), Normal = Vector3.Back };
+        // The run's particle stream, made by its first effect of any kind.
+        GameRandom.Stream("particles");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < HitEffects.PoolSize; i++)
+        {
+            effects.PlayHitEffect(hit, onZone: false);
+            effects.PlayHitEffect(hit, onZone: true);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2 * HitEffects.PoolSize, effects.Played);
+    }
+
+    [Fact]
     public void Bullet_HittingInItsFirstSubStep_HurtsInTheFrameItIsMade_AndAMissIsRetired()
     {
         using var t = new GameTestRuntime();

@@ -12,23 +12,36 @@ public sealed class UIActorKillsRegister : Behaviour
 
     [NonSerialized] private TemplatePool? rows;
 
+    /// <summary>Rows made with the HUD: the feed shows each death for a second, and deaths come close together.</summary>
+    public int ReservedRows { get; set; } = 4;
+
     protected override void Awake()
     {
         if (content) HudRows.Clear(content!);
     }
 
-    protected override void Start() => GameSpectator.OnActorKill.AddListener(OnActorKill);
+    protected override void Start()
+    {
+        if (itemTemplate) Rows().Fill(ReservedRows);
+        GameSpectator.OnActorKill.AddListener(OnActorKill);
+    }
 
     protected override void OnDestroy() => GameSpectator.OnActorKill.RemoveListener(OnActorKill);
 
     private void OnActorKill(_Actor victim, _Actor attacker)
     {
         if (!itemTemplate || !content) return;
-        if (rows is null || rows.Template != itemTemplate!.SceneObject) rows = new TemplatePool(itemTemplate!.SceneObject);
-        SceneObject row = rows.Take(content!);
+        SceneObject row = Rows().Take(content!);
         // The newest row goes under the others, as a new one would.
         row.Transform.SetAsLastSibling();
         row.GetComponent<UIActorKillsRegisterItem>()!.Initialize(attacker, victim);
+    }
+
+    // Parked rows wait beside the template, as it does, out of the feed's column.
+    private TemplatePool Rows()
+    {
+        if (rows is null || rows.Template != itemTemplate!.SceneObject) rows = new TemplatePool(itemTemplate!.SceneObject) { ParkUnder = itemTemplate.Transform.Parent };
+        return rows;
     }
 }
 

@@ -93,7 +93,7 @@ public sealed class UIPlayerBattleEventsSpectator : Behaviour
     {
         isFinish = true;
         battleEvents.Remove(row);
-        Destroy(row.SceneObject);
+        HudRows.Remove(row.SceneObject);
         if (battleEvents.Count > 0) Show(battleEvents[0]);
     }
 }

@@ -12,6 +12,9 @@ public sealed class UIPickupPanel : Behaviour
     public ScrollRect? scrollRect;
     public UIPickupItem? pickupItem;
     public Button? closeBtn;
+
+    /// <summary>Rows made with the HUD: room for the stacks of a death's drop and what lies about it.</summary>
+    public int ReservedRows { get; set; } = 8;
     [NonSerialized] private _Player? player;
     [NonSerialized] private _Inventory? inventory;
 
@@ -19,6 +22,7 @@ public sealed class UIPickupPanel : Behaviour
 
     protected override void Start()
     {
+        if (pickupItem) HudRows.Reserve(pickupItem!, ReservedRows);
         ActivatePickupHolder(false);
         if (closeBtn) closeBtn!.OnClick.AddListener(Close);
         Bind();
@@ -94,7 +98,7 @@ public sealed class UIPickupPanel : Behaviour
         for (int i = content!.ChildCount - 1; i >= 0; i--)
         {
             UIPickupItem? row = content.GetChild(i).GetComponent<UIPickupItem>();
-            if (row && ReferenceEquals(row!.Pickup, pickup)) DestroyImmediate(row.SceneObject);
+            if (row && ReferenceEquals(row!.Pickup, pickup)) HudRows.Remove(row.SceneObject);
         }
     }
 
