@@ -21,7 +21,8 @@ public static class MatchBench
         var problems = new List<string>();
         long firstMemory = 0, lastMemory = 0;
         double simulated = 0, real = 0, groundBytes = 0;
-        int groundMatches = 0;
+        int groundMatches = 0, afterDrop = 0, afterDropAllocating = 0;
+        long afterDropBytes = 0;
         for (int i = 0; i < Matches; i++)
         {
             MatchReport r;
@@ -43,6 +44,9 @@ public static class MatchBench
             {
                 groundBytes += r.GroundBytesPerFrame;
                 groundMatches++;
+                afterDrop += r.AfterDropFrames;
+                afterDropAllocating += r.AfterDropAllocatingFrames;
+                afterDropBytes += r.AfterDropBytes;
             }
             if (i == 0) firstMemory = Collected();
             if (i == Matches - 1) lastMemory = Collected();
@@ -50,6 +54,8 @@ public static class MatchBench
         CultureInfo c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(c, "Match speed: {0:F1}x real time over {1} matches ({2:F0} simulated s in {3:F0} real s; target: 20x or more)", simulated / Math.Max(real, 1e-9), Matches, simulated, real));
         Console.WriteLine(string.Format(c, "Ground frames: {0:F0} B/frame on average over matches 2 to {1} (target: 0 B)", groundBytes / Math.Max(1, groundMatches), Matches));
+        Console.WriteLine(string.Format(c, "Ground frames after the drop (the airplane at the end of its run): {0} of {1} allocated ({2:F1}%), {3:F0} B/frame on average, over matches 2 to {4} (target: 0 B per steady-state frame)",
+            afterDropAllocating, afterDrop, 100.0 * afterDropAllocating / Math.Max(1, afterDrop), afterDropBytes / (double)Math.Max(1, afterDrop), Matches));
         Console.WriteLine("What the ground frames allocate (sampled by type): " + string.Join(", ", sampler.Top(12)));
         double growth = firstMemory > 0 ? (lastMemory - firstMemory) / (double)firstMemory : 0;
         Console.WriteLine(string.Format(c, "Managed memory after a full collection: {0:F1} MB after the first match, {1:F1} MB after the last ({2:+0.0;-0.0}%, target: within 10%)", firstMemory / 1048576.0, lastMemory / 1048576.0, growth * 100));

@@ -64,6 +64,11 @@ public sealed class MatchReport
     /// <summary>Bytes allocated per frame on the main thread while the player was on the ground (not part of the hash).</summary>
     public double GroundBytesPerFrame { get; init; }
 
+    /// <summary>Ground frames once the drop was over (the airplane at the end of its run, every actor out), and how many of them allocated.</summary>
+    public int AfterDropFrames { get; init; }
+    public int AfterDropAllocatingFrames { get; init; }
+    public long AfterDropBytes { get; init; }
+
     /// <summary>Simulated seconds per real second over the whole match.</summary>
     public double Speed => RealSeconds > 0 ? Frames * MatchRunner.FrameSeconds / RealSeconds : 0;
 
@@ -101,6 +106,7 @@ public sealed class MatchReport
 
     /// <summary>The report on one line, for a benchmark's list of matches.</summary>
     public string Summary() => string.Format(CultureInfo.InvariantCulture,
-        "match {0}: place {1}{2}, {3} kills, {4:F0} s game time, {5} frames, coins {6} -> {7}, {8} objectives moved, {9:F1}x real time, {10:F0} B/frame on the ground, hash {11:x16}",
-        Match, Place, Won ? " (won)" : "", Kills, GameSeconds, Frames, CoinsBefore, CoinsAfter, ObjectiveChanges.Count, Speed, GroundBytesPerFrame, Hash);
+        "match {0}: place {1}{2}, {3} kills, {4:F0} s game time, {5} frames, coins {6} -> {7}, {8} objectives moved, {9:F1}x real time, {10:F0} B/frame on the ground, {11} of {12} allocating after the drop, hash {13:x16}",
+        Match, Place, Won ? " (won)" : "", Kills, GameSeconds, Frames, CoinsBefore, CoinsAfter, ObjectiveChanges.Count, Speed, GroundBytesPerFrame,
+        AfterDropAllocatingFrames, AfterDropFrames, Hash);
 }

@@ -20,8 +20,15 @@ public sealed partial class MatchRunner
         _runtime.Step(FrameSeconds);
         if (ground)
         {
-            _groundBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            _groundBytes += bytes;
             _groundFrames++;
+            if (_dropped)
+            {
+                _afterDropFrames++;
+                _afterDropBytes += bytes;
+                if (bytes > 0) _afterDropAllocating++;
+            }
         }
         _frames++;
         if (_frames % 15 == 0) CloseAd();

@@ -38,6 +38,7 @@ public sealed partial class MatchRunner : IDisposable
     private readonly bool _ownsFolder;
     private readonly ulong _seed;
     private readonly Action<_Actor, _Actor> _onKill;
+    private readonly Action _onDropped;
     private int _matches;
     private bool _inLobby;
 
@@ -51,6 +52,10 @@ public sealed partial class MatchRunner : IDisposable
     private int _nanSamples;
     private long _groundBytes;
     private int _groundFrames;
+    private bool _dropped;
+    private int _afterDropFrames;
+    private int _afterDropAllocating;
+    private long _afterDropBytes;
 
     public MatchRunner(ulong seed, string? dataFolder = null, ILogSink? console = null)
     {
@@ -72,6 +77,7 @@ public sealed partial class MatchRunner : IDisposable
         _input = new ScriptedInput(_runtime);
         _pilot = new MatchPilot(_runtime);
         _onKill = (victim, _) => { if (Array.IndexOf(_cast, victim) >= 0) _deaths++; };
+        _onDropped = () => _dropped = true;
     }
 
     public Runtime Runtime => _runtime;
@@ -102,6 +108,9 @@ public sealed partial class MatchRunner : IDisposable
         Until(() => SceneManager.GetSceneByName(GameData.GameMapNamePolygon) is { IsLoaded: true } && GameSpectator.Instance != null, 120f, "the pre-battle area");
         GameSpectator.OnActorKill.RemoveListener(_onKill);
         GameSpectator.OnActorKill.AddListener(_onKill);
+        // The airplane at the end of its run has let everyone out: from then on the battle is in its steady state.
+        AirplaneBehavior.OnAirplaneReachedEnd.RemoveListener(_onDropped);
+        AirplaneBehavior.OnAirplaneReachedEnd.AddListener(_onDropped);
 
         Until(() => GameSpectator.Instance is { IsGameOver: true }, MaxGameSeconds + 120f, "the end of the battle", inBattle: true);
         GameSpectator referee = GameSpectator.Instance!;
@@ -148,6 +157,9 @@ public sealed partial class MatchRunner : IDisposable
             Hash = _hash,
             RealSeconds = SystemClock.MonotonicSeconds - realStart,
             GroundBytesPerFrame = _groundFrames > 0 ? _groundBytes / (double)_groundFrames : 0,
+            AfterDropFrames = _afterDropFrames,
+            AfterDropAllocatingFrames = _afterDropAllocating,
+            AfterDropBytes = _afterDropBytes,
         };
     }
 
@@ -162,6 +174,10 @@ public sealed partial class MatchRunner : IDisposable
         _nanSamples = 0;
         _groundBytes = 0;
         _groundFrames = 0;
+        _dropped = false;
+        _afterDropFrames = 0;
+        _afterDropAllocating = 0;
+        _afterDropBytes = 0;
     }
 
     /// <summary>The launcher as a first start meets it: the privacy bar, then playing offline, into the lobby.</summary>
