@@ -10,8 +10,6 @@ public sealed class UIActorKillsRegister : Behaviour
     public UIActorKillsRegisterItem? itemTemplate;
     public Transform? content;
 
-    [NonSerialized] private TemplatePool? rows;
-
     /// <summary>Rows made with the HUD: the feed shows each death for a second, and deaths come close together.</summary>
     public int ReservedRows { get; set; } = 4;
 
@@ -22,7 +20,7 @@ public sealed class UIActorKillsRegister : Behaviour
 
     protected override void Start()
     {
-        if (itemTemplate) Rows().Fill(ReservedRows);
+        if (itemTemplate) HudRows.Reserve(itemTemplate!, ReservedRows);
         GameSpectator.OnActorKill.AddListener(OnActorKill);
     }
 
@@ -31,17 +29,7 @@ public sealed class UIActorKillsRegister : Behaviour
     private void OnActorKill(_Actor victim, _Actor attacker)
     {
         if (!itemTemplate || !content) return;
-        SceneObject row = Rows().Take(content!);
-        // The newest row goes under the others, as a new one would.
-        row.Transform.SetAsLastSibling();
-        row.GetComponent<UIActorKillsRegisterItem>()!.Initialize(attacker, victim);
-    }
-
-    // Parked rows wait beside the template, as it does, out of the feed's column.
-    private TemplatePool Rows()
-    {
-        if (rows is null || rows.Template != itemTemplate!.SceneObject) rows = new TemplatePool(itemTemplate!.SceneObject) { ParkUnder = itemTemplate.Transform.Parent };
-        return rows;
+        HudRows.Add(itemTemplate!, content!).Initialize(attacker, victim);
     }
 }
 
