@@ -213,6 +213,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             _draws[ci].Opaque.Clear();
             _draws[ci].Transparent.Clear();
         }
+        _skins.SendPoses();
         _prepared = true;
     }
 

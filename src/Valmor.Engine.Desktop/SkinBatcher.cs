@@ -71,15 +71,35 @@ internal sealed unsafe class SkinBatcher : IDisposable
         // Once a frame each: a second camera sees the same pose.
         if (detailed && e.FilledFrame != _frame)
         {
-            foreach (Group g in e.Groups) Fill(g, parts);
+            foreach (Group g in e.Groups) Pose(g, parts);
             e.FilledFrame = _frame;
         }
         if (proxies && e.ProxiesFilledFrame != _frame)
         {
-            foreach (Group g in e.Proxies) Fill(g, parts);
+            foreach (Group g in e.Proxies) Pose(g, parts);
             e.ProxiesFilledFrame = _frame;
         }
         return e;
+    }
+
+    // Groups posed this frame and not yet sent.
+    private readonly List<Group> _posed = new();
+
+    private void Pose(Group g, IReadOnlyList<SkinPart> parts)
+    {
+        Fill(g, parts);
+        _posed.Add(g);
+    }
+
+    /// <summary>
+    /// Sends every pose worked out since the last call. The poses are sent together once all are worked
+    /// out: the driver's thread is then still drawing the frame before, and an upload sent between two
+    /// poses waits behind it, so the driver would stand idle while each next pose is worked out.
+    /// </summary>
+    public void SendPoses()
+    {
+        foreach (Group g in _posed) Upload(g);
+        _posed.Clear();
     }
 
     private static long Signature(IReadOnlyList<SkinPart> parts)
@@ -421,7 +441,6 @@ internal sealed unsafe class SkinBatcher : IDisposable
             }
             vb += count;
         }
-        Upload(g);
     }
 
     // The driver's GL thread queues an upload this small and goes on; a larger one makes this thread
@@ -465,6 +484,7 @@ internal sealed unsafe class SkinBatcher : IDisposable
 
     public void Dispose()
     {
+        _posed.Clear();
         foreach (Entry e in _entries.Values) Release(e);
         _entries.Clear();
     }
