@@ -127,6 +127,7 @@ public sealed class DesktopHost : IDisposable
         int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
         double t0 = SystemClock.MonotonicSeconds;
         _renderer.Prepare(Runtime, w, h, Display.RenderScale);
+        _renderer.DrawShadowsAhead(w, h, Display.RenderScale);
         _renderSeconds += SystemClock.MonotonicSeconds - t0;
         // The last frame is finished and shown only now: its meshes were worked through by the driver and
         // its pixels filled in while this frame's logic ran, instead of the game waiting for them.

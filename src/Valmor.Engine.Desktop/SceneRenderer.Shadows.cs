@@ -86,6 +86,7 @@ internal sealed unsafe partial class SceneRenderer
     private void PickShadowCamera()
     {
         _shadowOn = false;
+        _shadowAhead = false;
         _shadowCamera = null;
         if (ShadowSizeAsked() == 0 || Light.Main == null) return;
         ECamera? main = ECamera.Main;

@@ -217,6 +217,35 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _prepared = true;
     }
 
+    // The sun's map of the prepared frame is drawn already; the lit draws may read it once its camera is drawn.
+    private bool _shadowAhead;
+
+    /// <summary>
+    /// Draws the sun's shadow map of the frame just prepared, before the frame before it is shown: the
+    /// driver's thread works through it while the last frame's pixels are filled in and shown, instead of
+    /// standing idle then, and its pixels are done when the view that reads it is drawn.
+    /// </summary>
+    public void DrawShadowsAhead(int screenWidth, int screenHeight, float scale = 1f)
+    {
+        _shadowAhead = false;
+        if (!_prepared || _shadowCamera == null) return;
+        int ci = _cameras.IndexOf(_shadowCamera);
+        if (ci < 0) return;
+        (_, int sw, int sh) = ScaledSize(screenWidth, screenHeight, scale);
+        (_, _, _, int vh) = ViewportOf(_shadowCamera, sw, sh);
+        _pixelsPerUnitAtOne = PixelsPerUnitAtOne(_shadowCamera, vh);
+        _opaque = _draws[ci].Opaque;
+        _transparent = _draws[ci].Transparent;
+        Transform t = _shadowCamera.Transform;
+        DrawShadowMap(t.Position, t.Forward, 0, 0, 0, screenWidth, screenHeight);
+        // Cameras drawn before the shadow camera draw without the map, as they do when it is drawn in its turn.
+        _shadowAhead = _shadowOn;
+        _shadowOn = false;
+        // As a camera's pass leaves them: the last frame's sky and interface are still to be drawn.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+    }
+
     private static (int X, int Y, int Width, int Height) ViewportOf(ECamera cam, int targetWidth, int targetHeight)
     {
         Rect vr = cam.Rect;
@@ -302,7 +331,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         // The casters are what this camera sees: a shadow reaching into view from far outside it is lost,
         // which the short shadow distance keeps out of sight.
-        if (ReferenceEquals(cam, _shadowCamera)) DrawShadowMap(eye, cam.Transform.Forward, framebuffer, vx, vy, vw, vh);
+        if (ReferenceEquals(cam, _shadowCamera))
+        {
+            if (_shadowAhead) _shadowOn = true;
+            else DrawShadowMap(eye, cam.Transform.Forward, framebuffer, vx, vy, vw, vh);
+            _shadowAhead = false;
+        }
         if (cam.DepthTextureMode) DrawDepthTexture(cam, viewProj, framebuffer, vx, vy, vw, vh);
 
         Rlgl.EnableDepthTest();
