@@ -199,9 +199,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             (_, _, int vw, int vh) = target != null ? ViewportOf(cam, target.Width, target.Height) : ViewportOf(cam, sw, sh);
             Frustum frustum = FrustumFor(cam, (float)vw / vh);
             Vector3 eye = cam.Transform.Position;
-            _pixelsPerUnitAtOne = PixelsPerUnitAtOne(cam, vh);
-            _opaque = _draws[ci].Opaque;
-            _transparent = _draws[ci].Transparent;
+            UseDraws(cam, _draws[ci], vh);
             _opaque.Clear();
             _transparent.Clear();
             CollectDraws(cam, frustum, eye, registry);
@@ -217,7 +215,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _prepared = true;
     }
 
-    // The sun's map of the prepared frame is drawn already; the lit draws may read it once its camera is drawn.
+    // The sun's map of the prepared frame is drawn already (reset as each frame is prepared); the lit draws
+    // may read it once its camera is drawn.
     private bool _shadowAhead;
 
     /// <summary>
@@ -227,15 +226,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// </summary>
     public void DrawShadowsAhead(int screenWidth, int screenHeight, float scale = 1f)
     {
-        _shadowAhead = false;
         if (!_prepared || _shadowCamera == null) return;
         int ci = _cameras.IndexOf(_shadowCamera);
         if (ci < 0) return;
         (_, int sw, int sh) = ScaledSize(screenWidth, screenHeight, scale);
         (_, _, _, int vh) = ViewportOf(_shadowCamera, sw, sh);
-        _pixelsPerUnitAtOne = PixelsPerUnitAtOne(_shadowCamera, vh);
-        _opaque = _draws[ci].Opaque;
-        _transparent = _draws[ci].Transparent;
+        UseDraws(_shadowCamera, _draws[ci], vh);
         Transform t = _shadowCamera.Transform;
         DrawShadowMap(t.Position, t.Forward, 0, 0, 0, screenWidth, screenHeight);
         // Cameras drawn before the shadow camera draw without the map, as they do when it is drawn in its turn.
@@ -250,6 +246,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         Rect vr = cam.Rect;
         return ((int)(vr.X * targetWidth), (int)(vr.Y * targetHeight), Math.Max(1, (int)(vr.Width * targetWidth)), Math.Max(1, (int)(vr.Height * targetHeight)));
+    }
+
+    // The camera whose draws the passes that follow collect or draw, and its pixels at one unit away.
+    private void UseDraws(ECamera cam, CameraDraws draws, int viewportHeight)
+    {
+        _pixelsPerUnitAtOne = PixelsPerUnitAtOne(cam, viewportHeight);
+        _opaque = draws.Opaque;
+        _transparent = draws.Transparent;
     }
 
     private static float PixelsPerUnitAtOne(ECamera cam, int viewportHeight) =>
@@ -325,9 +329,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Matrix4x4 viewProj = proj * view;
         Vector3 eye = cam.Transform.Position;
 
-        _pixelsPerUnitAtOne = PixelsPerUnitAtOne(cam, vh);
-        _opaque = draws.Opaque;
-        _transparent = draws.Transparent;
+        UseDraws(cam, draws, vh);
 
         // The casters are what this camera sees: a shadow reaching into view from far outside it is lost,
         // which the short shadow distance keeps out of sight.
@@ -335,7 +337,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             if (_shadowAhead) _shadowOn = true;
             else DrawShadowMap(eye, cam.Transform.Forward, framebuffer, vx, vy, vw, vh);
-            _shadowAhead = false;
         }
         if (cam.DepthTextureMode) DrawDepthTexture(cam, viewProj, framebuffer, vx, vy, vw, vh);
 
