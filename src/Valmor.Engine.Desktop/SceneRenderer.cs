@@ -36,7 +36,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private float _pixelsPerUnitAtOne;
     private int _frame;
 
-    private struct DrawItem
+    internal struct DrawItem
     {
         public EMesh? Mesh;
         public bool IsDirect;
@@ -349,13 +349,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         BindShadow();
         _stats.SetPassCalls++;
 
-        // By material and variant to save state changes, then near to far so hidden pixels fail the depth test early.
-        _opaque.Sort(static (a, b) => a.MaterialId != b.MaterialId ? a.MaterialId.CompareTo(b.MaterialId) : a.Flat != b.Flat ? a.Flat.CompareTo(b.Flat) : a.Distance.CompareTo(b.Distance));
+        _opaque.Sort(static (a, b) => OpaqueOrder(a, b));
         DrawList(_opaque, viewProj, eye);
 
         if (_transparent.Count > 0)
         {
-            _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            _transparent.Sort(static (a, b) => TransparentOrder(a, b));
             Rlgl.DisableDepthMask();
             DrawList(_transparent, viewProj, eye);
             Rlgl.EnableDepthMask();
@@ -386,6 +385,22 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _queueCopy.CopyFrom(queue);
         _overlay = overlay;
     }
+
+    /// <summary>
+    /// The opaque draws' order: by the materials' render queue, then by material and variant to save state
+    /// changes, then near to far so hidden pixels fail the depth test early.
+    /// </summary>
+    internal static int OpaqueOrder(in DrawItem a, in DrawItem b)
+    {
+        if (a.Material.RenderQueue != b.Material.RenderQueue) return a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
+        if (a.MaterialId != b.MaterialId) return a.MaterialId.CompareTo(b.MaterialId);
+        if (a.Flat != b.Flat) return a.Flat.CompareTo(b.Flat);
+        return a.Distance.CompareTo(b.Distance);
+    }
+
+    // Blended draws go by render queue, then far to near, so each blends over what lies behind it.
+    internal static int TransparentOrder(in DrawItem a, in DrawItem b) =>
+        a.Material.RenderQueue != b.Material.RenderQueue ? a.Material.RenderQueue.CompareTo(b.Material.RenderQueue) : b.Distance.CompareTo(a.Distance);
 
     private static Frustum FrustumFor(ECamera cam, float aspect)
     {

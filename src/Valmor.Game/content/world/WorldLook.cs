@@ -22,8 +22,9 @@ public static class WorldLook
     {
         get
         {
-            // Opaque: a blended sea over half the screen costs software drawing more than it shows.
-            return s_water.Value ??= new Material(new Color(0.20f, 0.45f, 0.55f, 1f), "Water");
+            // Opaque: a blended sea over half the screen costs software drawing more than it shows. Drawn
+            // after the ground, so the sea and river beds under dry land fail the depth test instead of being lit.
+            return s_water.Value ??= new Material(new Color(0.20f, 0.45f, 0.55f, 1f), "Water") { RenderQueue = 1 };
         }
     }
 
