@@ -302,7 +302,9 @@ internal sealed unsafe partial class SceneRenderer
             if (it.Distance > reach) continue;
             if (backFaces && (it.NoShadow || TooSmallToSee(it.Bounds, it.Distance, _pixelsPerUnitAtOne, ShadowMinPixels) || !InClipBox(viewProj, it.Bounds))) continue;
             if (it.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
-            Rlgl.SetUniformMatrix(mvpLocation, ViewMath.ToRaylib(viewProj * it.Model));
+            // Past the near square a plainer stand-in fills the same texels as the detailed mesh.
+            bool standIn = proxies && it.FarEntry != null;
+            Rlgl.SetUniformMatrix(mvpLocation, ViewMath.ToRaylib(viewProj * (standIn ? it.FarModel : it.Model)));
             int vertices = 0;
             if (it.IsDirect)
             {
@@ -317,7 +319,7 @@ internal sealed unsafe partial class SceneRenderer
                     vertices = mesh.VertexCount;
                 }
             }
-            else vertices = MeshCache.Draw(it.Entry!, it.SubMesh, ref drawCalls);
+            else vertices = MeshCache.Draw(standIn ? it.FarEntry! : it.Entry!, it.SubMesh, ref drawCalls);
             _stats.DepthVertices += vertices;
             Submitted(vertices);
             if (it.Material.DoubleSided) Rlgl.EnableBackfaceCulling();

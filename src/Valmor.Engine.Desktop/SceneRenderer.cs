@@ -57,6 +57,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public readonly bool Flat => IsDirect ? DirectFlat : Entry != null && MeshCache.IsFlat(Entry, SubMesh);
         public bool DirectFlat;
 
+        // A plainer mesh of the same shapes, drawn into the far shadow square in its place, and where it stands.
+        public MeshCache.Entry? FarEntry;
+        public Matrix4x4 FarModel;
+
         // A figure's box proxy, drawn into the far shadow square in place of its detailed parts.
         public bool HasProxy;
         public Raylib_cs.Mesh Proxy;
@@ -497,7 +501,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 EMesh? mesh = mr.DrawnMesh;
                 if (mesh == null) continue;
                 Matrix4x4 model = mr.Transform.LocalToWorldMatrix;
+                int first = _opaque.Count;
                 for (int s = 0; s < mesh.SubMeshCount; s++) Add(mesh, s, mats[Math.Min(s, mats.Length - 1)], model, dist, b, noShadow);
+                if (!noShadow && mr.FarShadowStandIn is { IsDestroyed: false } standIn && standIn.DrawnMesh is { } plain && plain.SubMeshCount == mesh.SubMeshCount)
+                    UseFarStandIn(first, _meshes.Get(plain), standIn.Transform.LocalToWorldMatrix);
             }
             else if (r is SkinnedMeshRenderer sr)
             {
@@ -553,6 +560,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if ((cam.CullingMask & (1 << b.Key.Layer)) == 0 || !frustum.Intersects(b.Bounds)) continue;
             if (b.Mesh.VertexCount == 0) continue;
             _opaque.Add(new DrawItem { Mesh = b.Mesh, SubMesh = 0, Material = b.Key.Material, Model = Matrix4x4.Identity, MaterialId = b.Key.Material.GetInstanceId(), Distance = Vector3.Distance(eye, b.Bounds.ClosestPoint(eye)), Bounds = b.Bounds, Entry = _meshes.Get(b.Mesh) });
+        }
+    }
+
+    // The opaque draws collected from one renderer, from the given one on, draw its stand-in into the far square.
+    private void UseFarStandIn(int first, MeshCache.Entry entry, in Matrix4x4 model)
+    {
+        for (int i = first; i < _opaque.Count; i++)
+        {
+            DrawItem it = _opaque[i];
+            it.FarEntry = entry;
+            it.FarModel = model;
+            _opaque[i] = it;
         }
     }
 

@@ -4,6 +4,13 @@ namespace Valmor.Engine.Rendering;
 public class MeshRenderer : Renderer
 {
     [NonSerialized] private MeshFilter? _filter;
+    [NonSerialized] private MeshRenderer? _farShadowStandIn;
+
+    /// <summary>
+    /// A plainer renderer of the same shapes with as many sub-meshes, drawn in this one's place into the far
+    /// square of the sun's shadow map, whose texels are coarser than this one's detail. Null draws this one there.
+    /// </summary>
+    public MeshRenderer? FarShadowStandIn { get => _farShadowStandIn; set => _farShadowStandIn = value; }
 
     /// <summary>The mesh this renderer draws (its object's mesh filter's), or null.</summary>
     public Mesh? DrawnMesh

@@ -72,6 +72,28 @@ public sealed class Cluster : Behaviour
     {
         if (clusterLOD1 == null) return;
         CombineMeshes.CombineUnder(preCombineMeshes, clusterLOD1.Transform, saveUV2);
+        LinkFarShadowStandIns();
+    }
+
+    /// <summary>
+    /// When the detailed group and the merged proxies hold one renderer per material, of the same materials,
+    /// each proxy stands in for the detailed renderer of its material in the sun's far shadow square, whose
+    /// texels are coarser than windows and sills: together they draw the same shapes, plainer.
+    /// </summary>
+    public void LinkFarShadowStandIns()
+    {
+        if (clusterLOD0 == null || clusterLOD1 == null) return;
+        MeshRenderer[] detailed = clusterLOD0.GetComponentsInChildren<MeshRenderer>(true);
+        MeshRenderer[] plain = clusterLOD1.GetComponentsInChildren<MeshRenderer>(true);
+        foreach (MeshRenderer d in detailed) d.FarShadowStandIn = null;
+        if (detailed.Length != plain.Length) return;
+        var byMaterial = new Dictionary<Material, MeshRenderer>(ReferenceEqualityComparer.Instance);
+        foreach (MeshRenderer p in plain)
+            if (p.SharedMaterial == null || !byMaterial.TryAdd(p.SharedMaterial, p)) return;
+        var seen = new HashSet<Material>(ReferenceEqualityComparer.Instance);
+        foreach (MeshRenderer d in detailed)
+            if (d.SharedMaterial == null || !byMaterial.ContainsKey(d.SharedMaterial) || !seen.Add(d.SharedMaterial)) return;
+        foreach (MeshRenderer d in detailed) d.FarShadowStandIn = byMaterial[d.SharedMaterial!];
     }
 
     /// <summary>0 shows the detailed group, 1 the proxies; anything else changes nothing.</summary>

@@ -27,7 +27,10 @@ public sealed class BattleMapClustersTests
         // One merged mesh per material and tag in each group; the pieces keep no renderer of their own.
         MeshRenderer detailed = Assert.Single(near.clusterLOD0.GetComponentsInChildren<MeshRenderer>());
         Assert.Equal("subObject_World_LOD0", detailed.SceneObject.Name);
-        Assert.Equal("subObject_World_LOD1", Assert.Single(near.clusterLOD1.GetComponentsInChildren<MeshRenderer>(true)).SceneObject.Name);
+        MeshRenderer plain = Assert.Single(near.clusterLOD1.GetComponentsInChildren<MeshRenderer>(true));
+        Assert.Equal("subObject_World_LOD1", plain.SceneObject.Name);
+        // The merged proxies draw the detailed merge's shadow into the sun's far square.
+        Assert.Same(plain, detailed.FarShadowStandIn);
         Assert.Contains(near.objectsToClusterize, p => p.SceneObject.Name == $"Building_{house.Index:D3}_lod0");
         Assert.True(detailed.Bounds.Contains(new Vector3(house.Center.X, detailed.Bounds.Center.Y, house.Center.Z)));
 

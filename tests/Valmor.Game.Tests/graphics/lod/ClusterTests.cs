@@ -84,6 +84,9 @@ public sealed class ClusterTests
         Assert.Equal(MeshBuilder.Box(1f).VertexCount, walls.VertexCount);
         Assert.Equal((-5.5f, 5.5f), (walls.Bounds.Min.X, roofs.Bounds.Max.Z));
         Assert.Equal(new[] { "Wall", "Roof" }, level.Cluster.uniqueMaterials.Select(m => m.Name));
+        // The detailed group's walls and unmerged proxies do not pair up one per material with the merged
+        // proxies: none stands in for a detailed renderer in the far shadows.
+        Assert.All(level.Near.GetComponentsInChildren<MeshRenderer>(true), r => Assert.Null(r.FarShadowStandIn));
 
         // The outside house is never switched.
         t.RunFor(1f);
