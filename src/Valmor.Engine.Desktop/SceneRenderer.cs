@@ -208,6 +208,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             _transparent.Clear();
             CollectDraws(cam, frustum, eye, registry);
             AddStaticBatches(cam, frustum, eye);
+            // Sorted here, off the frame's chain: the driver's thread waits for the camera's first draws.
+            _opaque.Sort(static (a, b) => OpaqueOrder(a, b));
+            _transparent.Sort(static (a, b) => TransparentOrder(a, b));
         }
         // A camera gone keeps nothing of a scene that may be gone too.
         for (int ci = _cameras.Count; ci < _draws.Count; ci++)
@@ -353,12 +356,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         BindShadow();
         _stats.SetPassCalls++;
 
-        _opaque.Sort(static (a, b) => OpaqueOrder(a, b));
         DrawList(_opaque, viewProj, eye);
 
         if (_transparent.Count > 0)
         {
-            _transparent.Sort(static (a, b) => TransparentOrder(a, b));
             Rlgl.DisableDepthMask();
             DrawList(_transparent, viewProj, eye);
             Rlgl.EnableDepthMask();
