@@ -504,7 +504,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 Matrix4x4 model = mr.Transform.LocalToWorldMatrix;
                 int first = _opaque.Count;
                 for (int s = 0; s < mesh.SubMeshCount; s++) Add(mesh, s, mats[Math.Min(s, mats.Length - 1)], model, dist, b, noShadow);
-                if (!noShadow && mr.FarShadowStandIn is { IsDestroyed: false } standIn && standIn.DrawnMesh is { } plain && plain.SubMeshCount == mesh.SubMeshCount)
+                if (!noShadow && mr.FarShadowStandIn is { IsDestroyed: false } standIn && standIn.DrawnMesh is { } plain && plain.SubMeshCount == mesh.SubMeshCount
+                    && Vector3.Distance(eye, b.ClosestPoint(eye)) >= FarStandInDistance)
                     UseFarStandIn(first, _meshes.Get(plain), standIn.Transform.LocalToWorldMatrix);
             }
             else if (r is SkinnedMeshRenderer sr)
@@ -563,6 +564,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             _opaque.Add(new DrawItem { Mesh = b.Mesh, SubMesh = 0, Material = b.Key.Material, Model = Matrix4x4.Identity, MaterialId = b.Key.Material.GetInstanceId(), Distance = Vector3.Distance(eye, b.Bounds.ClosestPoint(eye)), Bounds = b.Bounds, Entry = _meshes.Get(b.Mesh) });
         }
     }
+
+    /// <summary>
+    /// What lies nearer the eye than this draws its own mesh into the far shadow square, not its stand-in:
+    /// close by, the plainer shape would show, as specks on a tree's crown where it turns from the sun.
+    /// </summary>
+    internal const float FarStandInDistance = 40f;
 
     // The opaque draws collected from one renderer, from the given one on, draw its stand-in into the far square.
     private void UseFarStandIn(int first, MeshCache.Entry entry, in Matrix4x4 model)
