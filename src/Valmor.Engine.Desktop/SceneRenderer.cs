@@ -245,6 +245,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _shadowAhead = _shadowOn;
         _shadowOn = false;
         // As a camera's pass leaves them: the last frame's sky and interface are still to be drawn.
+        LeaveCulling();
+    }
+
+    // The culling raylib's own drawing (sky, interface, overlay) expects after a pass: back faces culled.
+    private static void LeaveCulling()
+    {
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
     }
@@ -368,8 +374,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _shader.End();
         _shader.ShadowHere = LitShader.ShadowReach.Both;
         _shader.FlatHere = false;
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(1);
+        LeaveCulling();
         _opaque.Clear();
         _transparent.Clear();
 
