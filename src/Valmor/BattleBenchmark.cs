@@ -121,8 +121,9 @@ internal static class BattleBenchmark
     {
         host.RunFrames(30, paced: false, fixedStep: true);
         host.ResetTimings();
+        MachineTime? before = MachineTime.Read();
         double seconds = host.RunFrames(Frames, paced: false, fixedStep: true);
-        Console.WriteLine($"Battle benchmark {where}: {FrameReport.Times(host, Frames)} ({FrameReport.Counts(Engine.Rendering.RenderStats.Current)} in the last frame)");
+        Console.WriteLine($"Battle benchmark {where}: {FrameReport.Times(host, Frames)} ({FrameReport.Counts(Engine.Rendering.RenderStats.Current)} in the last frame){FrameReport.Stolen(before, MachineTime.Read())}");
         return Frames / Math.Max(seconds, 1E-9);
     }
 

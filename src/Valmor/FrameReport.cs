@@ -14,6 +14,15 @@ internal static class FrameReport
             $"per frame {step / frames * 1000:F2} ms engine frame, {render / frames * 1000:F2} ms drawing, {present / frames * 1000:F2} ms presenting");
     }
 
+    /// <summary>
+    /// The share of the machine's processor time its host took between two readings, as a clause to end a
+    /// result's line with; empty where the kernel does not say.
+    /// </summary>
+    public static string Stolen(MachineTime? before, MachineTime? after) =>
+        MachineTime.StolenShare(before, after) is { } share
+            ? FormattableString.Invariant($"; the machine's host took {share * 100:F1}% of its processor time meanwhile (steal)")
+            : "";
+
     /// <summary>The draw counts of the last frame.</summary>
     public static string Counts(RenderStats s) => FormattableString.Invariant(
         $"{s.DrawCalls} draw calls, {s.SetPassCalls} set-pass changes, {s.Vertices} vertices, {s.ShadowCasters} shadow casters with {s.DepthVertices} vertices");

@@ -61,12 +61,14 @@ internal static class RenderBenchmark
         host.ResetTimings();
         // Processor time over every thread (the rasteriser's too): a fairer measure than frames per second on a busy machine.
         TimeSpan cpuBefore = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+        MachineTime? machineBefore = MachineTime.Read();
         double seconds = host.RunFrames(Frames, paced: false, fixedStep: true);
+        string stolen = FrameReport.Stolen(machineBefore, MachineTime.Read());
         double cpu = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / Frames;
         RenderStats s = RenderStats.Current;
         double fps = Frames / Math.Max(seconds, 1E-9);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Render benchmark '{name}': {Frames} frames at 1280x720 in {seconds:F2} s: {fps:F1} frames per second; {FrameReport.Times(host, Frames)}, {cpu:F1} ms of processor time over all threads ({FrameReport.Counts(s)}, shadow map {RenderSettings.ShadowMapSize} in the last frame, picture at {host.Display.RenderScale:0.##} scale)"));
+            $"Render benchmark '{name}': {Frames} frames at 1280x720 in {seconds:F2} s: {fps:F1} frames per second; {FrameReport.Times(host, Frames)}, {cpu:F1} ms of processor time over all threads ({FrameReport.Counts(s)}, shadow map {RenderSettings.ShadowMapSize} in the last frame, picture at {host.Display.RenderScale:0.##} scale){stolen}"));
         return fps;
     }
 }
