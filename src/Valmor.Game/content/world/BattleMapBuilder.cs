@@ -59,10 +59,14 @@ public static class BattleMapBuilder
         ? (x, z) => MathF.Max(mesher.SurfaceAt(x, z, step), map.HeightAt(x, z))
         : (x, z) => mesher.SurfaceAt(x, z, step, smooth: true);
 
-    /// <summary>The terrain's mesher as the chunks use it: coarse cells kept under the river's surface in its bed.</summary>
+    /// <summary>
+    /// The terrain's mesher as the chunks use it: coarse cells kept under the river's surface in its bed.
+    /// A coarse cell's corner can lie past the water's own edge, so it is held under the river's level
+    /// there, not the water level over it (the sea's), which would pull it down to the sea in the hills.
+    /// </summary>
     public static TerrainMesher Mesher(BattleMapData map) => new(map.Ground, map.WaterLevelAt, map.Seed)
     {
-        Ceiling = (x, z, slack) => map.DistanceToRiver(x, z) < map.RiverHalfWidth + slack * 0.75f ? map.WaterLevelAt(x, z) - 0.4f : float.PositiveInfinity,
+        Ceiling = (x, z, slack) => map.DistanceToRiver(x, z) < map.RiverHalfWidth + slack * 0.75f ? map.RiverSurfaceAt(x, z) - 0.4f : float.PositiveInfinity,
     };
 
     private static IEnumerable<bool> BuildChunks(BattleMapData map, Transform parent)

@@ -99,6 +99,30 @@ public sealed class WorldGroundTests
 
     [Theory]
     [MemberData(nameof(Seeds))]
+    public void TheCoarseGroundBesideTheRiver_IsHeldJustUnderItsSurface_NotPulledDownToTheSea(ulong seed)
+    {
+        using var t = new GameTestRuntime();
+        var (map, mesher) = Generate(seed);
+        int n = map.Ground.Resolution - 1, held = 0;
+        float cs = map.Ground.CellSize;
+        Vector3 o = map.Ground.Origin;
+        foreach (int step in new[] { BattleMapBuilder.MidStep, BattleMapBuilder.FarStep })
+            for (int iz = 0; iz <= n; iz += step)
+                for (int ix = 0; ix <= n; ix += step)
+                {
+                    float x = o.X + ix * cs, z = o.Z + iz * cs;
+                    if (map.DistanceToRiver(x, z) > map.RiverHalfWidth + step * cs) continue;
+                    float ground = o.Y + map.Ground.GetSample(ix, iz), drawn = mesher.SurfaceAt(x, z, step, smooth: true);
+                    float floor = MathF.Min(ground, map.RiverSurfaceAt(x, z) - 0.4f);
+                    Assert.True(drawn >= floor - 0.01f, $"step {step}: the ground at ({x:F0}, {z:F0}) is drawn at {drawn:F2} m, under both its own {ground:F2} m and the river's surface");
+                    if (drawn < ground - 0.01f) held++;
+                }
+        // The ceiling is still there: coarse corners in the bed are held under the water.
+        Assert.True(held > 50, $"only {held} coarse corners held under the river");
+    }
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
     public void EveryBuilding_StandsOnLevelGround_NeitherOverAGapNorSunkIntoTheHill(ulong seed)
     {
         using var t = new GameTestRuntime();
