@@ -76,10 +76,16 @@ public sealed class BattleMapData
     public float DistanceToRiver(float x, float z) => RiverDistance[SampleIndex(x, z)];
 
     /// <summary>The water surface over a point: the river's where it runs, the sea's elsewhere.</summary>
-    public float WaterLevelAt(float x, float z) => DistanceToRiver(x, z) <= RiverHalfWidth + 4f ? RiverSurfaceAt(x, z) : SeaLevel;
+    public float WaterLevelAt(float x, float z)
+    {
+        int i = SampleIndex(x, z);
+        return RiverDistance[i] <= RiverHalfWidth + 4f ? RiverSurface(i) : SeaLevel;
+    }
 
     /// <summary>The surface of the river's nearest stretch, wherever the point lies in its corridor; the sea's beyond.</summary>
-    public float RiverSurfaceAt(float x, float z) => MathF.Max(SeaLevel, RiverLevel[SampleIndex(x, z)]);
+    public float RiverSurfaceAt(float x, float z) => RiverSurface(SampleIndex(x, z));
+
+    private float RiverSurface(int sample) => MathF.Max(SeaLevel, RiverLevel[sample]);
 
     /// <summary>True where the ground is under water deep enough to swim rather than wade.</summary>
     public bool IsWater(float x, float z, float depth = 0.4f) => HeightAt(x, z) < WaterLevelAt(x, z) - depth;
